@@ -1,0 +1,23 @@
+namespace SantaTailor.Engine;
+
+/// <summary>
+/// A sound: its name (as scene files use it), its length, and its samples, made by the synthesiser when first
+/// needed (headless runs need only the length).
+/// </summary>
+public sealed class SoundClip(string name, float length, Func<float[]> render, int sampleRate = SoundClip.DefaultSampleRate)
+{
+    public const int DefaultSampleRate = 44100;
+    private float[]? samples;
+
+    public string Name { get; } = name;
+
+    /// <summary>Length in seconds.</summary>
+    public float Length { get; } = length;
+
+    public int SampleRate { get; } = sampleRate;
+
+    /// <summary>Mono samples from -1 to 1, rendered once.</summary>
+    public float[] Samples => samples ??= render();
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,21 @@
+namespace SantaTailor.Engine;
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>A line of text drawn with the game's font, centred on its object unless aligned otherwise.</summary>
+public sealed class UIText : Component
+{
+    public string Value { get; set; } = "";
+
+    /// <summary>Height of a line in world units.</summary>
+    public float Size { get; set; } = 0.5f;
+
+    public Color Color { get; set; } = new(0.24f, 0.17f, 0.12f);
+
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    public int SortingOrder { get; set; }
+
+    /// <summary>An outline colour drawn around the letters (clear for none).</summary>
+    public Color Outline { get; set; } = Color.Clear;
+}
