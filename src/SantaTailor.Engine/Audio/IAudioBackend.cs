@@ -1,14 +1,28 @@
 namespace SantaTailor.Engine;
 
-/// <summary>What plays sounds: the desktop backend, or the headless one that only keeps time.</summary>
+/// <summary>
+/// What plays sounds: the desktop backend through the sound device, or the headless one that only keeps time.
+/// Voices are handles the backend gives out; a stopped or finished voice reports not playing.
+/// </summary>
 public interface IAudioBackend
 {
+    /// <summary>Starts a voice of the clip; returns its handle.</summary>
+    int Play(SoundClip clip, float volume, bool loop);
+
+    /// <summary>Stops a voice (softly, so it never clicks); unknown handles are ignored.</summary>
+    void Stop(int voice);
+
+    /// <summary>Whether the voice still sounds (a looping voice until stopped).</summary>
+    bool IsPlaying(int voice);
+
+    void SetVolume(int voice, float volume);
+
+    /// <summary>Plays the clip once over whatever else plays; no handle.</summary>
+    void PlayOneShot(SoundClip clip, float volume);
+
     /// <summary>Called once a frame with the real seconds of the frame.</summary>
     void Update(float realSeconds);
-}
 
-/// <summary>No sound device: clips "play" for their length (or for ever when looping).</summary>
-public sealed class HeadlessAudio : IAudioBackend
-{
-    public void Update(float realSeconds) { }
+    /// <summary>When muted nothing is heard, but voices keep their state and timing.</summary>
+    bool Muted { get; set; }
 }

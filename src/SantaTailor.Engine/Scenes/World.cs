@@ -57,7 +57,7 @@ public sealed partial class World
     public KeyValueStore Store { get; set; } = KeyValueStore.InMemory();
 
     /// <summary>The advert SDKs (the simulated ad network behind them).</summary>
-    public AdServices Ads { get; set; } = null!;
+    public AdServices? Ads { get; set; }
 
     /// <summary>Work handed over from other threads, run at the start of the next frame.</summary>
     public MainThreadQueue MainThread { get; } = new();
@@ -373,7 +373,17 @@ public sealed partial class World
     public void Step(float seconds)
     {
         Clock.Advance(seconds);
+        Ads?.Tick(Clock.RealDelta);
         MainThread.Drain();
+        if (Ads is { BlocksGame: true })
+        {
+            // A full-screen advert shows: the game stands still and only the advert takes input.
+            Audio.Update(Clock.RealDelta);
+            EndOfFrame();
+            Input.EndFrame();
+            return;
+        }
+
         StartNewScripts();
         Physics.DispatchPointers();
         UpdateScripts();
