@@ -372,7 +372,7 @@ public sealed partial class World
     /// <summary>Runs one frame of <paramref name="seconds"/> (the window's measured time or the fixed step).</summary>
     public void Step(float seconds)
     {
-        Clock.Advance(seconds);
+        Clock.Advance(seconds, paused: Ads is { BlocksGame: true });
         Ads?.Tick(Clock.RealDelta);
         MainThread.Drain();
         if (Ads is { BlocksGame: true })

@@ -27,13 +27,13 @@ public sealed class GameClock
     /// <summary>Game time runs at this rate (0 pauses it, as while a full-screen advert shows).</summary>
     public float TimeScale { get; set; } = 1f;
 
-    internal void Advance(float realSeconds)
+    internal void Advance(float realSeconds, bool paused = false)
     {
         var real = Math.Clamp(realSeconds, 0f, MaxDelta);
         Frame++;
         RealDelta = real;
         RealTime += real;
-        Delta = real * TimeScale;
+        Delta = paused ? 0f : real * TimeScale;
         Time += Delta;
     }
 }
