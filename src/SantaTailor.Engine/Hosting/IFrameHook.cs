@@ -1,0 +1,26 @@
+namespace SantaTailor.Engine;
+
+/// <summary>
+/// Something that takes part in every frame from outside the scene: the input-script driver, the built-in
+/// player. The host (window or headless) calls it around each <see cref="World.Step"/>.
+/// </summary>
+public interface IFrameHook
+{
+    /// <summary>Before the frame: feed the input, act on adverts.</summary>
+    void BeforeFrame(World world);
+
+    /// <summary>After the frame: dumps, screenshots, checks.</summary>
+    void AfterFrame(World world);
+
+    /// <summary>True once the hook has nothing more to do (the host then ends with <see cref="ExitCode"/>).</summary>
+    bool Done { get; }
+
+    int ExitCode { get; }
+}
+
+/// <summary>Saves a screenshot of the window under a name (only a window can).</summary>
+public interface IScreenshots
+{
+    /// <summary>Saves the next drawn frame as NAME.png in the screenshot folder; returns the file's path.</summary>
+    string? Save(string name);
+}
