@@ -59,6 +59,9 @@ public sealed partial class World
     /// <summary>The advert SDKs (the simulated ad network behind them).</summary>
     public AdServices? Ads { get; set; }
 
+    /// <summary>Takes screenshots; only a window can (null when headless).</summary>
+    public IScreenshots? Screenshots { get; set; }
+
     /// <summary>Work handed over from other threads, run at the start of the next frame.</summary>
     public MainThreadQueue MainThread { get; } = new();
 
