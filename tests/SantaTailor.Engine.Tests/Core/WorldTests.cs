@@ -1,0 +1,201 @@
+using System.Numerics;
+using SantaTailor.Engine;
+
+namespace SantaTailor.Engine.Tests.Core;
+
+public sealed class WorldTests
+{
+    private sealed class Recorder : SceneScript
+    {
+        public static List<string> Calls { get; } = [];
+
+        public string Label { get; set; } = "";
+
+        protected override void Awake() => Calls.Add($"awake {Label}");
+
+        protected override void Start() => Calls.Add($"start {Label}");
+
+        protected override void Update() => Calls.Add($"update {Label}");
+    }
+
+    private sealed class Handlers : SceneScript
+    {
+        public List<string> Got { get; } = [];
+
+        public void Next_Btn() => Got.Add("Next_Btn");
+
+        public void Decorate_Btn(int a) => Got.Add($"Decorate_Btn({a})");
+
+        public IEnumerator<Wait> Slow_Btn()
+        {
+            yield return Wait.Seconds(0.1f);
+            Got.Add("Slow_Btn done");
+        }
+
+        public void Broken_Btn() => throw new InvalidOperationException("broken");
+
+        public IEnumerator<Wait> Missing_Btn()
+        {
+            yield return Wait.Seconds(0.1f);
+            Find("nowhere").SetActive(true);
+            Got.Add("never");
+        }
+    }
+
+    [Fact]
+    public void Every_script_is_created_before_any_starts_and_starts_before_its_first_frame()
+    {
+        Recorder.Calls.Clear();
+        var tw = new TestWorld(new CodeSceneSource().Add("S", (s, w) =>
+        {
+            s.Add(w, "A").AddComponent(new Recorder { Label = "a" });
+            s.Add(w, "B").AddComponent(new Recorder { Label = "b" });
+        }));
+        tw.World.LoadSceneNow("S");
+        tw.Frames(1);
+        Assert.Equal(["awake a", "awake b", "start a", "start b", "update a", "update b"], Recorder.Calls);
+    }
+
+    [Fact]
+    public void A_scene_load_asked_for_during_a_frame_happens_at_its_end_and_survivors_stay()
+    {
+        var tw = new TestWorld(new CodeSceneSource()
+            .Add("One", (s, w) => { s.Add(w, "music"); s.Add(w, "only in one"); })
+            .Add("Two", (s, w) => s.Add(w, "only in two")));
+        tw.World.LoadSceneNow("One");
+        tw.World.Find("music")!.DontDestroyOnLoad();
+        tw.World.LoadScene("Two");
+        Assert.NotNull(tw.World.Find("only in one"));
+        tw.Frames(1);
+        Assert.Null(tw.World.Find("only in one"));
+        Assert.NotNull(tw.World.Find("only in two"));
+        Assert.NotNull(tw.World.Find("music"));
+        Assert.Equal("Two", tw.World.CurrentScene!.Name);
+    }
+
+    [Fact]
+    public void A_scene_that_fails_to_load_leaves_the_previous_one_running()
+    {
+        var tw = new TestWorld(new CodeSceneSource().Add("One", (s, w) => s.Add(w, "thing")));
+        tw.World.LoadSceneNow("One");
+        tw.World.LoadScene("Nowhere");
+        tw.Frames(2);
+        Assert.Equal("One", tw.World.CurrentScene!.Name);
+        Assert.Single(tw.Errors);
+        Assert.Contains("Nowhere", tw.Errors[0]);
+    }
+
+    [Fact]
+    public void Lookup_finds_the_first_active_object_of_that_exact_name_in_the_scene_then_the_survivors()
+    {
+        var tw = new TestWorld(new CodeSceneSource().Add("S", (s, w) =>
+        {
+            s.Add(w, "Twin").Tag = "first";
+            var second = s.Add(w, "Twin");
+            second.Tag = "second";
+            var parent = s.Add(w, "Parent");
+            parent.AddChild("Hidden child");
+            parent.AddChild("twin");
+        }));
+        tw.World.LoadSceneNow("S");
+        var w = tw.World;
+        Assert.Equal("first", w.Find("Twin")!.Tag);
+        w.Find("Twin")!.SetActive(false);
+        Assert.Equal("second", w.Find("Twin")!.Tag);
+        w.Find("Parent")!.SetActive(false);
+        Assert.Null(w.Find("Hidden child"));
+        Assert.NotNull(w.FindIncludingInactive("Hidden child"));
+        Assert.Equal("twin", w.FindIncludingInactive("twin")!.Name);
+        var survivor = w.CreateObject("keeper");
+        survivor.Tag = "music";
+        survivor.DontDestroyOnLoad();
+        Assert.Same(survivor, w.Find("keeper"));
+        Assert.Same(survivor, w.FindWithTag("music"));
+    }
+
+    [Theory]
+    [InlineData("no argument", "Next_Btn", null, "Next_Btn")]
+    [InlineData("with an item number", "Decorate_Btn", 3, "Decorate_Btn(3)")]
+    [InlineData("argument where none is taken", "Next_Btn", 3, null)]
+    [InlineData("unknown handler", "Nobody_Btn", null, null)]
+    [InlineData("engine method is no handler", "Destroy", null, null)]
+    public void Messages_reach_handlers_of_that_name_and_parameter_list(string name, string handler, int? argument, string? expected)
+    {
+        _ = name;
+        Handlers? h = null;
+        var tw = new TestWorld(new CodeSceneSource().Add("S", (s, w) => h = s.Add(w, "Target").AddComponent<Handlers>()));
+        tw.World.LoadSceneNow("S");
+        tw.World.Messages.Send(h!.Owner, handler, argument);
+        tw.Frames(1);
+        if (expected == null) Assert.Empty(h.Got);
+        else Assert.Equal([expected], h.Got);
+        Assert.False(h.IsDestroyed);
+        Assert.Empty(tw.Errors);
+    }
+
+    [Fact]
+    public void A_handler_that_is_a_sequence_is_started_and_no_message_reaches_an_inactive_object()
+    {
+        Handlers? h = null;
+        var tw = new TestWorld(new CodeSceneSource().Add("S", (s, w) => h = s.Add(w, "Target").AddComponent<Handlers>()));
+        tw.World.LoadSceneNow("S");
+        h!.Owner.SendMessage("Slow_Btn");
+        tw.Seconds(0.2);
+        Assert.Equal(["Slow_Btn done"], h.Got);
+        h.Owner.SetActive(false);
+        h.Owner.SendMessage("Next_Btn");
+        Assert.Single(h.Got);
+    }
+
+    [Fact]
+    public void A_fault_in_a_script_logs_one_line_naming_object_script_and_scene_and_stops_only_that_action()
+    {
+        Handlers? h = null;
+        var tw = new TestWorld(new CodeSceneSource().Add("Shop", (s, w) => h = s.Add(w, "Target").AddComponent<Handlers>()));
+        tw.World.LoadSceneNow("Shop");
+        h!.Owner.SendMessage("Broken_Btn");
+        h.Owner.SendMessage("Missing_Btn");
+        h.Owner.SendMessage("Next_Btn");
+        tw.Seconds(0.5);
+        Assert.Equal(2, tw.Errors.Count);
+        Assert.Contains("InvalidOperationException: broken", tw.Errors[0]);
+        Assert.Contains("Scene object \"nowhere\" not found", tw.Errors[1]);
+        Assert.All(tw.Errors, e => Assert.Contains("script Handlers on \"Target\", scene \"Shop\"", e));
+        Assert.Equal(["Next_Btn"], h.Got);
+    }
+
+    [Fact]
+    public void World_position_goes_through_the_parents_and_can_be_set()
+    {
+        var tw = new TestWorld(new CodeSceneSource().Add("S", (s, w) =>
+        {
+            var parent = s.Add(w, "Parent", 2, 1, 5);
+            parent.LocalRotation = 90;
+            parent.LocalScale = new Vector3(2, 2, 1);
+            parent.AddChild("Child", 1, 0, 1);
+        }));
+        tw.World.LoadSceneNow("S");
+        var child = tw.World.Find("Child")!;
+        var p = child.WorldPosition;
+        Assert.Equal(2f, p.X, 4);
+        Assert.Equal(3f, p.Y, 4);
+        Assert.Equal(6f, p.Z, 4);
+        child.WorldPosition = new Vector3(0, 1, 5);
+        Assert.Equal(0f, child.LocalPosition.X, 4);
+        Assert.Equal(1f, child.LocalPosition.Y, 4);
+        Assert.Equal(0f, child.LocalPosition.Z, 4);
+    }
+
+    [Fact]
+    public void Destroy_happens_at_the_end_of_the_frame()
+    {
+        var tw = new TestWorld(new CodeSceneSource().Add("S", (s, w) => s.Add(w, "Doomed").AddChild("Kid")));
+        tw.World.LoadSceneNow("S");
+        var doomed = tw.World.Find("Doomed")!;
+        doomed.Destroy();
+        Assert.False(doomed.IsDestroyed);
+        tw.Frames(1);
+        Assert.True(doomed.IsDestroyed);
+        Assert.Null(tw.World.Find("Kid"));
+    }
+}
