@@ -377,7 +377,7 @@ public sealed partial class World
     {
         Clock.Advance(seconds, paused: Ads is { BlocksGame: true });
         Ads?.Tick(Clock.RealDelta);
-        MainThread.Drain();
+        MainThread.Drain(Log);
         if (Ads is { BlocksGame: true })
         {
             // A full-screen advert shows: the game stands still and only the advert takes input.

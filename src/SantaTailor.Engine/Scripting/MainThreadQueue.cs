@@ -9,8 +9,19 @@ public sealed class MainThreadQueue
 
     public void Post(Action action) => queue.Enqueue(action);
 
-    internal void Drain()
+    /// <summary>Runs what was posted; a fault in one item is logged and the rest still run.</summary>
+    internal void Drain(Log log)
     {
-        while (queue.TryDequeue(out var action)) action();
+        while (queue.TryDequeue(out var action))
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                log.Error($"{e.GetType().Name} in an event handed to the main thread: {e.Message}");
+            }
+        }
     }
 }

@@ -21,11 +21,20 @@ public sealed class Sequence
 
     internal double ResumeAt { get; private set; }
 
-    /// <summary>Ends the sequence where it stands.</summary>
+    private bool advancing;
+
+    /// <summary>Ends the sequence where it stands (its finally blocks run).</summary>
     public void Stop()
     {
         if (!IsRunning) return;
         IsRunning = false;
+
+        // Stopped from inside its own step (its handler hid its object): the iterators are disposed after the step.
+        if (!advancing) DisposeAll();
+    }
+
+    private void DisposeAll()
+    {
         while (stack.Count > 0) stack.Pop().Dispose();
     }
 
@@ -45,6 +54,20 @@ public sealed class Sequence
 
     /// <summary>Runs the sequence up to its next wait. Faults end it and are reported by the caller.</summary>
     internal void Advance(GameClock clock)
+    {
+        advancing = true;
+        try
+        {
+            Run(clock);
+        }
+        finally
+        {
+            advancing = false;
+            if (!IsRunning) DisposeAll();
+        }
+    }
+
+    private void Run(GameClock clock)
     {
         while (IsRunning)
         {

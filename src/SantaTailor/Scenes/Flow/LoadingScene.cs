@@ -1,0 +1,80 @@
+using SantaTailor.Ads;
+using SantaTailor.Engine;
+
+namespace SantaTailor.Scenes.Flow;
+
+/// <summary>
+/// The loading screen between scenes: the bar fills in about five seconds whatever the frame rate, the text
+/// counts up in whole numbers, and then the scene of <see cref="SceneNumber"/> opens, asked for exactly once.
+/// </summary>
+public sealed class LoadingScene : SceneScript
+{
+    /// <summary>The router number of the scene the next loading screen opens; kept for the whole run.</summary>
+    public static int SceneNumber;
+
+    public UIImage? LoadingBar;
+    public float LoadingTime;
+    public bool barFilled;
+    public UIText? percentageText;
+    public bool interstitialLoaded;
+
+    /// <summary>Only the loading screen that closes a playthrough (into the last Santa scene) shows an interstitial.</summary>
+    private const int InterstitialRouterNumber = 12;
+    private const float InterstitialAtPercent = 80f;
+
+    private int shownPercent = -1;
+
+    protected override void Start()
+    {
+        SceneFrame.SetAspect(this);
+        Bar.FillAmount = 0;
+        barFilled = false;
+        LoadingTime = 0.2f;
+        interstitialLoaded = false;
+    }
+
+    protected override void Update()
+    {
+        var bar = Bar;
+        var fill = bar.FillAmount;
+        if (fill < 1f)
+        {
+            bar.FillAmount = fill + LoadingTime * Time.Delta;
+            InterstitialHook(bar.FillAmount);
+        }
+        else if (!barFilled)
+        {
+            barFilled = true;
+            goToNextScene();
+        }
+
+        ShowPercent(bar.FillAmount);
+    }
+
+    public void goToNextScene()
+    {
+        Log.Info(".....................Loading The Desired Scene.....................");
+        var scene = SceneFrameTable.SceneOf(SceneNumber);
+        if (scene != null) LoadScene(scene);
+    }
+
+    private void InterstitialHook(float fill)
+    {
+        if (interstitialLoaded || fill * 100f < InterstitialAtPercent) return;
+        if (SceneNumber != InterstitialRouterNumber) return;
+        Log.Info("Interstitial shown on the loading screen");
+        interstitialLoaded = true;
+        KorvinAds.Show_Interstatial();
+    }
+
+    /// <summary>The fill as a whole percentage ("f0"), set only when it changes, from strings made once.</summary>
+    private void ShowPercent(float fill)
+    {
+        var percent = Percent.Of(fill);
+        if (percent == shownPercent || percentageText == null) return;
+        shownPercent = percent;
+        percentageText.Value = Percent.Text(percent);
+    }
+
+    private UIImage Bar => LoadingBar ?? throw new MissingComponentException(Owner, typeof(UIImage));
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using SantaTailor.Engine;
+
+namespace SantaTailor.Scenes.Flow;
+
+/// <summary>
+/// The menu: the buttons bounce in, then the title, which then swings for as long as the menu shows; play goes
+/// to the tailor's shop through the loading screen; rate and more games open our store pages past the parent gate.
+/// </summary>
+public sealed class Main : SceneScript
+{
+    /// <summary>The game's own store page (https only).</summary>
+    public string RateUsUrl = "";
+
+    /// <summary>The studio's page of games (https only).</summary>
+    public string MoreGamesUrl = "";
+
+    private SceneFrame? frame;
+
+    private SceneFrame Frame => frame ??= new SceneFrame(this);
+
+    protected override void Start()
+    {
+        Frame.Begin();
+        StartSequence(Start_Action());
+    }
+
+    public IEnumerator<Wait> Start_Action()
+    {
+        yield return Wait.Seconds(0.1f);
+        Find("ps").Audio.Play();
+        Tweens.Move(Find("Button"), new Vector2(0f, 0f), 2.7f).SetEase(Ease.OutBounce);
+        yield return Wait.Seconds(2.7f);
+        Tweens.Move(Find("title-1"), new Vector2(0f, 0.87f), 2.7f).SetEase(Ease.OutBounce);
+        yield return Wait.Seconds(3.3f);
+        Tweens.Rotate(Find("title-1"), -10f, 0.7f).SetEase(Ease.Linear);
+        yield return Wait.Seconds(0.7f);
+        Tweens.Rotate(Find("title-1"), 10f, 0.7f).SetEase(Ease.Linear).SetLoop(LoopMode.PingPong);
+    }
+
+    public void Next_Btn() => Frame.Next();
+
+    public void rateUs()
+    {
+        Find("clicks").Audio.Play();
+        StorePage.Open(this, RateUsUrl);
+    }
+
+    public void moreGames()
+    {
+        Find("clicks").Audio.Play();
+        StorePage.Open(this, MoreGamesUrl);
+    }
+}

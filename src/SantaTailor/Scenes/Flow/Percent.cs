@@ -1,0 +1,14 @@
+using System.Globalization;
+
+namespace SantaTailor.Scenes.Flow;
+
+/// <summary>A fill from 0 to 1 as a whole percentage, written as "f0" writes it, without making a string a frame.</summary>
+public static class Percent
+{
+    private static readonly string[] Texts = Enumerable.Range(0, 101).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>fill × 100 rounded as the "f0" format rounds (halves away from zero).</summary>
+    public static int Of(float fill) => (int)Math.Round(Math.Clamp(fill, 0f, 1f) * 100f, MidpointRounding.AwayFromZero);
+
+    public static string Text(int percent) => Texts[Math.Clamp(percent, 0, 100)];
+}

@@ -1,0 +1,47 @@
+using SantaTailor.Ads;
+using SantaTailor.Engine;
+
+namespace SantaTailor.Scenes.Flow;
+
+/// <summary>
+/// What every scene script does the same way: on scene start the camera's aspect and the scene's banner; every
+/// frame the back key; and the next button through the loading screen. The values come from
+/// <see cref="SceneFrameTable"/>, by the script's class name.
+/// </summary>
+public sealed class SceneFrame(SceneScript script)
+{
+    public const float Aspect = 1.5f;
+
+    private SceneFrameTable.Row? row;
+
+    /// <summary>This script's row of the frame table.</summary>
+    public SceneFrameTable.Row Row => row ??= SceneFrameTable.For(script.GetType().Name);
+
+    /// <summary>Scene start: the camera's aspect first, then the banner (if the scene has one).</summary>
+    public void Begin()
+    {
+        SetAspect(script);
+        if (Row.Banner is { } banner) KorvinAds.ShowBanner(banner);
+    }
+
+    /// <summary>Every frame: the back key loads the back destination at once, without the loading screen.</summary>
+    public void BackKey()
+    {
+        if (Row.BackTo is { } back && script.Input.KeyDown(InputState.BackKey)) script.LoadScene(back);
+    }
+
+    /// <summary>The next button: the shared click, the destination's router number, then the loading screen.</summary>
+    public void Next()
+    {
+        script.Find("clicks").Audio.Play();
+        LoadingScene.SceneNumber = Row.Next ?? throw new InvalidOperationException($"{Row.Script} has no next scene");
+        script.LoadScene(SceneFrameTable.LoadingSceneName);
+    }
+
+    /// <summary>Sets the main camera's width over height to 1.5 whatever the window's shape.</summary>
+    public static void SetAspect(SceneScript script)
+    {
+        var camera = script.World.MainCamera ?? throw new MissingObjectException("Main Camera");
+        camera.Aspect = Aspect;
+    }
+}
