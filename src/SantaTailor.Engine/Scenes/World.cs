@@ -26,6 +26,7 @@ public sealed partial class World
         Tweens = new TweenSystem(this);
         Physics = new Physics(this);
         Input = new InputState();
+        Platform = new HeadlessPlatform(Log);
     }
 
     // ---- services ----
@@ -51,7 +52,7 @@ public sealed partial class World
     public IAudioBackend Audio { get; set; } = new HeadlessAudio();
 
     /// <summary>Opening pages, quitting, network reachability, the cursor.</summary>
-    public IPlatform Platform { get; set; } = new HeadlessPlatform();
+    public IPlatform Platform { get; set; }
 
     /// <summary>The integers kept on the device between runs.</summary>
     public KeyValueStore Store { get; set; } = KeyValueStore.InMemory();
@@ -74,8 +75,8 @@ public sealed partial class World
     /// <summary>Raised after a scene has been loaded, its objects live and their scripts created.</summary>
     public event Action<Scene>? SceneStarted;
 
-    /// <summary>Set by the quit service when the game should close.</summary>
-    public bool QuitRequested { get; internal set; }
+    /// <summary>True once the game asked to close (the platform's quit).</summary>
+    public bool QuitRequested => Platform.QuitRequested;
 
     // ---- lookup ----
 

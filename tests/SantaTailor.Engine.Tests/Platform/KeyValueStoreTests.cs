@@ -1,0 +1,120 @@
+using System.Text.Json;
+using SantaTailor.Engine;
+
+namespace SantaTailor.Engine.Tests.Platform;
+
+public sealed class KeyValueStoreTests : IDisposable
+{
+    private static readonly DateTime Stamp = new(2024, 12, 24, 18, 30, 5);
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "store-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly Log log = new();
+    private readonly MemoryLogSink lines = new();
+
+    public KeyValueStoreTests()
+    {
+        Directory.CreateDirectory(folder);
+        log.AddSink(lines);
+    }
+
+    private string FilePath => Path.Combine(folder, "store.json");
+
+    private KeyValueStore Open() => KeyValueStore.Open(FilePath, log, () => Stamp);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void Values_under_any_keys_survive_a_restart()
+    {
+        string[] keys = ["Hat_Item", "Iron_Btn (1)", "say \"hi\"", @"back\slash", "a/b/c", "", "Weihnachtsmütze", "雪", "🎅🎄", "line\nbreak", "tab\tand {json}:[]"];
+        var store = Open();
+        for (var i = 0; i < keys.Length; i++) store.SetInt(keys[i], i - 3);
+        store.SetInt("max", int.MaxValue);
+        store.SetInt("min", int.MinValue);
+
+        var again = Open();
+
+        for (var i = 0; i < keys.Length; i++) Assert.Equal(i - 3, again.GetInt(keys[i], 99));
+        Assert.Equal((int.MaxValue, int.MinValue), (again.GetInt("max"), again.GetInt("min")));
+        Assert.Equal(keys.Length + 2, JsonDocument.Parse(File.ReadAllText(FilePath)).RootElement.EnumerateObject().Count());
+        Assert.Empty(lines.Lines);
+    }
+
+    [Fact]
+    public void Saving_replaces_the_file_whole_and_leaves_no_temporary_file()
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.DeleteKey("a");
+
+        Assert.Equal(["store.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
+        var again = Open();
+        Assert.False(again.HasKey("a"));
+        Assert.True(again.HasKey("b"));
+    }
+
+    [Fact]
+    public void A_missing_file_is_an_empty_store_and_a_missing_folder_is_made_on_the_first_save()
+    {
+        var path = Path.Combine(folder, "new", "deeper", "store.json");
+        var store = KeyValueStore.Open(path, log);
+
+        Assert.Equal((0, 7, false), (store.GetInt("x"), store.GetInt("x", 7), store.HasKey("x")));
+        Assert.False(Directory.Exists(Path.GetDirectoryName(path)));
+
+        store.SetInt("x", 1);
+        Assert.Equal(1, KeyValueStore.Open(path, log).GetInt("x"));
+        Assert.Empty(lines.Lines);
+    }
+
+    [Theory]
+    [InlineData("not JSON", "{ \"a\": 1,")]
+    [InlineData("empty file", "")]
+    [InlineData("a list, not an object", "[1, 2]")]
+    [InlineData("a text value", "{\"a\": \"1\"}")]
+    [InlineData("a fraction", "{\"a\": 1.5}")]
+    [InlineData("too big for an int", "{\"a\": 4294967296}")]
+    [InlineData("a nested object", "{\"a\": {\"b\": 1}}")]
+    public void A_damaged_file_is_set_aside_with_one_warning_and_the_game_starts_empty(string name, string content)
+    {
+        File.WriteAllText(FilePath, content);
+
+        var store = Open();
+
+        var aside = FilePath + ".damaged-20241224-183005";
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(store.HasKey("a"));
+        var warning = Assert.Single(lines.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(FilePath, warning.Text);
+        Assert.Contains(aside, warning.Text);
+
+        store.SetInt("a", 1);
+        Assert.Equal(1, Open().GetInt("a"));
+    }
+
+    [Fact]
+    public void A_damaged_file_never_takes_the_name_of_one_set_aside_before()
+    {
+        var first = FilePath + ".damaged-20241224-183005";
+        File.WriteAllText(first, "older");
+        File.WriteAllText(FilePath, "nonsense");
+
+        Open();
+
+        Assert.Equal("older", File.ReadAllText(first));
+        Assert.Equal("nonsense", File.ReadAllText(first + "-2"));
+    }
+
+    [Fact]
+    public void A_store_in_memory_keeps_values_for_the_run_only()
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt("a", 1);
+        store.DeleteKey("b");
+
+        Assert.Equal((1, true, false), (store.GetInt("a"), store.HasKey("a"), store.HasKey("b")));
+        Assert.Null(store.FilePath);
+    }
+}
