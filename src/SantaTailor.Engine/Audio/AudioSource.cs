@@ -1,22 +1,85 @@
 namespace SantaTailor.Engine;
 
-/// <summary>Plays a sound clip: play, stop, loop, one-shots over it, and whether it is playing.</summary>
+/// <summary>
+/// Plays a sound clip on a voice of the world's audio: play, stop, loop, one-shots over it, and whether it plays.
+/// With <see cref="PlayOnStart"/> it starts when its object is active at scene start, and again each time the
+/// object is activated. Deactivating the object, disabling the source, destroying it or leaving the world with
+/// its scene stops its voice (a source on a survivor never leaves, so music goes on across scene loads).
+/// </summary>
 public sealed class AudioSource : Component
 {
+    private int voice;
+    private float volume = 1f;
+    private bool wasActive;
+
     public SoundClip? Clip { get; set; }
 
-    public float Volume { get; set; } = 1f;
+    /// <summary>0..1; a change applies to the voice playing.</summary>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (voice != 0) World.Audio.SetVolume(voice, volume);
+        }
+    }
 
+    /// <summary>Whether the next <see cref="Play"/> loops.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>Plays on its own when the object is active at scene start or is activated later.</summary>
     public bool PlayOnStart { get; set; }
 
-    // TODO(audio helper): Play, Stop, PlayOneShot, IsPlaying through World.Audio.
-    public bool IsPlaying => false;
+    /// <summary>The main voice sounds (one-shots do not count).</summary>
+    public bool IsPlaying => voice != 0 && World.Audio.IsPlaying(voice);
 
-    public void Play() { }
+    /// <summary>Plays the clip from its start, stopping what the source played before. Without a clip, nothing happens.</summary>
+    public void Play()
+    {
+        if (Clip == null || !CanSound) return;
+        Stop();
+        voice = World.Audio.Play(Clip, volume, Loop);
+    }
 
-    public void Stop() { }
+    /// <summary>Stops the main voice.</summary>
+    public void Stop()
+    {
+        if (voice == 0) return;
+        World.Audio.Stop(voice);
+        voice = 0;
+    }
 
-    public void PlayOneShot(SoundClip clip, float volume = 1f) { _ = clip; _ = volume; }
+    /// <summary>Plays a clip once over whatever plays, at the source's volume times <paramref name="volumeScale"/>.</summary>
+    public void PlayOneShot(SoundClip clip, float volumeScale = 1f)
+    {
+        if (clip == null || !CanSound) return;
+        World.Audio.PlayOneShot(clip, volume * Math.Clamp(volumeScale, 0f, 1f));
+    }
+
+    private bool CanSound => Owner.IsLive && IsActiveAndEnabled;
+
+    /// <summary>Follows its object being activated or deactivated (the world calls this when an active flag changes).</summary>
+    internal void SyncActive()
+    {
+        var active = Owner.ActiveInHierarchy;
+        if (active == wasActive) return;
+        wasActive = active;
+        if (!active) Stop();
+        else if (PlayOnStart && Enabled) Play();
+    }
+
+    protected override void OnEnabledChanged()
+    {
+        if (!Enabled) Stop();
+        else if (PlayOnStart && Owner.IsLive && Owner.ActiveInHierarchy) Play();
+    }
+
+    protected internal override void OnRegistered()
+    {
+        wasActive = Owner.ActiveInHierarchy;
+        if (PlayOnStart && wasActive && Enabled) Play();
+    }
+
+    protected internal override void OnUnregistered() => Stop();
 }

@@ -1,20 +1,91 @@
 namespace SantaTailor.Engine;
 
-/// <summary>No sound device: clips "play" for their length (or for ever when looping).</summary>
+/// <summary>
+/// No sound device: a voice "plays" for its clip's length of real time (for ever when looping) until stopped.
+/// Keeps what was played, in order, for tests and the headless trace.
+/// </summary>
 public sealed class HeadlessAudio : IAudioBackend
 {
-    // TODO(audio helper): keep time per voice.
+    // Frame steps summed in floats drift by a hair; a voice ends on the frame that reaches its length.
+    private const double Tolerance = 1e-5;
+
+    private readonly List<Voice> voices = [];
+    private readonly List<string> played = [];
+    private int lastHandle;
+
     public bool Muted { get; set; }
 
-    public int Play(SoundClip clip, float volume, bool loop) => 0;
+    /// <summary>Clip names in the order they were played, one-shots included.</summary>
+    public IReadOnlyList<string> Played => played;
 
-    public void Stop(int voice) { }
+    /// <summary>How many one-shots were played.</summary>
+    public int OneShotCount { get; private set; }
 
-    public bool IsPlaying(int voice) => false;
+    /// <summary>Voices sounding now (one-shots are not voices).</summary>
+    public int VoiceCount => voices.Count;
 
-    public void SetVolume(int voice, float volume) { }
+    public int Play(SoundClip clip, float volume, bool loop)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        played.Add(clip.Name);
+        voices.Add(new Voice(++lastHandle, clip.Length, loop) { Volume = volume });
+        return lastHandle;
+    }
 
-    public void PlayOneShot(SoundClip clip, float volume) { }
+    public void Stop(int voice)
+    {
+        var i = IndexOf(voice);
+        if (i >= 0) voices.RemoveAt(i);
+    }
 
-    public void Update(float realSeconds) { }
+    public bool IsPlaying(int voice) => IndexOf(voice) >= 0;
+
+    public void SetVolume(int voice, float volume)
+    {
+        var i = IndexOf(voice);
+        if (i >= 0) voices[i] = voices[i] with { Volume = volume };
+    }
+
+    /// <summary>The volume a voice plays at, or null when it is not playing.</summary>
+    public float? VolumeOf(int voice)
+    {
+        var i = IndexOf(voice);
+        return i >= 0 ? voices[i].Volume : null;
+    }
+
+    public void PlayOneShot(SoundClip clip, float volume)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        played.Add(clip.Name);
+        OneShotCount++;
+    }
+
+    public void Update(float realSeconds)
+    {
+        for (var i = voices.Count - 1; i >= 0; i--)
+        {
+            var v = voices[i];
+            if (v.Loop) continue;
+            v = v with { Elapsed = v.Elapsed + realSeconds };
+            if (v.Elapsed >= v.Length - Tolerance) voices.RemoveAt(i);
+            else voices[i] = v;
+        }
+    }
+
+    private int IndexOf(int handle)
+    {
+        for (var i = 0; i < voices.Count; i++)
+        {
+            if (voices[i].Handle == handle) return i;
+        }
+
+        return -1;
+    }
+
+    private readonly record struct Voice(int Handle, double Length, bool Loop)
+    {
+        public double Elapsed { get; init; }
+
+        public float Volume { get; init; }
+    }
 }

@@ -81,9 +81,12 @@ public sealed class SceneObject
             if (p == this) throw new InvalidOperationException($"\"{Name}\" cannot become a child of its own child \"{parent!.Name}\"");
         }
 
+        // A scene's roots are the objects without a parent.
+        if (parent != null && Parent == null) Scene?.Roots.Remove(this);
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        if (parent == null && IsLive && Scene != null && !Scene.Roots.Contains(this)) Scene.Roots.Add(this);
     }
 
     /// <summary>The child at a relative path such as "Arm/Hand", or null.</summary>

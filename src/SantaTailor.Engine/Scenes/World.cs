@@ -302,6 +302,7 @@ public sealed partial class World
 
     internal void OnActiveChanged(SceneObject o, bool nowActive)
     {
+        for (var i = 0; i < audioSources.Count; i++) audioSources[i].SyncActive();
         if (nowActive)
         {
             CreateScripts([o]);

@@ -1,0 +1,105 @@
+namespace SantaTailor.Engine;
+
+/// <summary>What an animation track drives on its target object.</summary>
+public enum AnimProperty
+{
+    /// <summary>Local x.</summary>
+    PositionX,
+
+    /// <summary>Local y.</summary>
+    PositionY,
+
+    /// <summary>Local z.</summary>
+    PositionZ,
+
+    /// <summary>Local x and y (the key's Value and Value2).</summary>
+    Position,
+
+    /// <summary>Local z rotation in degrees.</summary>
+    Rotation,
+
+    /// <summary>Local scale x and y (the key's Value and Value2).</summary>
+    Scale,
+
+    ScaleX,
+
+    ScaleY,
+
+    /// <summary>The colour of the sprite renderer, else of the UI image, else of the UI text (the key's Color).</summary>
+    Color,
+
+    /// <summary>The alpha of that same colour (the key's Value).</summary>
+    Alpha,
+
+    /// <summary>The sprite renderer's frame: the key's Frame name, or its Value as a frame id when the name is empty.</summary>
+    Frame,
+
+    /// <summary>The object's active flag (the key's Value: 0 inactive, anything else active).</summary>
+    Active,
+}
+
+/// <summary>A named keyframe clip an animator can play: looping, or holding on its last key.</summary>
+public sealed class AnimationState
+{
+    public string Name { get; set; } = "";
+
+    /// <summary>True: starts over after its last key; false: holds on it.</summary>
+    public bool Loop { get; set; }
+
+    /// <summary>Rate at which the clip's time runs (1 = as keyed).</summary>
+    public float Speed { get; set; } = 1f;
+
+    public List<AnimationTrack> Tracks { get; set; } = [];
+
+    /// <summary>The clip's length: the time of its last key.</summary>
+    public float Length
+    {
+        get
+        {
+            var length = 0f;
+            for (var i = 0; i < Tracks.Count; i++)
+            {
+                var keys = Tracks[i].Keys;
+                if (keys.Count > 0) length = Math.Max(length, keys[^1].Time);
+            }
+
+            return length;
+        }
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>One property of one object over time, as keys in time order.</summary>
+public sealed class AnimationTrack
+{
+    /// <summary>Path of the target below the animator's object ("Arm/Hand"); empty for the object itself.</summary>
+    public string Path { get; set; } = "";
+
+    public AnimProperty Property { get; set; }
+
+    public List<AnimationKey> Keys { get; set; } = [];
+}
+
+/// <summary>A value of a track at a time. Which fields count depends on the track's property.</summary>
+public sealed class AnimationKey
+{
+    /// <summary>Seconds from the start of the clip.</summary>
+    public float Time { get; set; }
+
+    public float Value { get; set; }
+
+    /// <summary>The second component (y) of Position and Scale keys.</summary>
+    public float Value2 { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>A frame name for Frame keys (empty: use Value as the frame id).</summary>
+    public string Frame { get; set; } = "";
+
+    /// <summary>
+    /// True: the way from this key to the next one eases in and out (cubic); false: it is a straight line.
+    /// Frame and Active keys always step.
+    /// </summary>
+    public bool Smooth { get; set; }
+}
