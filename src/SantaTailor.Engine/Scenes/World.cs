@@ -305,17 +305,44 @@ public sealed partial class World
         for (var i = 0; i < audioSources.Count; i++) audioSources[i].SyncActive();
         if (nowActive)
         {
-            CreateScripts([o]);
+            // Shown again with nothing new to create (the usual case), it needs no gathering and no lists.
+            if (HasScriptToCreate(o)) CreateScripts([o]);
             return;
         }
 
-        foreach (var d in o.SelfAndDescendants())
+        StopSequencesBelow(o);
+    }
+
+    /// <summary>Whether an active object at or below <paramref name="o"/> has a script that was never created.</summary>
+    private static bool HasScriptToCreate(SceneObject o)
+    {
+        if (!o.ActiveSelf) return false;
+        var components = o.Components;
+        for (var i = 0; i < components.Count && !o.IsDestroyed; i++)
         {
-            foreach (var c in d.Components)
-            {
-                if (c is SceneScript s) Sequences.StopAll(s);
-            }
+            if (components[i] is SceneScript { Created: false, IsDestroyed: false }) return true;
         }
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (HasScriptToCreate(children[i])) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Ends the timed sequences of the scripts on the object and below it, parents first.</summary>
+    private void StopSequencesBelow(SceneObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is SceneScript s) Sequences.StopAll(s);
+        }
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) StopSequencesBelow(children[i]);
     }
 
     internal void MarkSurvivor(SceneObject o)
