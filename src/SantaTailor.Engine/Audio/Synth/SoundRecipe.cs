@@ -1,0 +1,56 @@
+namespace SantaTailor.Engine;
+
+/// <summary>
+/// A sound as its recipe file describes it: layers of oscillators, or a carol's note lists, or a voice's
+/// babble, all laid out as layers. Its length is known without rendering; <see cref="Synthesizer"/> renders it.
+/// </summary>
+public sealed class SoundRecipe
+{
+    /// <summary>The loudest a sound may be: nothing we make comes near clipping.</summary>
+    public const double MaxPeak = 0.9;
+
+    internal SoundRecipe(string name, double length, bool loop, double peak, IReadOnlyList<SoundLayer> layers)
+    {
+        Name = name;
+        Length = length;
+        Loop = loop;
+        Peak = peak;
+        Layers = layers;
+    }
+
+    /// <summary>The file name without <c>.yaml</c>, as scene files name the sound.</summary>
+    public string Name { get; }
+
+    /// <summary>Seconds; for a loop, the length of one turn.</summary>
+    public double Length { get; }
+
+    /// <summary>Whether the end joins the start (loops, music).</summary>
+    public bool Loop { get; }
+
+    /// <summary>The peak the rendered sound is scaled to (at most <see cref="MaxPeak"/>).</summary>
+    public double Peak { get; }
+
+    /// <summary>How many samples the rendered sound has at <see cref="SoundClip.DefaultSampleRate"/>.</summary>
+    public int SampleCount => Math.Max(1, (int)Math.Round(Length * SoundClip.DefaultSampleRate));
+
+    internal IReadOnlyList<SoundLayer> Layers { get; }
+
+    /// <summary>Reads a recipe file; throws <see cref="SoundRecipeException"/> naming the file and line of the first fault.</summary>
+    public static SoundRecipe FromFile(string path) =>
+        Parse(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path), path);
+
+    /// <summary>Reads a recipe from its text; <paramref name="file"/> is the name its faults carry.</summary>
+    public static SoundRecipe Parse(string name, string yaml, string file)
+    {
+        var faults = new List<string>();
+        var recipe = RecipeParser.Parse(name, yaml, file, faults);
+        if (recipe is null || faults.Count > 0)
+        {
+            throw new SoundRecipeException(faults.Count > 0 ? faults[0] : $"{file}: cannot be read", faults);
+        }
+
+        return recipe;
+    }
+
+    public override string ToString() => Name;
+}
