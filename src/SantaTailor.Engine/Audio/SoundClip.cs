@@ -7,7 +7,7 @@ namespace SantaTailor.Engine;
 public sealed class SoundClip(string name, float length, Func<float[]> render, int sampleRate = SoundClip.DefaultSampleRate)
 {
     public const int DefaultSampleRate = 44100;
-    private float[]? samples;
+    private readonly Lazy<float[]> samples = new(render, LazyThreadSafetyMode.ExecutionAndPublication);
 
     public string Name { get; } = name;
 
@@ -16,8 +16,8 @@ public sealed class SoundClip(string name, float length, Func<float[]> render, i
 
     public int SampleRate { get; } = sampleRate;
 
-    /// <summary>Mono samples from -1 to 1, rendered once.</summary>
-    public float[] Samples => samples ??= render();
+    /// <summary>Mono samples from -1 to 1, rendered once (safe to ask from a worker thread).</summary>
+    public float[] Samples => samples.Value;
 
     public override string ToString() => Name;
 }
