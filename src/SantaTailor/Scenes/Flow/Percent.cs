@@ -7,8 +7,8 @@ public static class Percent
 {
     private static readonly string[] Texts = Enumerable.Range(0, 101).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
-    /// <summary>fill × 100 rounded as the "f0" format rounds (halves away from zero).</summary>
-    public static int Of(float fill) => (int)Math.Round(Math.Clamp(fill, 0f, 1f) * 100f, MidpointRounding.AwayFromZero);
+    /// <summary>fill × 100 rounded as the "f0" format rounds a float (halves to even).</summary>
+    public static int Of(float fill) => (int)MathF.Round(Math.Clamp(fill, 0f, 1f) * 100f, MidpointRounding.ToEven);
 
     public static string Text(int percent) => Texts[Math.Clamp(percent, 0, 100)];
 }

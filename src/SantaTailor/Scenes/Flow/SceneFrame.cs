@@ -8,11 +8,9 @@ namespace SantaTailor.Scenes.Flow;
 /// frame the back key; and the next button through the loading screen. The values come from
 /// <see cref="SceneFrameTable"/>, by the script's class name.
 /// </summary>
-public sealed class SceneFrame(SceneScript script)
+public sealed class SceneFrame(SceneScript script, SceneFrameTable.Row? row = null)
 {
     public const float Aspect = 1.5f;
-
-    private SceneFrameTable.Row? row;
 
     /// <summary>This script's row of the frame table.</summary>
     public SceneFrameTable.Row Row => row ??= SceneFrameTable.For(script.GetType().Name);

@@ -42,6 +42,13 @@ public static class SceneFrameTable
         throw new InvalidOperationException($"{scriptName} is not in the scene frame table");
     }
 
+    /// <summary>The row of a scene by its name.</summary>
+    public static Row ForScene(string sceneName)
+    {
+        foreach (var row in Rows) if (row.Scene == sceneName) return row;
+        throw new InvalidOperationException($"\"{sceneName}\" is not in the scene frame table");
+    }
+
     /// <summary>The scene of a router number, or null outside 0..12.</summary>
     public static string? SceneOf(int routerNumber) =>
         routerNumber >= 0 && routerNumber < Router.Count ? Router[routerNumber] : null;

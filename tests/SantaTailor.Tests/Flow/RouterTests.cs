@@ -1,0 +1,132 @@
+using System.Text.Json;
+using SantaTailor.Hosting;
+using SantaTailor.Scenes.Flow;
+
+namespace SantaTailor.Tests.Flow;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class RouterTests
+{
+    private const string LoadingLine = ".....................Loading The Desired Scene.....................";
+
+    private static List<string> Scenes(GameRun run) => run.Events("scene").ConvertAll(e => e.GetProperty("name").GetString()!);
+
+    [Fact]
+    public void Every_next_button_moves_one_step_along_the_router_order_and_the_last_leads_back_to_the_menu()
+    {
+        using var run = FlowScenes.Start("Main", ads: "offline");
+        run.Wait(3).Tap("Play_Btn").Wait(5.5);
+        for (var n = 1; n < SceneFrameTable.Router.Count; n++)
+        {
+            Assert.Equal(n, LoadingScene.SceneNumber);
+            Assert.Equal(SceneFrameTable.Router[n], run.World.CurrentScene!.Name);
+            run.Tap("Next_Btn").Wait(5.5);
+        }
+
+        Assert.Equal(0, LoadingScene.SceneNumber);
+        var expected = new List<string> { "Main" };
+        for (var n = 1; n <= SceneFrameTable.Router.Count; n++)
+        {
+            expected.Add("LoadingScene");
+            expected.Add(SceneFrameTable.Router[n % SceneFrameTable.Router.Count]);
+        }
+
+        Assert.Equal(expected, Scenes(run));
+        Assert.Empty(run.Errors);
+    }
+
+    public static TheoryData<string, string> BackRows()
+    {
+        var rows = new TheoryData<string, string>();
+        foreach (var row in SceneFrameTable.Rows)
+        {
+            if (row.BackTo != null) rows.Add(row.Scene, row.BackTo);
+        }
+
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(BackRows))]
+    public void The_back_key_loads_the_scenes_back_destination_at_once_without_touching_the_router_number(string scene, string back)
+    {
+        using var run = FlowScenes.Start(scene);
+        LoadingScene.SceneNumber = 7;
+        run.Wait(0.2).Back().Wait(0.1);
+        Assert.Equal(back, run.World.CurrentScene!.Name);
+        Assert.Equal(7, LoadingScene.SceneNumber);
+        Assert.DoesNotContain("LoadingScene", Scenes(run));
+    }
+
+    [Theory]
+    [InlineData("the loading screen", "LoadingScene")]
+    [InlineData("the menu", "Main")]
+    public void The_back_key_leaves_neither_the_loading_screen_nor_the_menu(string name, string scene)
+    {
+        _ = name;
+        using var run = FlowScenes.Start(scene);
+        LoadingScene.SceneNumber = 5;
+        run.Wait(0.5).Back().Wait(0.5);
+        Assert.Equal(scene, run.World.CurrentScene!.Name);
+    }
+
+    [Theory]
+    [InlineData("60 fps", 60f)]
+    [InlineData("23 fps", 23f)]
+    [InlineData("144 fps", 144f)]
+    public void The_loading_screen_takes_five_seconds_at_any_frame_rate_and_counts_up_in_whole_numbers(string name, float fps)
+    {
+        _ = name;
+        using var run = FlowScenes.Start("LoadingScene", fps: fps);
+        LoadingScene.SceneNumber = 1;
+        var shown = new List<string>();
+        var text = run.World.Find("PercentageText")!.Text;
+        while (run.World.CurrentScene!.Name == "LoadingScene" && run.Time < 8)
+        {
+            run.Wait(1 / fps);
+            if (run.World.CurrentScene.Name == "LoadingScene") shown.Add(text.Value);
+        }
+
+        var loading = run.Events("log").Find(e => e.GetProperty("text").GetString() == LoadingLine);
+        Assert.Equal(JsonValueKind.Object, loading.ValueKind);
+        Assert.InRange(loading.GetProperty("t").GetDouble(), 5.0, 5.0 + 2.5 / fps);
+        Assert.Equal("TailorScene", run.World.CurrentScene!.Name);
+
+        var numbers = shown.ConvertAll(int.Parse);
+        Assert.Equal(100, numbers[^1]);
+        for (var i = 1; i < numbers.Count; i++) Assert.True(numbers[i] >= numbers[i - 1], $"{numbers[i - 1]} then {numbers[i]}");
+        Assert.Single(run.LogLines.Lines, l => l.Text == LoadingLine);
+    }
+
+    [Fact]
+    public void A_router_number_outside_the_table_leaves_the_loading_screen_full()
+    {
+        using var run = FlowScenes.Start("LoadingScene");
+        LoadingScene.SceneNumber = 13;
+        run.Wait(8);
+        Assert.Equal("LoadingScene", run.World.CurrentScene!.Name);
+        Assert.Equal("100", run.World.Find("PercentageText")!.Text.Value);
+        Assert.Single(run.LogLines.Lines, l => l.Text == LoadingLine);
+    }
+
+    [Fact]
+    public void A_destination_whose_scene_is_not_built_yet_is_named_in_an_error_and_the_loading_screen_stays()
+    {
+        using var run = GameRun.Start("LoadingScene");
+        LoadingScene.SceneNumber = 3;
+        run.Wait(6);
+        Assert.Equal("LoadingScene", run.World.CurrentScene!.Name);
+        Assert.Contains(run.Errors, e => e.Contains("IronScene"));
+    }
+
+    [Fact]
+    public void The_percentage_is_written_as_the_f0_format_writes_it()
+    {
+        for (var i = 0; i <= 20000; i++)
+        {
+            var fill = i / 20000f;
+            var expected = (fill * 100).ToString("f0", System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(expected, Percent.Text(Percent.Of(fill)));
+        }
+    }
+}
