@@ -13,7 +13,9 @@ public abstract class SceneScript : Component
 
     internal bool Started { get; set; }
 
-    internal int ExecutionOrder => GetType().GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> Orders = new();
+
+    internal int ExecutionOrder => Orders.GetOrAdd(GetType(), static t => t.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0);
 
     // ---- hooks ----
 

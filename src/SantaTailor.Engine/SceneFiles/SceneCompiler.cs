@@ -1,0 +1,346 @@
+using System.Numerics;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace SantaTailor.Engine;
+
+/// <summary>
+/// Turns a scene file (and the pieces it uses) into a <see cref="ScenePlan"/>, checking everything on the way and
+/// collecting every fault of the file rather than stopping at the first.
+/// </summary>
+internal sealed partial class SceneCompiler
+{
+    private static readonly string[] TopKeys = ["camera", "background", "paths", "objects"];
+    private static readonly string[] CameraKeys = ["position", "halfHeight", "aspect", "enabled"];
+    private static readonly string[] RepeatKeys = ["repeat", "object"];
+    private static readonly string[] RepeatCountKeys = ["count", "from"];
+    private const int MaxRepeat = 10000;
+
+    private readonly FaultList faults = new();
+    private readonly AssetLibrary assets;
+    private readonly ScriptRegistry scripts;
+    private readonly string scenesDir;
+    private readonly List<ReferencePlan> references = [];
+    private readonly List<string> piecesInUse = [];
+    private readonly ScenePlan plan = new();
+
+    /// <summary>A piece checked on its own: references to objects outside it are not faults.</summary>
+    private readonly bool standalone;
+
+    private SceneCompiler(string scenesDir, AssetLibrary assets, ScriptRegistry scripts, bool standalone)
+    {
+        this.scenesDir = scenesDir;
+        this.assets = assets;
+        this.scripts = scripts;
+        this.standalone = standalone;
+    }
+
+    /// <summary>Every file read (the scene and its pieces), so a cache can tell when one changed.</summary>
+    public List<string> Files { get; } = [];
+
+    public IReadOnlyList<string> Faults => faults.Items;
+
+    /// <summary>Compiles a scene file; the plan is null when there were faults.</summary>
+    public static (ScenePlan? Plan, SceneCompiler Compiler) CompileScene(string file, string scenesDir, AssetLibrary assets, ScriptRegistry scripts)
+    {
+        var c = new SceneCompiler(scenesDir, assets, scripts, standalone: false);
+        c.Files.Add(file);
+        if (c.Parse(file, out var root)) c.Scene(root);
+        return (c.faults.Count == 0 ? c.plan : null, c);
+    }
+
+    /// <summary>Checks a piece file on its own (as if placed in an empty scene, at repeat number 0).</summary>
+    public static IReadOnlyList<string> CheckPiece(string file, string scenesDir, AssetLibrary assets, ScriptRegistry scripts)
+    {
+        var c = new SceneCompiler(scenesDir, assets, scripts, standalone: true);
+        if (c.Parse(file, out var root))
+        {
+            if (root == null) c.faults.Add(file, 1, "the piece is empty");
+            else c.PieceItems(new Src(root, file, 0), null);
+            c.Resolve();
+        }
+
+        return c.faults.Items;
+    }
+
+    // ---- the file ----
+
+    private bool Parse(string file, out YamlNode? root)
+    {
+        root = null;
+        Scanner? scanner = null;
+        try
+        {
+            var yaml = new YamlStream();
+            using var reader = new StreamReader(file);
+            scanner = new Scanner(reader);
+            yaml.Load(new Parser(scanner));
+            root = yaml.Documents.Count > 0 ? yaml.Documents[0].RootNode : null;
+            return true;
+        }
+        catch (YamlException e)
+        {
+            faults.Add(file, (int)Math.Max(1, e.Start.Line), YamlMessage(e));
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            // The scanner gives up without a mark of its own on some unfinished lines (an open bracket).
+            faults.Add(file, (int)Math.Max(1, scanner?.CurrentPosition.Line ?? 1), "YAML syntax: the text cannot be read here (a bracket or quote not closed?)");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            faults.Add(file, 1, $"cannot be read: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The parser's message without the "(Line: 3, Col: 5, Idx: 20) - (...)" our own prefix already says.</summary>
+    private static string YamlMessage(YamlException e)
+    {
+        var m = e.InnerException is YamlException inner ? inner.Message : e.Message;
+        if (m.StartsWith("(Line:", StringComparison.Ordinal))
+        {
+            var at = m.IndexOf("): ", StringComparison.Ordinal);
+            if (at > 0) m = m[(at + 3)..];
+        }
+
+        m = m.Trim();
+        if (m.StartsWith("Duplicate key ", StringComparison.Ordinal)) return $"the key \"{m["Duplicate key ".Length..]}\" is given twice";
+        return "YAML syntax: " + m;
+    }
+
+    private void Scene(YamlNode? root)
+    {
+        var file = Files[0];
+        if (root == null)
+        {
+            AddCamera(null);
+            return;
+        }
+
+        var top = new Src(root, file, null);
+        var entries = Entries.Of(top, faults, "the scene");
+        Entries.OnlyKnown(entries, TopKeys, faults, "the scene");
+        Src? camera = null, objects = null;
+        foreach (var e in entries)
+        {
+            switch (e.Key)
+            {
+                case "camera": camera = e.Value; break;
+                case "objects": objects = e.Value; break;
+                case "background":
+                    if (ColorValue(e.Value, "background", out var color)) plan.Background = color;
+                    break;
+                case "paths": Paths(e.Value); break;
+            }
+        }
+
+        AddCamera(camera);
+        if (objects is { } list) Items(list, null, "objects");
+        Resolve();
+    }
+
+    private void Paths(Src src)
+    {
+        foreach (var e in Entries.Of(src, faults, "paths"))
+        {
+            if (e.Value.Sequence is not { } seq)
+            {
+                faults.Add(e.Value, $"paths.{e.Key}: expected a list of [x, y] points, not {e.Value.Describe()}");
+                continue;
+            }
+
+            var points = new Vector2[seq.Children.Count];
+            for (var i = 0; i < points.Length; i++)
+            {
+                if (Vector(e.Value.At(seq.Children[i]), $"paths.{e.Key}[{i}]", 2, 2, 0, out var p)) points[i] = new Vector2(p.X, p.Y);
+            }
+
+            plan.Paths[e.Key] = points;
+        }
+    }
+
+    /// <summary>The scene's camera: an object "Main Camera", first of the scene, looking from z -10.</summary>
+    private void AddCamera(Src? src)
+    {
+        var at = src ?? new Src(new YamlScalarNode(""), Files[0], null);
+        var o = NewObject("Main Camera", at, null);
+        o.Position = new Vector3(0, 0, -10);
+        var camera = new ComponentPlan(typeof(Camera));
+        o.Components.Add(camera);
+        if (src == null) return;
+        var entries = Entries.Of(at, faults, "camera");
+        Entries.OnlyKnown(entries, CameraKeys, faults, "camera");
+        var settings = new List<Entry>();
+        foreach (var e in entries)
+        {
+            if (e.Key == "position")
+            {
+                if (Vector(e.Value, "camera.position", 2, 3, -10, out var p)) o.Position = p;
+            }
+            else if (CameraKeys.Contains(e.Key)) settings.Add(e);
+        }
+
+        if (Assignments(typeof(Camera), settings, "camera") is { } sets) camera.Sets.AddRange(sets);
+    }
+
+    // ---- lists of objects, templates and pieces ----
+
+    private void Items(Src list, ObjectPlan? parent, string what)
+    {
+        if (list.IsEmpty) return;
+        if (list.Sequence is not { } seq)
+        {
+            faults.Add(list, $"{what} must be a list of objects, not {list.Describe()}");
+            return;
+        }
+
+        foreach (var item in seq.Children) Item(list.At(item), parent);
+    }
+
+    private void Item(Src item, ObjectPlan? parent)
+    {
+        if (item.Mapping == null) faults.Add(item, $"an object must be a map of keys (name: ...), not {item.Describe()}");
+        else Item(Entries.Of(item, faults, "an object"), item, parent);
+    }
+
+    /// <summary>An entry of a list of objects: an object, a template (<c>repeat</c>) or a piece (<c>use</c>).</summary>
+    private void Item(List<Entry> entries, Src at, ObjectPlan? parent)
+    {
+        if (Find(entries, "repeat") is { } repeat)
+        {
+            Repeat(entries, repeat, at, parent);
+            return;
+        }
+
+        if (Find(entries, "use") is { } use)
+        {
+            Use(entries, use, parent);
+            return;
+        }
+
+        Object(entries, at, parent);
+    }
+
+    private void Repeat(List<Entry> entries, Entry repeat, Src at, ObjectPlan? parent)
+    {
+        Entries.OnlyKnown(entries, RepeatKeys, faults, "a repeat");
+        int count = 0, from = 0;
+        var ok = true;
+        if (repeat.Value.Mapping != null)
+        {
+            var keys = Entries.Of(repeat.Value, faults, "repeat");
+            Entries.OnlyKnown(keys, RepeatCountKeys, faults, "repeat");
+            if (Find(keys, "count") is { } c) ok &= Whole(c.Value, "repeat.count", out count);
+            else
+            {
+                faults.Add(repeat.Value, "repeat needs a count: repeat: {count: 16, from: 0}");
+                ok = false;
+            }
+
+            if (Find(keys, "from") is { } f) ok &= Whole(f.Value, "repeat.from", out from);
+        }
+        else ok &= Whole(repeat.Value, "repeat", out count);
+
+        if (ok && (count < 0 || count > MaxRepeat))
+        {
+            faults.Add(repeat.Value, $"repeat.count: {count} is not between 0 and {MaxRepeat}");
+            ok = false;
+        }
+
+        if (Find(entries, "object") is not { } template)
+        {
+            faults.Add(at, "a repeat needs the object it repeats: object: {...}");
+            return;
+        }
+
+        if (!ok) return;
+        for (var i = from; i < from + count; i++) Item(template.Value with { Index = i }, parent);
+    }
+
+    private void Use(List<Entry> entries, Entry use, ObjectPlan? parent)
+    {
+        var name = Text(use.Value, "use");
+        if (name == null) return;
+        if (name.StartsWith("pieces/", StringComparison.Ordinal)) name = name["pieces/".Length..];
+        var file = Path.Combine(scenesDir, "pieces", name + ".yaml");
+        if (name.Length == 0 || name.Contains("..", StringComparison.Ordinal) || !File.Exists(file))
+        {
+            var known = Directory.Exists(Path.Combine(scenesDir, "pieces"))
+                ? Directory.GetFiles(Path.Combine(scenesDir, "pieces"), "*.yaml").Select(Path.GetFileNameWithoutExtension).OfType<string>()
+                : [];
+            var near = NearNames.Closest(name, known);
+            faults.Add(use.Value, $"no piece \"{name}\" (pieces/{name}.yaml)" + (near != null ? $"; did you mean \"{near}\"?" : ""));
+            return;
+        }
+
+        if (piecesInUse.Contains(name))
+        {
+            faults.Add(use.Value, $"the piece \"{name}\" uses itself");
+            return;
+        }
+
+        if (!Files.Contains(file)) Files.Add(file);
+        if (!Parse(file, out var root)) return;
+        if (root == null)
+        {
+            faults.Add(file, 1, "the piece is empty");
+            return;
+        }
+
+        var overrides = entries.FindAll(e => e.Key != "use");
+        var piece = new Src(root, file, use.Value.Index);
+        piecesInUse.Add(name);
+        if (piece.Sequence != null)
+        {
+            if (overrides.Count > 0) faults.Add(overrides[0].KeyAt, $"the piece \"{name}\" is a list of objects: keys beside use can only change a piece of one object");
+            else PieceItems(piece, parent);
+        }
+        else
+        {
+            Item(Merge(Entries.Of(piece, faults, "a piece"), overrides), piece, parent);
+        }
+
+        piecesInUse.RemoveAt(piecesInUse.Count - 1);
+    }
+
+    private void PieceItems(Src piece, ObjectPlan? parent)
+    {
+        if (piece.Sequence != null) Items(piece, parent, "a piece");
+        else Item(piece, parent);
+    }
+
+    /// <summary>The piece's keys with those given beside <c>use</c> in their place (new ones last).</summary>
+    private static List<Entry> Merge(List<Entry> piece, List<Entry> overrides)
+    {
+        var merged = new List<Entry>(piece.Count + overrides.Count);
+        foreach (var e in piece) merged.Add(Find(overrides, e.Key) ?? e);
+        foreach (var e in overrides)
+        {
+            if (Find(piece, e.Key) == null) merged.Add(e);
+        }
+
+        return merged;
+    }
+
+    private static Entry? Find(List<Entry> entries, string key)
+    {
+        foreach (var e in entries)
+        {
+            if (e.Key == key) return e;
+        }
+
+        return null;
+    }
+
+    private ObjectPlan NewObject(string name, Src at, ObjectPlan? parent)
+    {
+        var o = new ObjectPlan(name, at) { Parent = parent, Index = plan.Objects.Count };
+        plan.Objects.Add(o);
+        if (parent == null) plan.Roots.Add(o);
+        else parent.Children.Add(o);
+        return o;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Collections;
+
+namespace SantaTailor.Engine;
+
+/// <summary>
+/// A checked value of a scene file, ready to be made anew at each load: a constant, a list, a settings object,
+/// or a reference to an object of the scene (resolved to the new instance).
+/// </summary>
+internal abstract class ValuePlan
+{
+    public abstract object? Create(SceneObject[] objects);
+}
+
+/// <summary>A value that can be shared between loads: a number, a colour, a text, a sprite, a sound.</summary>
+internal sealed class ConstantPlan(object? value) : ValuePlan
+{
+    public object? Value { get; } = value;
+
+    public override object? Create(SceneObject[] objects) => Value;
+}
+
+/// <summary>A <c>List&lt;T&gt;</c> or <c>T[]</c>, made new at each load.</summary>
+internal sealed class ListPlan(Type listType, Type elementType, ValuePlan[] items) : ValuePlan
+{
+    public ValuePlan[] Items { get; } = items;
+
+    public override object? Create(SceneObject[] objects)
+    {
+        if (listType.IsArray)
+        {
+            var array = Array.CreateInstance(elementType, Items.Length);
+            for (var i = 0; i < Items.Length; i++) array.SetValue(Items[i].Create(objects), i);
+            return array;
+        }
+
+        var list = (IList)Activator.CreateInstance(listType)!;
+        for (var i = 0; i < Items.Length; i++) list.Add(Items[i].Create(objects));
+        return list;
+    }
+}
+
+/// <summary>An object of a settings class (an animator state, a key, a burst), made new at each load.</summary>
+internal sealed class SettingsPlan(Type type, List<Assignment> sets) : ValuePlan
+{
+    public List<Assignment> Sets { get; } = sets;
+
+    /// <summary>The constant given for a setting, or null.</summary>
+    public object? Constant(string memberName)
+    {
+        foreach (var s in Sets)
+        {
+            if (s.Member.Name == memberName) return (s.Value as ConstantPlan)?.Value;
+        }
+
+        return null;
+    }
+
+    public override object? Create(SceneObject[] objects)
+    {
+        var o = Activator.CreateInstance(type)!;
+        Assignment.ApplyAll(Sets, o, objects);
+        return o;
+    }
+}
+
+/// <summary>A scene object named in the file, or one of its components; resolved once every object is known.</summary>
+internal sealed class ReferencePlan(string name, Type wanted, Src at) : ValuePlan
+{
+    public string Name { get; } = name;
+
+    /// <summary>SceneObject, or the component type wanted.</summary>
+    public Type Wanted { get; } = wanted;
+
+    public Src At { get; } = at;
+
+    /// <summary>The setting it is given for, for messages.</summary>
+    public string What { get; init; } = "";
+
+    /// <summary>Index of the object in the scene's list (-1 until resolved).</summary>
+    public int ObjectIndex { get; set; } = -1;
+
+    /// <summary>Index of the component on it (-1: the object itself).</summary>
+    public int ComponentIndex { get; set; } = -1;
+
+    public ObjectPlan? Target { get; set; }
+
+    public override object? Create(SceneObject[] objects)
+    {
+        if (ObjectIndex < 0) return null;
+        var o = objects[ObjectIndex];
+        return ComponentIndex < 0 ? o : o.Components[ComponentIndex];
+    }
+}
+
+/// <summary>A setting and its value, and where it was written.</summary>
+internal readonly record struct Assignment(Member Member, ValuePlan Value, Src At)
+{
+    /// <summary>Applies the settings in their order (a renderer's frame after its frames).</summary>
+    public static void ApplyAll(List<Assignment> sets, object target, SceneObject[] objects)
+    {
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < sets.Count; i++)
+            {
+                if (sets[i].Member.Order == pass) sets[i].Member.Set(target, sets[i].Value.Create(objects));
+            }
+        }
+    }
+}

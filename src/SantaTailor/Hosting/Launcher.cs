@@ -1,0 +1,115 @@
+using SantaTailor.Desktop;
+using SantaTailor.Engine;
+
+namespace SantaTailor.Hosting;
+
+/// <summary>The program: reads the command line, then checks the assets, times them, or runs the game.</summary>
+public static class Launcher
+{
+    /// <summary>Runs the program with these arguments and console streams; returns its exit code.</summary>
+    /// <param name="scripts">The scripts scene files may name (tests bring their own); null: the game's.</param>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, TextReader stdin, ScriptRegistry? scripts = null)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            stderr.WriteLine($"santatailor: {error}");
+            stderr.WriteLine("santatailor --help lists the options");
+            return 2;
+        }
+
+        if (options.Verb == "help")
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var assets = options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "Assets");
+        if (!Directory.Exists(assets))
+        {
+            stderr.WriteLine($"santatailor: no assets folder at \"{assets}\"");
+            return 2;
+        }
+
+        return options.Verb switch
+        {
+            "check" => Check(assets, scripts ?? GameScripts.Registry(), stdout),
+            "bench" => Bench.Run(assets, stdout),
+            _ => Play(options, assets, scripts ?? GameScripts.Registry(), stdout, stderr, stdin),
+        };
+    }
+
+    private static int Check(string assets, ScriptRegistry scripts, TextWriter stdout)
+    {
+        var faults = AssetCheck.Run(assets, scripts);
+        foreach (var f in faults) stdout.WriteLine(f);
+        stdout.WriteLine(faults.Count == 0 ? "check: all is well" : $"check: {faults.Count} fault{(faults.Count == 1 ? "" : "s")}");
+        return faults.Count == 0 ? 0 : 1;
+    }
+
+    private static int Play(GameOptions options, string assets, ScriptRegistry scripts, TextWriter stdout, TextWriter stderr, TextReader stdin)
+    {
+        if (options.Autoplay)
+        {
+            stderr.WriteLine("santatailor: --autoplay is not available yet");
+            return 2;
+        }
+
+        List<ScriptCommand>? commands = null;
+        var scriptName = options.Script == "-" ? "stdin" : options.Script;
+        if (options.Script != null)
+        {
+            string text;
+            try
+            {
+                text = options.Script == "-" ? stdin.ReadToEnd() : File.ReadAllText(options.Script);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"santatailor: cannot read the script \"{options.Script}\": {e.Message}");
+                return 2;
+            }
+
+            var errors = new List<string>();
+            commands = ScriptParser.Parse(text, scriptName!, errors);
+            if (errors.Count > 0)
+            {
+                foreach (var e in errors) stderr.WriteLine(e);
+                return 2;
+            }
+        }
+
+        var scenes = new SceneFileSource(Path.Combine(assets, "scenes"), new AssetLibrary(assets), scripts);
+        if (!scenes.Exists(options.Scene))
+        {
+            stderr.WriteLine($"santatailor: no scene \"{options.Scene}\" (scenes: {string.Join(", ", scenes.SceneNames)})");
+            return 2;
+        }
+
+        using var session = GameSetup.Create(new SetupOptions
+        {
+            AssetsDir = assets,
+            Seed = options.Seed,
+            Ads = options.Ads,
+            DataDir = options.DataDir ?? GameSetup.DefaultDataDir,
+            Headless = options.Headless,
+            Mute = options.Mute,
+            Console = stderr,
+            Scripts = scenes.Scripts,
+        });
+        var world = session.World;
+
+        using var driver = commands == null ? null : new ScriptDriver(world, new TraceWriter(stdout), scriptName!);
+        driver?.Enqueue(commands!);
+        var code = options.Headless
+            ? HeadlessHost.Run(world, options.Scene, options.Fps, driver)
+            : DesktopHost.Run(world, options.Scene, new DesktopOptions
+            {
+                ScreenshotDir = options.ScreenshotDir,
+                Mute = options.Mute,
+                DataDir = options.DataDir ?? GameSetup.DefaultDataDir,
+                AssetsDir = assets,
+            }, driver);
+        if (driver?.Error != null) stderr.WriteLine(driver.Error);
+        return code;
+    }
+}

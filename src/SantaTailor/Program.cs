@@ -1,0 +1,3 @@
+using SantaTailor.Hosting;
+
+return Launcher.Run(args, Console.Out, Console.Error, Console.In);

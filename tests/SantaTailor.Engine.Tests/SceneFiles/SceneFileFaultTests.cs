@@ -1,0 +1,104 @@
+namespace SantaTailor.Engine.Tests.SceneFiles;
+
+public sealed class SceneFileFaultTests : IDisposable
+{
+    private readonly SceneFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    public static TheoryData<string, string, string> Broken => new()
+    {
+        { "YAML syntax", "objects:\n  - name: A\n   position: [0, 0]\n", ":3: YAML syntax:" },
+        { "an unclosed list", "objects:\n  - name: A\n    position: [0, 0\n", "YAML syntax" },
+        { "a key given twice", "objects:\n  - name: A\n    name: B\n", ":3: the key \"name\" is given twice" },
+        { "an unknown top-level key", "camera: {}\nobjets: []\n", ":2: unknown key \"objets\" in the scene (did you mean \"objects\"? allowed: camera, background, paths, objects)" },
+        { "an unknown object key", "objects:\n  - name: A\n    colour: red\n", ":3: object \"A\": unknown key \"colour\" (did you mean \"color\"?) (keys: name, tag," },
+        { "an unknown component", "objects:\n  - name: A\n    rigidbody: {}\n", ":3: object \"A\": unknown key \"rigidbody\"" },
+        { "an unknown component setting", "objects:\n  - name: A\n    audio: { volum: 1 }\n", ":3: unknown key \"volum\" in audio (did you mean \"volume\"? allowed: clip, volume, loop, playOnStart, enabled)" },
+        { "an object without a name", "objects:\n  - position: [0, 0]\n", ":2: an object needs a name" },
+        { "an unknown script", "objects:\n  - name: A\n    scripts:\n      Reciever: {}\n", ":4: unknown script \"Reciever\" (did you mean \"Receiver\"?)" },
+        { "an unknown field", "objects:\n  - name: A\n    scripts:\n      FieldsScript: { Cout: 1 }\n", ":4: script FieldsScript has no public field \"Cout\" (did you mean \"Count\"?" },
+        { "a field of a type no file can give", "objects:\n  - name: A\n    scripts:\n      FieldsScript: { Listeners: [] }\n", ":4: FieldsScript.Listeners: a List<Action> cannot be given in a scene file" },
+        { "a text for a number", "objects:\n  - name: A\n    scripts:\n      FieldsScript:\n        Speed: fast\n", ":5: FieldsScript.Speed: expected a number, not \"fast\"" },
+        { "a fraction for a whole number", "objects:\n  - name: A\n    scripts:\n      FieldsScript: { Count: 1.5 }\n", ":4: FieldsScript.Count: expected a whole number, not 1.5" },
+        { "a bad colour", "background: red\n", ":1: background: expected a colour (\"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a]), not \"red\"" },
+        { "a bad flag", "objects:\n  - name: A\n    active: maybe\n", ":3: active: expected true or false, not \"maybe\"" },
+        { "a bad enum", "objects:\n  - name: A\n    particles: { shape: blob }\n", ":3: particles.shape: \"blob\" is not one of Point, Circle, Cone, Spiral" },
+        { "a short position", "objects:\n  - name: A\n    position: [1]\n", ":3: position: expected [x, y] or [x, y, z], not a list" },
+        { "a missing object", "objects:\n  - name: A\n    scripts:\n      FieldsScript: { Target: Nobody }\n", ":4: FieldsScript.Target: no object \"Nobody\" in the scene" },
+        { "an object named twice", "objects:\n  - name: P\n    children: [{ name: X }]\n  - name: Q\n    children: [{ name: X }]\n  - name: A\n    scripts:\n      FieldsScript: { Target: X }\n", ":8: FieldsScript.Target: \"X\" names 2 objects (P/X, Q/X); name one by its path, such as \"P/X\"" },
+        { "a path that goes nowhere", "objects:\n  - name: P\n  - name: A\n    scripts:\n      FieldsScript: { Target: P/X }\n", ":5: FieldsScript.Target: no object \"P/X\" in the scene (\"P\" has no child \"X\")" },
+        { "a component the object lacks", "objects:\n  - name: B\n  - name: A\n    scripts:\n      FieldsScript: { Sound: B }\n", ":5: FieldsScript.Sound: \"B\" has no AudioSource" },
+        { "a missing sprite", "objects:\n  - name: A\n    sprite: dott\n", ":3: sprite: no sprite \"dott\" (did you mean \"dot\"?)" },
+        { "a sprite written with its extension", "objects:\n  - name: A\n    sprite: dot.svg\n", ":3: sprite: write the sprite \"dot.svg\" without \".svg\"" },
+        { "a missing frame collection", "objects:\n  - name: A\n    frames: buttons\n", ":3: frames: no frame collection \"buttons\"" },
+        { "a frame not in its collection", "objects:\n  - name: A\n    frames: button\n    frame: pressed\n", ":4: frame: button has no frame \"pressed\" (frames: down, up)" },
+        { "a frame without frames", "objects:\n  - name: A\n    frame: up\n", ":3: frame: a frame needs a frame collection" },
+        { "a missing sound", "objects:\n  - name: A\n    audio: { clip: boop }\n", ":3: audio.clip: no sound \"boop\" (did you mean \"beep\"?)" },
+        { "a handler no script has", "objects:\n  - name: R\n    scripts: { Receiver: {} }\n  - name: A\n    scripts:\n      FieldsScript: { HandlerTarget: R, Handler: Opne }\n", ":6: FieldsScript.Handler: no script on \"R\" has a handler \"Opne\" (did you mean \"Open\"?)" },
+        { "a handler sent to an object without scripts", "objects:\n  - name: R\n  - name: A\n    scripts:\n      FieldsScript: { HandlerTarget: R, Handler: Open }\n", ":5: FieldsScript.Handler: the handler \"Open\" is sent to \"R\", which has no script" },
+        { "a handler with no target", "objects:\n  - name: A\n    scripts:\n      FieldsScript: { Handler: Open }\n", ":4: FieldsScript.Handler: the handler \"Open\" is sent to HandlerTarget, which is not given" },
+        { "an unknown piece", "objects:\n  - use: buton\n", ":2: no piece \"buton\" (pieces/buton.yaml)" },
+        { "a bad expression", "objects:\n  - name: A\n    rotation: \"=2*(3\"\n", ":3: rotation: bad expression \"=2*(3\": a \")\" is missing" },
+        { "the repeat number outside a repeat", "objects:\n  - name: A\n    rotation: \"=i\"\n", ":3: rotation: bad expression \"=i\": \"i\" is only known inside a repeat" },
+        { "a repeat without its object", "objects:\n  - repeat: 3\n", ":2: a repeat needs the object it repeats" },
+        { "a collider of two shapes", "objects:\n  - name: A\n    collider: { box: [1, 1], circle: 1 }\n", ":3: collider: give one shape" },
+        { "an animator track below nothing", "objects:\n  - name: A\n    animator:\n      states:\n        - name: Idle\n          tracks:\n            - { path: Arm, property: Rotation }\n", ":7: animator state \"Idle\": no object \"Arm\" below \"A\"" },
+        { "an animator frame not in the collection", "objects:\n  - name: A\n    frames: button\n    animator:\n      states:\n        - name: Blink\n          tracks:\n            - property: Frame\n              keys: [{ time: 0, frame: up }, { time: 1, frame: shut }]\n", ":9: animator state \"Blink\": button has no frame \"shut\" (frames: down, up)" },
+        { "a script name two classes share", "objects:\n  - name: A\n    scripts: { Twin: {} }\n", ":3: script name \"Twin\" is ambiguous: SantaTailor.Engine.Tests.SceneFiles.TwinsA+Twin, SantaTailor.Engine.Tests.SceneFiles.TwinsB+Twin" },
+        { "an automatic box without a sprite", "objects:\n  - name: A\n    collider: { box: auto }\n", ":3: collider: box: auto takes the size of the object's sprite, and \"A\" has none" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_broken_scene_names_its_file_line_and_fault(string name, string yaml, string expected)
+    {
+        _ = name;
+        var faults = folder.Faults("Broken", yaml);
+        Assert.Contains(faults, f => f.Contains("Broken.yaml" + (expected.StartsWith(':') ? "" : ":"), StringComparison.Ordinal) && f.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_fault_of_a_file_is_reported_in_line_order()
+    {
+        var faults = folder.Faults("Broken", """
+            objects:
+              - name: A
+                scripts:
+                  FieldsScript: { Target: Nobody }
+              - name: B
+                sprite: nothing
+                scale: big
+            """);
+
+        Assert.Equal(["4", "6", "7"], faults.Select(f => System.Text.RegularExpressions.Regex.Match(f, @"\.yaml:(\d+):").Groups[1].Value));
+    }
+
+    [Fact]
+    public void A_fault_inside_a_piece_names_the_piece_file_and_one_beside_use_the_scene()
+    {
+        folder.Piece("lamp", "name: Lamp\nsprite: nolamp\n");
+        var faults = folder.Faults("Broken", "objects:\n  - use: lamp\n    position: nowhere\n");
+
+        Assert.Contains(faults, f => f.EndsWith("lamp.yaml:2: sprite: no sprite \"nolamp\"", StringComparison.Ordinal));
+        Assert.Contains(faults, f => f.Contains("Broken.yaml:3: position:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_piece_that_uses_itself_is_a_fault_not_a_hang()
+    {
+        folder.Piece("loop", "use: loop\n");
+        var faults = folder.Faults("Broken", "objects:\n  - use: loop\n");
+
+        Assert.Contains(faults, f => f.Contains("the piece \"loop\" uses itself", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Building_a_broken_scene_throws_with_every_fault()
+    {
+        folder.Scene("Broken", "objects:\n  - name: A\n    sprite: nothing\n  - name: B\n    tagg: x\n");
+        var e = Assert.Throws<SceneLoadException>(() => folder.Source().Build("Broken", new World(new CodeSceneSource())));
+
+        Assert.Equal(2, e.Message.Split('\n').Length);
+    }
+}

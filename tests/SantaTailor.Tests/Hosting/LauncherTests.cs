@@ -1,0 +1,127 @@
+using System.Text.Json;
+using SantaTailor.Hosting;
+
+namespace SantaTailor.Tests.Hosting;
+
+public sealed class LauncherTests : IDisposable
+{
+    private readonly string temp = Path.Combine(Path.GetTempPath(), "st-launch-" + Guid.NewGuid().ToString("N"));
+
+    public LauncherTests() => Directory.CreateDirectory(temp);
+
+    public void Dispose() => Directory.Delete(temp, recursive: true);
+
+    /// <summary>Runs the program on the fixtures, with a data folder of the test's own.</summary>
+    private (int Code, string Out, string Err) Launch(string stdin, params string[] args)
+    {
+        var all = args.Length > 0 && args[0] == "check" ? args : [.. args, "--assets", Fixture.AssetsDir, "--data-dir", Path.Combine(temp, "data")];
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = Launcher.Run(all, stdout, stderr, new StringReader(stdin), Fixture.Scripts);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    private string Script(string text)
+    {
+        var path = Path.Combine(temp, "script.txt");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void A_headless_script_prints_its_trace_and_ends_with_end()
+    {
+        var (code, output, _) = Launch("", "--headless", "--scene", "Runner", "--fps", "23", "--script", Script("# press the pad\nwait 0.5\ntap Pad\ndump Pad \"Twin A\"\n"));
+
+        Assert.Equal(0, code);
+        var lines = output.TrimEnd().Split('\n').Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal("scene", lines[0].GetProperty("event").GetString());
+        Assert.Equal(["Pad", "Twin A"], lines.Where(l => l.GetProperty("event").GetString() == "dump").Select(l => l.GetProperty("name").GetString()));
+        Assert.Equal("end", lines[^1].GetProperty("event").GetString());
+        Assert.InRange(lines[^1].GetProperty("t").GetDouble(), 0.5, 0.5 + 3 / 23.0);
+        Assert.True(File.Exists(Path.Combine(temp, "data", GameSetup.LogFileName)));
+    }
+
+    [Fact]
+    public void A_script_can_come_from_standard_input()
+    {
+        var (code, output, _) = Launch("wait 0.1\ndump Pad\n", "--headless", "--scene", "Runner", "--script", "-");
+
+        Assert.Equal(0, code);
+        Assert.Contains("\"event\":\"dump\",\"name\":\"Pad\"", output);
+    }
+
+    [Theory]
+    [InlineData("an object not there", "wait 0.1\ntap Nobody\n", "script.txt:2: no object \"Nobody\" in the scene")]
+    [InlineData("an unknown command", "wait 1\n\njump Pad\n", "script.txt:3: unknown command \"jump\"")]
+    [InlineData("a bad number", "wait soon\n", "script.txt:1: bad number \"soon\"")]
+    [InlineData("a wrong count of words", "drag Pad\n", "script.txt:1: expected \"drag NAME NAME2 S / drag NAME X Y S\"")]
+    [InlineData("an unclosed quote", "tap \"Iron_Btn (1)\n", "script.txt:1: a quoted name is not closed")]
+    [InlineData("an unknown key", "key home\n", "script.txt:1: unknown key \"home\"")]
+    public void A_script_error_exits_2_naming_its_line(string name, string script, string message)
+    {
+        _ = name;
+        var (code, output, error) = Launch("", "--headless", "--scene", "Runner", "--script", Script(script));
+
+        Assert.Equal(2, code);
+        Assert.Contains(message, error);
+        Assert.DoesNotContain("\"event\":\"end\"", output);
+    }
+
+    [Fact]
+    public void A_game_that_quits_ends_the_run_with_exit_0()
+    {
+        var (code, output, _) = Launch("", "--headless", "--scene", "Quitter", "--script", Script("wait 10\n"));
+
+        Assert.Equal(0, code);
+        var end = JsonDocument.Parse(output.TrimEnd().Split('\n')[^1]).RootElement;
+        Assert.True(end.GetProperty("quit").GetBoolean());
+        Assert.InRange(end.GetProperty("t").GetDouble(), 0.5, 0.52);
+    }
+
+    [Theory]
+    [InlineData("an unknown scene", new[] { "--headless", "--scene", "Nowhere" }, "no scene \"Nowhere\" (scenes: Quitter, Runner)")]
+    [InlineData("an unknown option", new[] { "--fast" }, "unknown option \"--fast\"")]
+    [InlineData("a missing value", new[] { "--scene" }, "--scene needs a value")]
+    [InlineData("frames a second that are not a number", new[] { "--fps", "many" }, "--fps takes frames a second from 10 to 1000")]
+    [InlineData("a seed that is not a whole number", new[] { "--seed=1.5" }, "--seed takes a whole number")]
+    [InlineData("unknown ad settings", new[] { "--ads", "sometimes" }, "--ads: Unknown ad setting \"sometimes\"")]
+    [InlineData("the built-in player", new[] { "--headless", "--autoplay" }, "--autoplay is not available yet")]
+    [InlineData("a script that is not there", new[] { "--headless", "--script", "no-such-script.txt" }, "cannot read the script")]
+    public void A_bad_command_line_exits_2_with_a_message(string name, string[] args, string message)
+    {
+        _ = name;
+        var (code, _, error) = Launch("", args);
+
+        Assert.Equal(2, code);
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void Check_exits_0_on_good_assets_and_1_listing_each_fault_otherwise()
+    {
+        var good = Launch("", "check", "--assets", Fixture.AssetsDir);
+        Assert.Equal((0, "check: all is well"), (good.Code, good.Out.Trim()));
+
+        var broken = Path.Combine(temp, "assets");
+        foreach (var dir in Directory.GetDirectories(Fixture.AssetsDir, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(dir.Replace(Fixture.AssetsDir, broken, StringComparison.Ordinal));
+        foreach (var file in Directory.GetFiles(Fixture.AssetsDir, "*", SearchOption.AllDirectories)) File.Copy(file, file.Replace(Fixture.AssetsDir, broken, StringComparison.Ordinal));
+        File.WriteAllText(Path.Combine(broken, "scenes", "Broken.yaml"), "objects:\n  - name: A\n    sprite: nothing\n");
+        File.WriteAllText(Path.Combine(broken, "sprites", "torn.svg"), "<svg width='1' height='1'>");
+
+        var (code, output, _) = Launch("", "check", "--assets", broken);
+        Assert.Equal(1, code);
+        Assert.Contains("Broken.yaml:3: sprite: no sprite \"nothing\"", output);
+        Assert.Contains("torn.svg:1: not readable as XML", output);
+        Assert.EndsWith("check: 2 faults", output.Trim());
+    }
+
+    [Fact]
+    public void The_shipped_assets_pass_the_check()
+    {
+        var stdout = new StringWriter();
+        var code = Launcher.Run(["check"], stdout, new StringWriter(), new StringReader(""));
+
+        Assert.True(code == 0, stdout.ToString());
+    }
+}
