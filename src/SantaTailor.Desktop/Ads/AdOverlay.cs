@@ -1,0 +1,220 @@
+using System.Numerics;
+using Raylib_cs;
+using SantaTailor.Engine;
+using RColor = Raylib_cs.Color;
+
+namespace SantaTailor.Desktop;
+
+/// <summary>
+/// Draws what the simulated ad network shows, with our own house adverts for made-up games: a banner at its
+/// place, an interstitial over the whole view with a close button, a rewarded video (the cookie kitchen with
+/// cookies bouncing, a progress bar, a close button). While a full-screen advert shows, presses go to it alone.
+/// Missing art is replaced by a tidy rounded panel with the game's name.
+/// </summary>
+internal sealed class AdOverlay
+{
+    private const float UnitsPerDp = 9f / AdLayout.ScreenDpWidth;
+    private static readonly RColor Ink = Premultiplied.Rgb(0x3d, 0x2b, 0x1f);
+    private static readonly RColor Snow = Premultiplied.Rgb(0xf8, 0xf9, 0xfa);
+
+    private readonly SpriteTextures textures;
+    private readonly GameFont font;
+    private readonly Creative[] standard;
+    private readonly Creative[] smart;
+    private readonly Creative interstitial;
+    private readonly Creative video;
+    private readonly Creative cookie;
+    private readonly Creative close;
+    private int bannerTurn = -1;
+    private BannerState? lastBanner;
+
+    public AdOverlay(SpriteTextures textures, GameFont font, string adsFolder)
+    {
+        this.textures = textures;
+        this.font = font;
+        Creative Make(string file, string title, float wdp, float hdp, RColor panel) =>
+            new(Path.Combine(adsFolder, file), title, new Vector2(wdp, hdp) * UnitsPerDp, panel);
+
+        standard =
+        [
+            Make("banner_snowman.svg", "Snowman Builder", 320, 50, Premultiplied.Rgb(0x8e, 0xc3, 0xe6)),
+            Make("banner_gingerbread.svg", "Gingerbread Bakery", 320, 50, Premultiplied.Rgb(0xf1, 0xc5, 0x94)),
+        ];
+        smart =
+        [
+            Make("banner_wide.svg", "Snowman Builder", 540, 32, Premultiplied.Rgb(0x8e, 0xc3, 0xe6)),
+            Make("banner_wide.svg", "Reindeer Race", 540, 32, Premultiplied.Rgb(0x8e, 0xc3, 0xe6)),
+        ];
+        interstitial = Make("interstitial_reindeer.svg", "Reindeer Race", 540, 360, Premultiplied.Rgb(0x1d, 0x35, 0x57));
+        video = Make("video_cookies.svg", "Cookie Kitchen", 540, 360, Premultiplied.Rgb(0xf3, 0xdc, 0xb5));
+        cookie = Make("video_cookie.svg", "", 44, 44, Premultiplied.Rgb(0xd9, 0x92, 0x4f));
+        close = Make("close.svg", "", 40, 40, Snow);
+    }
+
+    /// <summary>The sprites of the adverts, to prepare with a scene.</summary>
+    public IEnumerable<SpriteNeed> Sprites()
+    {
+        foreach (var c in (Creative[])[.. standard, .. smart, interstitial, video, cookie, close])
+        {
+            if (c.Sprite != null) yield return new SpriteNeed(c.Sprite, 0);
+        }
+    }
+
+    public void Draw(AdServices ads, PixelRect view, double realTime)
+    {
+        var state = ads.State;
+        switch (state.FullScreen)
+        {
+            case FullScreenAd.Interstitial:
+                DrawInterstitial(view);
+                return;
+            case FullScreenAd.Video:
+                DrawVideo(view, state.VideoProgress, realTime);
+                return;
+        }
+
+        var banner = state.Banner is { IsLoaded: true, IsHidden: false } b ? b : (BannerState?)null;
+        if (banner != lastBanner && banner != null) bannerTurn++;
+        lastBanner = banner;
+        if (banner is { } shown) DrawBanner(shown, view);
+    }
+
+    /// <summary>
+    /// A press at a window pixel: true when it belongs to an advert (on a banner, or anywhere while a full-screen
+    /// advert shows), so the game must not see it. A press on the close button closes or skips at once.
+    /// </summary>
+    public bool Press(AdServices ads, Vector2 pixel, PixelRect view)
+    {
+        var state = ads.State;
+        switch (state.FullScreen)
+        {
+            case FullScreenAd.Interstitial:
+                if (HitsClose(view, pixel)) ads.CloseInterstitial();
+                return true;
+            case FullScreenAd.Video:
+                if (HitsClose(view, pixel)) ads.SkipVideo();
+                return true;
+        }
+
+        return state.Banner is { IsLoaded: true, IsHidden: false } b
+            && AdLayout.Contains(AdLayout.Banner(view, b.Size, b.Placement), pixel);
+    }
+
+    private static bool HitsClose(PixelRect view, Vector2 pixel)
+    {
+        // A little larger than it looks, for small fingers.
+        var r = AdLayout.CloseButton(view);
+        var grow = r.Width * 0.25f;
+        return AdLayout.Contains(new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow), pixel);
+    }
+
+    private void DrawBanner(BannerState banner, PixelRect view)
+    {
+        var set = banner.Size == BannerSize.Smart ? smart : standard;
+        var creative = set[Math.Max(0, bannerTurn) % set.Length];
+        var rect = AdLayout.Banner(view, banner.Size, banner.Placement);
+        DrawArt(creative, rect);
+
+        // The name sits in the art's blank sign: on the right of a standard banner, in the middle of a wide one.
+        var centre = banner.Size == BannerSize.Smart ? 0.5f : 0.75f;
+        var size = rect.Height * (banner.Size == BannerSize.Smart ? 0.5f : 0.36f);
+        font.Draw(creative.Title, new Vector2(rect.X + rect.Width * centre, rect.Y + rect.Height * 0.5f), size, 0f, TextAlign.Center, Ink, default);
+        var tag = rect.Height * 0.22f;
+        font.Draw("Ad", new Vector2(rect.X + rect.Height * 0.25f, rect.Y + rect.Height * 0.18f), tag, 0f, TextAlign.Center, Ink, default);
+    }
+
+    private void DrawInterstitial(PixelRect view)
+    {
+        var rect = new Rectangle(view.X, view.Y, view.Width, view.Height);
+        DrawArt(interstitial, rect);
+        DrawTitle(interstitial.Title, view);
+        DrawClose(view);
+    }
+
+    private void DrawVideo(PixelRect view, float progress, double time)
+    {
+        var rect = new Rectangle(view.X, view.Y, view.Width, view.Height);
+        DrawArt(video, rect);
+        DrawTitle(video.Title, view);
+
+        // A few cookies hop over the tray, each on its own beat.
+        var dp = AdLayout.Dp(view);
+        var side = 44f * dp;
+        for (var i = 0; i < 3; i++)
+        {
+            var phase = (float)(time * 2.2 + i * 0.37);
+            var hop = MathF.Abs(MathF.Sin(phase * MathF.PI));
+            var x = view.X + view.Width * (0.38f + 0.12f * i) - side / 2f;
+            var y = view.Y + view.Height * 0.56f - hop * 60f * dp - side / 2f;
+            DrawArt(cookie, new Rectangle(x, y, side, side));
+        }
+
+        var bar = AdLayout.ProgressBar(view);
+        Raylib.DrawRectangleRounded(bar, 1f, 8, Premultiplied.Rgb(0x3d, 0x2b, 0x1f, 0.55f));
+        var fill = Math.Clamp(progress, 0f, 1f);
+        if (fill > 0f)
+        {
+            var inner = new Rectangle(bar.X + 2f * dp, bar.Y + 2f * dp, (bar.Width - 4f * dp) * fill, bar.Height - 4f * dp);
+            if (inner.Width >= inner.Height) Raylib.DrawRectangleRounded(inner, 1f, 8, Premultiplied.Rgb(0xf4, 0xa2, 0x61));
+            else Raylib.DrawCircleV(new Vector2(inner.X + inner.Height / 2f, inner.Y + inner.Height / 2f), inner.Height / 2f, Premultiplied.Rgb(0xf4, 0xa2, 0x61));
+        }
+
+        DrawClose(view);
+    }
+
+    private void DrawTitle(string title, PixelRect view)
+    {
+        // On a soft dark pill, so it reads over any picture.
+        var dp = AdLayout.Dp(view);
+        var size = 30f * dp;
+        var centre = new Vector2(view.X + view.Width / 2f, view.Y + 32f * dp);
+        var width = font.Measure(title, size) + 36f * dp;
+        Raylib.DrawRectangleRounded(new Rectangle(centre.X - width / 2f, centre.Y - 22f * dp, width, 44f * dp), 1f, 12, Premultiplied.Rgb(0x1d, 0x35, 0x57, 0.55f));
+        font.Draw(title, centre, size, 0f, TextAlign.Center, Snow, Ink);
+    }
+
+    private void DrawClose(PixelRect view)
+    {
+        var r = AdLayout.CloseButton(view);
+        if (close.Sprite != null)
+        {
+            DrawArt(close, r);
+            return;
+        }
+
+        var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        Raylib.DrawCircleV(c, r.Width / 2f, Ink);
+        Raylib.DrawCircleV(c, r.Width / 2f - 3f, Snow);
+        var d = r.Width * 0.2f;
+        Raylib.DrawLineEx(c - new Vector2(d, d), c + new Vector2(d, d), r.Width * 0.1f, Ink);
+        Raylib.DrawLineEx(c + new Vector2(-d, d), c + new Vector2(d, -d), r.Width * 0.1f, Ink);
+    }
+
+    private void DrawArt(Creative creative, Rectangle rect)
+    {
+        if (creative.Sprite != null)
+        {
+            Quads.Draw(textures.Get(creative.Sprite, 0), rect, RColor.White);
+            return;
+        }
+
+        // The art is missing: a tidy panel with the game's name.
+        var round = MathF.Min(1f, 24f / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)));
+        Raylib.DrawRectangleRounded(rect, round, 8, creative.Panel);
+        Raylib.DrawRectangleRoundedLinesEx(rect, round, 8, MathF.Max(2f, rect.Height * 0.04f), Ink);
+        if (creative.Title.Length > 0)
+        {
+            font.Draw(creative.Title, new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f), MathF.Min(rect.Height * 0.45f, rect.Width / 9f), 0f, TextAlign.Center, Ink, default);
+        }
+    }
+
+    /// <summary>One advert picture and the made-up game it shows; no sprite when the file is missing.</summary>
+    private sealed class Creative(string path, string title, Vector2 size, RColor panel)
+    {
+        public Sprite? Sprite { get; } = File.Exists(path) ? new Sprite("ads/" + System.IO.Path.GetFileNameWithoutExtension(path), path, size, new Vector2(0.5f)) : null;
+
+        public string Title { get; } = title;
+
+        public RColor Panel { get; } = panel;
+    }
+}

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Globalization;
+using SantaTailor.Engine;
+
+namespace SantaTailor.Desktop;
+
+/// <summary>
+/// Times the window: a scene of 300 sprites with particles drawn for a number of frames (vsync off), against a
+/// bare raylib loop drawing the same textures; the time to the first drawn frame; and a scene of 50 sprites
+/// loaded cold, again from memory, and from the disk cache. Prints the figures.
+/// </summary>
+public static class DesktopBench
+{
+    /// <summary>Runs the benchmark on the game's assets; 0 when it ran, 1 when no window could be opened.</summary>
+    public static int Run(string assetsDir, int frames)
+    {
+        var runStarted = Stopwatch.GetTimestamp();
+        frames = Math.Max(frames, 10);
+        var data = Path.Combine(Path.GetTempPath(), "santatailor-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var sprites = Path.Combine(assetsDir, "sprites");
+        var world = new World(BenchScenes.Source(sprites));
+        world.Log.AddSink(new ConsoleLogSink());
+        var options = new DesktopOptions { AssetsDir = assetsDir, DataDir = data, Mute = true };
+        try
+        {
+            using var session = DesktopSession.Open(world, options, vsync: false);
+            if (session == null) return 1;
+            if (!world.LoadSceneNow(BenchScenes.Busy)) return 2;
+            session.Frame(null);
+            var firstFrame = Stopwatch.GetElapsedTime(runStarted).TotalSeconds;
+            var sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+
+            // The scene, warmed up, then timed.
+            var warmup = Math.Min(60, frames / 4);
+            for (var i = 0; i < warmup; i++) session.Frame(null);
+            var cpu = new double[frames];
+            var bytes = new double[frames];
+            for (var i = 0; i < frames; i++)
+            {
+                session.Frame(null);
+                cpu[i] = session.LastFrame.CpuMilliseconds;
+                bytes[i] = session.LastFrame.AllocatedBytes;
+            }
+
+            // The floor: the same textures in a bare loop.
+            var bare = BareLoop.Snapshot(world, session.Textures, GameWindow.Viewport);
+            var floor = new double[frames];
+            var floorBytes = new double[frames];
+            for (var i = 0; i < warmup; i++) bare.Frame(0.5f);
+            for (var i = 0; i < frames; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                floor[i] = bare.Frame(0.5f);
+                floorBytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            var loads = TimeLoads(world, session, data);
+            Print(frames, bare.QuadCount, firstFrame, sinceProcess, cpu, bytes, floor, floorBytes, loads);
+            return 0;
+        }
+        finally
+        {
+            try
+            {
+                if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static (double Cold, int ColdRasters, double Cached, int CachedRasters, double Disk, int DiskReads) TimeLoads(World world, DesktopSession session, string data)
+    {
+        var textures = session.Textures;
+        var rasters = textures.Rasterised;
+        var watch = Stopwatch.StartNew();
+        world.LoadSceneNow(BenchScenes.Fifty);
+        var cold = watch.Elapsed.TotalMilliseconds;
+        var coldRasters = textures.Rasterised - rasters;
+        session.Frame(null);
+
+        world.LoadSceneNow(BenchScenes.Busy);
+        session.Frame(null);
+        rasters = textures.Rasterised;
+        watch.Restart();
+        world.LoadSceneNow(BenchScenes.Fifty);
+        var cached = watch.Elapsed.TotalMilliseconds;
+        var cachedRasters = textures.Rasterised - rasters;
+        session.Frame(null);
+
+        // A second start: fresh memory, the disk cache the first load wrote.
+        session.FlushDiskCache();
+        var needs = new List<SpriteNeed>();
+        SceneAssets.Collect(world.CurrentScene!.Roots, needs, []);
+        using var fresh = new SpriteTextures(new SvgRasterizer(), new SpriteDiskCache(Path.Combine(data, "spritecache")), world.Log, textures.PixelsPerUnit);
+        watch.Restart();
+        fresh.Prepare(needs);
+        var disk = watch.Elapsed.TotalMilliseconds;
+        return (cold, coldRasters, cached, cachedRasters, disk, fresh.ReadFromDisk);
+    }
+
+    private static void Print(int frames, int quads, double firstFrame, double sinceProcess, double[] cpu, double[] bytes,
+        double[] floor, double[] floorBytes, (double Cold, int ColdRasters, double Cached, int CachedRasters, double Disk, int DiskReads) loads)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var (w, h) = GameWindow.Size;
+        var median = Percentile(cpu, 50);
+        var floorMedian = Percentile(floor, 50);
+        Console.WriteLine(string.Create(inv, $"bench-window: {BenchScenes.BusySprites} sprites and particles ({quads} quads), {frames} frames, {w} x {h}, vsync off"));
+        Console.WriteLine(string.Create(inv, $"  first frame drawn        {firstFrame:0.000} s after start ({sinceProcess:0.000} s after the process started)   goal < 1.5 s"));
+        Console.WriteLine(string.Create(inv, $"  frame CPU, game          median {median:0.000} ms   p99 {Percentile(cpu, 99):0.000} ms   allocated {Percentile(bytes, 50):0} B/frame (max {bytes.Max():0} B)"));
+        Console.WriteLine(string.Create(inv, $"  frame CPU, bare raylib   median {floorMedian:0.000} ms   p99 {Percentile(floor, 99):0.000} ms   allocated {Percentile(floorBytes, 50):0} B/frame (max {floorBytes.Max():0} B)"));
+        Console.WriteLine(string.Create(inv, $"  game / bare              {median / Math.Max(floorMedian, 1e-6):0.00}x median   goal <= 1.2x, no allocation per frame"));
+        Console.WriteLine(string.Create(inv, $"  {BenchScenes.FiftySprites}-sprite scene, first   {loads.Cold:0.0} ms ({loads.ColdRasters} rasters)   goal < 150 ms"));
+        Console.WriteLine(string.Create(inv, $"  {BenchScenes.FiftySprites}-sprite scene, again   {loads.Cached:0.00} ms ({loads.CachedRasters} rasters, memory cache)   goal < 10 ms"));
+        Console.WriteLine(string.Create(inv, $"  {BenchScenes.FiftySprites}-sprite scene, disk    {loads.Disk:0.0} ms ({loads.DiskReads} read from the disk cache, as on a second start)"));
+    }
+
+    private static double Percentile(double[] values, double p)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        var i = (int)Math.Clamp(Math.Ceiling(p / 100.0 * sorted.Length) - 1, 0, sorted.Length - 1);
+        return sorted[i];
+    }
+}

@@ -1,0 +1,23 @@
+namespace SantaTailor.Desktop;
+
+/// <summary>How the window runs: its first size, sound, where screenshots, caches and assets are.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Folder for a PNG at each scene start and at each named shot; null takes none at scene starts.</summary>
+    public string? ScreenshotDir { get; init; }
+
+    /// <summary>Starts with the sound muted (M toggles it).</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Window width in screen pixels at start.</summary>
+    public int Width { get; init; } = 1200;
+
+    /// <summary>Window height in screen pixels at start.</summary>
+    public int Height { get; init; } = 800;
+
+    /// <summary>The data folder: rasterised sprites are kept in its "spritecache" folder; null keeps none on disk.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>The assets folder (fonts, the app icon, the advert art); null means "Assets" beside the program.</summary>
+    public string? AssetsDir { get; init; }
+}

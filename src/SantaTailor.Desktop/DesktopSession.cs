@@ -1,0 +1,230 @@
+using System.Diagnostics;
+using Raylib_cs;
+using SantaTailor.Engine;
+
+namespace SantaTailor.Desktop;
+
+/// <summary>
+/// One run of the game in the window: it owns the window, the sprite textures, the font, the sound, the input
+/// and the overlays, makes each scene's sprites and sounds ready when it starts, and runs frames: input, the
+/// hook, the world's step, drawing, the hook again.
+/// </summary>
+internal sealed class DesktopSession : IDisposable
+{
+    /// <summary>Seconds a new window size must hold before sprites are rasterised anew for it.</summary>
+    private const double ResizeSettleSeconds = 0.3;
+
+    private readonly World world;
+    private readonly GameWindow window;
+    private readonly SpriteDiskCache disk;
+    private readonly SpriteTextures textures;
+    private readonly GameFont font;
+    private readonly Texture2D softDot;
+    private readonly SceneDrawer drawer;
+    private readonly DebugOverlay debug;
+    private readonly AdOverlay ads;
+    private readonly InputFeeder input = new();
+    private readonly WindowScreenshots screenshots;
+    private readonly RaylibAudio? audio;
+    private readonly List<SpriteNeed> needs = [];
+    private readonly HashSet<SoundClip> clips = [];
+    private FrameStats stats;
+    private float pendingDensity;
+    private double pendingSince;
+    private bool cursorShown = true;
+
+    private DesktopSession(World world, DesktopOptions options, GameWindow window, string assets, Task<FontPixels?> fontPixels)
+    {
+        this.world = world;
+        this.window = window;
+        var rasterizer = new SvgRasterizer();
+        disk = new SpriteDiskCache(options.DataDir == null ? null : Path.Combine(options.DataDir, "spritecache"));
+        textures = new SpriteTextures(rasterizer, disk, world.Log, WantedDensity(GameWindow.Viewport));
+        font = GameFont.Load(fontPixels, FontPath(assets), world.Log);
+        softDot = GpuTexture.Upload(ParticleDrawer.SoftDot().WithMipmaps());
+        drawer = new SceneDrawer(textures, font, new ParticleDrawer(textures, softDot));
+        debug = new DebugOverlay(font);
+        ads = new AdOverlay(textures, font, Path.Combine(assets, "sprites", "ads"));
+        screenshots = new WindowScreenshots(options.ScreenshotDir, world.Log);
+
+        var icon = Path.Combine(assets, "sprites", "icon", "app_icon.svg");
+        if (File.Exists(icon))
+        {
+            var (image, error) = rasterizer.Rasterize(icon, 256, 256);
+            if (error == null) GameWindow.SetIcon(image);
+        }
+
+        audio = RaylibAudio.TryOpen(world.Log);
+        world.Audio = audio ?? (IAudioBackend)new HeadlessAudio();
+        world.Audio.Muted = options.Mute;
+        world.Screenshots = screenshots;
+        world.SceneStarted += OnSceneStarted;
+    }
+
+    /// <summary>What the last frame cost.</summary>
+    public FrameStats LastFrame => stats;
+
+    /// <summary>Milliseconds the last scene start spent making its sprites and sounds ready.</summary>
+    public double LastPrepareMilliseconds { get; private set; }
+
+    public SpriteTextures Textures => textures;
+
+    public WindowScreenshots Screenshots => screenshots;
+
+    /// <summary>The window should close: its close button, or the game asked to quit.</summary>
+    public bool Ending => GameWindow.CloseRequested || world.Platform.QuitRequested || world.QuitRequested;
+
+    /// <summary>Opens the window for the world; null when no window can be had.</summary>
+    public static DesktopSession? Open(World world, DesktopOptions options, bool vsync = true)
+    {
+        // The font is rasterised on a worker thread while the window opens.
+        var assets = options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "Assets");
+        var fontPixels = GameFont.Prepare(FontPath(assets));
+        var window = GameWindow.Open(options.Width, options.Height, vsync, world.Log);
+        if (window != null) return new DesktopSession(world, options, window, assets, fontPixels);
+        fontPixels.ContinueWith(static t => t.Result?.Discard(), TaskScheduler.Default);
+        return null;
+    }
+
+    private static string FontPath(string assets) => Path.Combine(assets, "fonts", GameFont.FileName);
+
+    /// <summary>Runs one frame: keys of the window, input, the hook, the world's step, drawing, the hook again.</summary>
+    public void Frame(IFrameHook? hook)
+    {
+        var started = Stopwatch.GetTimestamp();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        WindowKeys();
+        var viewport = GameWindow.Viewport;
+        TrackDensity(viewport);
+        input.Feed(world, viewport, ads);
+        hook?.BeforeFrame(world);
+        world.Step(Raylib.GetFrameTime());
+        screenshots.Stepped(world.Clock.Frame);
+        textures.PumpUploads();
+        ApplyCursor();
+        Draw(GameWindow.Viewport);
+        stats.CpuMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        stats.Drawn = drawer.DrawnCount;
+        stats.Textures = textures.TextureCount;
+        Raylib.EndDrawing();
+        hook?.AfterFrame(world);
+    }
+
+    /// <summary>Waits for the rasters still being written to the disk cache.</summary>
+    public void FlushDiskCache() => disk.Flush(TimeSpan.FromSeconds(10));
+
+    public void Dispose()
+    {
+        world.SceneStarted -= OnSceneStarted;
+        if (world.Screenshots == screenshots) world.Screenshots = null;
+        if (audio != null)
+        {
+            world.Audio = new HeadlessAudio { Muted = world.Audio.Muted };
+            audio.Dispose();
+        }
+
+        textures.Dispose();
+        Raylib.UnloadTexture(softDot);
+        font.Dispose();
+        window.Dispose();
+        disk.Flush(TimeSpan.FromSeconds(2));
+    }
+
+    private void Draw(PixelRect viewport)
+    {
+        Raylib.BeginDrawing();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var view = ViewTransform.For(world, viewport);
+        var background = world.CurrentScene?.Background ?? Engine.Color.Black;
+        Raylib.DrawRectangleRec(new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height), Premultiplied.From(background));
+        Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
+        drawer.Draw(world, view);
+        if (world.Ads != null) ads.Draw(world.Ads, viewport, Raylib.GetTime());
+        debug.Draw(world, view, stats);
+        Raylib.EndScissorMode();
+        Raylib.EndBlendMode();
+        screenshots.Capture();
+    }
+
+    private void WindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) GameWindow.ToggleFullScreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F1)) debug.Visible = !debug.Visible;
+        if (Raylib.IsKeyPressed(KeyboardKey.M)) world.Audio.Muted = !world.Audio.Muted;
+    }
+
+    private void ApplyCursor()
+    {
+        var wanted = world.Platform.CursorVisible;
+        if (wanted == cursorShown) return;
+        cursorShown = wanted;
+        if (wanted) Raylib.ShowCursor();
+        else Raylib.HideCursor();
+    }
+
+    /// <summary>Texture pixels a world unit should have now: the view's pixels a unit times the display's scale.</summary>
+    private float WantedDensity(PixelRect viewport)
+    {
+        var viewHeight = world.MainCamera?.ViewSize.Y ?? 6f;
+        return viewHeight > 0 ? viewport.Height / viewHeight * GameWindow.DpiScale : 1f;
+    }
+
+    /// <summary>After the window has kept a new size for a moment, the sprites are rasterised anew, sharp at it.</summary>
+    private void TrackDensity(PixelRect viewport)
+    {
+        var wanted = WantedDensity(viewport);
+        if (wanted <= 0 || MathF.Abs(wanted - textures.PixelsPerUnit) <= textures.PixelsPerUnit * 0.005f)
+        {
+            pendingDensity = 0;
+            return;
+        }
+
+        var now = Raylib.GetTime();
+        if (MathF.Abs(wanted - pendingDensity) > 0.01f)
+        {
+            pendingDensity = wanted;
+            pendingSince = now;
+            return;
+        }
+
+        if (now - pendingSince < ResizeSettleSeconds) return;
+        textures.SetDensity(wanted);
+        pendingDensity = 0;
+        CollectNeeds();
+        textures.PrepareInBackground(needs);
+    }
+
+    private void OnSceneStarted(Scene scene)
+    {
+        var started = Stopwatch.GetTimestamp();
+        textures.SetDensity(WantedDensity(GameWindow.Viewport));
+        CollectNeeds();
+
+        // Sounds are synthesised alongside the rasters (both on worker threads); only uploads wait for the main thread.
+        Task? sounds = null;
+        if (audio != null && clips.Count > 0)
+        {
+            var list = clips.ToArray();
+            sounds = Task.Run(() => Parallel.ForEach(list, static clip => _ = clip.Samples));
+        }
+
+        textures.Prepare(needs);
+        sounds?.Wait();
+        textures.DropOtherDensities();
+        textures.ForgetSprites();
+        screenshots.SceneStarted(scene.Name, world.Clock.Frame);
+        LastPrepareMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    private void CollectNeeds()
+    {
+        needs.Clear();
+        clips.Clear();
+        if (world.CurrentScene != null) SceneAssets.Collect(world.CurrentScene.Roots, needs, clips);
+        SceneAssets.Collect(world.Survivors, needs, clips);
+        needs.AddRange(ads.Sprites());
+    }
+}

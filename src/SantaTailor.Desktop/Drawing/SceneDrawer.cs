@@ -1,0 +1,125 @@
+using System.Numerics;
+using SantaTailor.Engine;
+
+namespace SantaTailor.Desktop;
+
+/// <summary>
+/// Draws the world's sprites, interface images, texts and particles back to front: by sorting order, then
+/// farther z first, then the order they joined. The draw list is an array kept from frame to frame and sorted
+/// without allocating.
+/// </summary>
+internal sealed class SceneDrawer(SpriteTextures textures, GameFont font, ParticleDrawer particles)
+{
+    private DrawItem[] items = new DrawItem[256];
+    private DrawItem[] scratch = new DrawItem[256];
+    private int count;
+
+    /// <summary>Things drawn last frame.</summary>
+    public int DrawnCount => count;
+
+    public void Draw(World world, in ViewTransform view)
+    {
+        Collect(world);
+        var span = items.AsSpan(0, count);
+        StableSort.Sort(span, scratch, default(DrawOrder));
+        for (var i = 0; i < span.Length; i++)
+        {
+            var item = span[i];
+            switch (item.Kind)
+            {
+                case DrawKind.Sprite: DrawSprite((SpriteRenderer)item.Component, view); break;
+                case DrawKind.Image: DrawImage((UIImage)item.Component, view); break;
+                case DrawKind.Text: DrawText((UIText)item.Component, view); break;
+                case DrawKind.Particles: particles.Draw((ParticleSystem)item.Component, view); break;
+            }
+        }
+    }
+
+    private void Collect(World world)
+    {
+        var drawables = world.Drawables;
+        count = 0;
+        for (var i = 0; i < drawables.Count; i++)
+        {
+            var c = drawables[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (!TryClassify(c, out var kind, out var order)) continue;
+            if (count == items.Length)
+            {
+                Array.Resize(ref items, items.Length * 2);
+                scratch = new DrawItem[items.Length];
+            }
+
+            items[count++] = new DrawItem(order, c.Owner.WorldPosition.Z, i, kind, c);
+        }
+    }
+
+    /// <summary>What the component draws as, and its sorting order; false when it has nothing to show.</summary>
+    private static bool TryClassify(Component c, out DrawKind kind, out int order)
+    {
+        switch (c)
+        {
+            case SpriteRenderer r when r.Current != null && r.Color.A > 0:
+                (kind, order) = (DrawKind.Sprite, r.SortingOrder);
+                return true;
+            case UIImage img when img.Sprite != null && img.Color.A > 0 && img.FillAmount > 0:
+                (kind, order) = (DrawKind.Image, img.SortingOrder);
+                return true;
+            case UIText t when t.Value.Length > 0 && t.Color.A > 0:
+                (kind, order) = (DrawKind.Text, t.SortingOrder);
+                return true;
+            case ParticleSystem p when p.AliveCount > 0:
+                (kind, order) = (DrawKind.Particles, p.SortingOrder);
+                return true;
+            default:
+                (kind, order) = (DrawKind.Sprite, 0);
+                return false;
+        }
+    }
+
+    private void DrawSprite(SpriteRenderer r, in ViewTransform view)
+    {
+        var sprite = r.Current!;
+        var owner = r.Owner;
+        var texture = textures.Get(sprite, SizeBuckets.For(owner.WorldScale));
+        var toScreen = owner.WorldMatrix * view.Matrix;
+        var (left, right, bottom, top) = Extent(sprite);
+        float u0 = 0f, u1 = 1f;
+        if (r.FlipX) (u0, u1) = (1f, 0f);
+        Quads.Draw(texture.Id, toScreen, left, right, bottom, top, u0, u1, 0f, 1f, Premultiplied.From(r.Color));
+    }
+
+    private void DrawImage(UIImage image, in ViewTransform view)
+    {
+        var sprite = image.Sprite!;
+        var owner = image.Owner;
+        var texture = textures.Get(sprite, SizeBuckets.For(owner.WorldScale));
+        var toScreen = owner.WorldMatrix * view.Matrix;
+        var (left, right, bottom, top) = Extent(sprite);
+        var fill = image.FillAmount;
+
+        // Filled from the left: the picture is cut, not squeezed.
+        right = left + (right - left) * fill;
+        Quads.Draw(texture.Id, toScreen, left, right, bottom, top, 0f, fill, 0f, 1f, Premultiplied.From(image.Color));
+    }
+
+    private void DrawText(UIText text, in ViewTransform view)
+    {
+        var owner = text.Owner;
+        var p = owner.WorldPosition;
+        var anchor = view.ToScreen(new Vector2(p.X, p.Y));
+        var size = text.Size * view.PixelsPerUnit * MathF.Abs(owner.WorldScale.Y);
+        font.Draw(text.Value, anchor, size, -owner.WorldRotation, text.Align,
+            Premultiplied.From(text.Color), Premultiplied.From(text.Outline));
+    }
+
+    /// <summary>The sprite's rectangle in its object's space (y up), around its pivot.</summary>
+    private static (float Left, float Right, float Bottom, float Top) Extent(Sprite sprite)
+    {
+        var size = sprite.Size;
+        var pivot = sprite.Pivot;
+        var left = -pivot.X * size.X;
+        var top = pivot.Y * size.Y;
+        return (left, left + size.X, top - size.Y, top);
+    }
+}

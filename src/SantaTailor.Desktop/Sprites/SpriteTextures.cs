@@ -1,0 +1,242 @@
+using System.Collections.Concurrent;
+using Raylib_cs;
+using SantaTailor.Engine;
+
+namespace SantaTailor.Desktop;
+
+/// <summary>A texture's identity: the SVG file and the pixel size it was rasterised at.</summary>
+internal readonly record struct TextureKey(string Path, int Width, int Height);
+
+/// <summary>What a sprite is wanted at: the sprite and its size bucket.</summary>
+internal readonly record struct SpriteNeed(Sprite Sprite, int Bucket);
+
+/// <summary>
+/// The sprites' textures, each the sprite's on-screen pixel size at the window's density (in a size bucket).
+/// Textures are kept by (file, pixel size), so a scene loaded again rasterises nothing. A scene's sprites are
+/// prepared together on worker threads (<see cref="Prepare"/>); a size needed later (a resize, an object grown)
+/// is rasterised in the background while the nearest texture of the sprite stands in. Only uploads run on the
+/// main thread. Reading a texture for drawing (<see cref="Get"/>) allocates nothing once the sprite was seen.
+/// </summary>
+internal sealed class SpriteTextures : IDisposable
+{
+    private readonly SvgRasterizer rasterizer;
+    private readonly SpriteDiskCache disk;
+    private readonly Log log;
+    private readonly Dictionary<TextureKey, Texture2D> textures = [];
+    private readonly Dictionary<TextureKey, int> textureDensity = [];
+    private readonly Dictionary<Sprite, Slot> slots = [];
+    private readonly HashSet<TextureKey> inFlight = [];
+    private readonly ConcurrentQueue<Rastered> finished = new();
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private int density;
+
+    public SpriteTextures(SvgRasterizer rasterizer, SpriteDiskCache disk, Log log, float pixelsPerUnit)
+    {
+        this.rasterizer = rasterizer;
+        this.disk = disk;
+        this.log = log;
+        PixelsPerUnit = pixelsPerUnit;
+    }
+
+    /// <summary>Texture pixels of one world unit at natural size: the view's pixels a unit times the display's scale.</summary>
+    public float PixelsPerUnit { get; private set; }
+
+    /// <summary>SVG rasters made so far (not counting those read from the disk cache).</summary>
+    public int Rasterised { get; private set; }
+
+    /// <summary>Rasters read from the disk cache so far.</summary>
+    public int ReadFromDisk { get; private set; }
+
+    public int TextureCount => textures.Count;
+
+    /// <summary>Rasters asked for in the background and not uploaded yet.</summary>
+    public int Pending => inFlight.Count;
+
+    /// <summary>A new density (after a resize): sprites drawn from now on are rasterised anew at their new size.</summary>
+    public void SetDensity(float pixelsPerUnit)
+    {
+        if (pixelsPerUnit <= 0 || MathF.Abs(pixelsPerUnit - PixelsPerUnit) < 0.001f) return;
+        PixelsPerUnit = pixelsPerUnit;
+        density++;
+    }
+
+    public TextureKey KeyFor(Sprite sprite, int bucket)
+    {
+        var (w, h) = SizeBuckets.PixelSize(sprite.Size, PixelsPerUnit, bucket);
+        return new TextureKey(sprite.Path, w, h);
+    }
+
+    /// <summary>
+    /// The texture to draw a sprite with at a size bucket. When that size is not ready, the nearest texture of the
+    /// sprite stands in while it is rasterised in the background; a sprite never seen before is rasterised at once.
+    /// </summary>
+    public Texture2D Get(Sprite sprite, int bucket)
+    {
+        if (!slots.TryGetValue(sprite, out var slot))
+        {
+            slot = new Slot();
+            slots.Add(sprite, slot);
+        }
+
+        if (slot.Density != density)
+        {
+            Array.Clear(slot.ByBucket);
+            slot.Density = density;
+        }
+
+        var texture = slot.ByBucket[bucket];
+        if (texture.Id != 0) return texture;
+
+        var key = KeyFor(sprite, bucket);
+        if (textures.TryGetValue(key, out texture))
+        {
+            textureDensity[key] = density;
+            slot.ByBucket[bucket] = texture;
+            slot.Fallback = texture;
+            return texture;
+        }
+
+        if (slot.Fallback.Id == 0)
+        {
+            texture = Complete(RasterJob(key, density));
+            slot.ByBucket[bucket] = texture;
+            slot.Fallback = texture;
+            return texture;
+        }
+
+        Request(key);
+        return Nearest(slot, bucket);
+    }
+
+    /// <summary>Rasterises every need not yet in memory, in parallel, and uploads them (blocks until done).</summary>
+    public void Prepare(IEnumerable<SpriteNeed> needs)
+    {
+        var keys = new HashSet<TextureKey>();
+        foreach (var need in needs)
+        {
+            var key = KeyFor(need.Sprite, need.Bucket);
+            if (textures.ContainsKey(key)) textureDensity[key] = density;
+            else if (!inFlight.Contains(key)) keys.Add(key);
+        }
+
+        if (keys.Count == 0) return;
+        var jobs = keys.ToArray();
+        var results = new Rastered[jobs.Length];
+        var at = density;
+        Parallel.For(0, jobs.Length, i => results[i] = RasterJob(jobs[i], at));
+        foreach (var r in results) Complete(r);
+    }
+
+    /// <summary>Asks for every need not yet in memory to be rasterised in the background (after a resize).</summary>
+    public void PrepareInBackground(IEnumerable<SpriteNeed> needs)
+    {
+        foreach (var need in needs)
+        {
+            var key = KeyFor(need.Sprite, need.Bucket);
+            if (!textures.ContainsKey(key)) Request(key);
+        }
+    }
+
+    /// <summary>Uploads background rasters that have finished, up to about <paramref name="byteBudget"/> a frame.</summary>
+    public void PumpUploads(long byteBudget = 24L << 20)
+    {
+        long spent = 0;
+        while (spent < byteBudget && finished.TryDequeue(out var r))
+        {
+            inFlight.Remove(r.Key);
+            Complete(r);
+            spent += r.Image.BaseBytes;
+        }
+    }
+
+    /// <summary>Unloads textures made for another density (an older window size); sprites find their new ones again.</summary>
+    public void DropOtherDensities()
+    {
+        List<TextureKey>? drop = null;
+        foreach (var (key, d) in textureDensity)
+        {
+            if (d != density) (drop ??= []).Add(key);
+        }
+
+        if (drop == null) return;
+        foreach (var key in drop)
+        {
+            Raylib.UnloadTexture(textures[key]);
+            textures.Remove(key);
+            textureDensity.Remove(key);
+        }
+
+        slots.Clear();
+    }
+
+    /// <summary>Forgets which sprite used which texture (the textures stay); sprites of an old scene let go.</summary>
+    public void ForgetSprites() => slots.Clear();
+
+    public void Dispose()
+    {
+        foreach (var texture in textures.Values) Raylib.UnloadTexture(texture);
+        textures.Clear();
+        textureDensity.Clear();
+        slots.Clear();
+    }
+
+    private void Request(TextureKey key)
+    {
+        if (!inFlight.Add(key)) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static state => state.Owner.finished.Enqueue(state.Owner.RasterJob(state.Key, state.Density)),
+            new RequestState(this, key, density), preferLocal: false);
+    }
+
+    private static Texture2D Nearest(Slot slot, int bucket)
+    {
+        for (var d = 1; d < SizeBuckets.Count; d++)
+        {
+            if (bucket + d < SizeBuckets.Count && slot.ByBucket[bucket + d].Id != 0) return slot.ByBucket[bucket + d];
+            if (bucket - d >= 0 && slot.ByBucket[bucket - d].Id != 0) return slot.ByBucket[bucket - d];
+        }
+
+        return slot.Fallback;
+    }
+
+    /// <summary>Runs on any thread: the disk cache first, else a fresh raster (which then goes to the disk cache).</summary>
+    private Rastered RasterJob(TextureKey key, int atDensity)
+    {
+        var source = rasterizer.Source(key.Path);
+        if (source.ContentHash != null)
+        {
+            var cached = disk.TryRead(source.ContentHash, key.Width, key.Height);
+            if (cached != null) return new Rastered(key, cached.WithMipmaps(), null, FromDisk: true, atDensity);
+        }
+
+        var (image, error) = rasterizer.Rasterize(key.Path, key.Width, key.Height);
+        if (error == null && source.ContentHash != null) disk.Write(source.ContentHash, image);
+        return new Rastered(key, image.WithMipmaps(), error, FromDisk: false, atDensity);
+    }
+
+    private Texture2D Complete(Rastered r)
+    {
+        if (r.FromDisk) ReadFromDisk++;
+        else Rasterised++;
+        if (r.Error != null && reported.Add(r.Key.Path))
+        {
+            log.Error($"Sprite \"{r.Key.Path}\" cannot be drawn: {r.Error}; a placeholder shows instead");
+        }
+
+        if (textures.TryGetValue(r.Key, out var existing)) return existing;
+        var texture = GpuTexture.Upload(r.Image);
+        textures.Add(r.Key, texture);
+        textureDensity[r.Key] = r.Density;
+        return texture;
+    }
+
+    private sealed class Slot
+    {
+        public readonly Texture2D[] ByBucket = new Texture2D[SizeBuckets.Count];
+        public int Density = -1;
+        public Texture2D Fallback;
+    }
+
+    private sealed record RequestState(SpriteTextures Owner, TextureKey Key, int Density);
+
+    private readonly record struct Rastered(TextureKey Key, RasterImage Image, string? Error, bool FromDisk, int Density);
+}

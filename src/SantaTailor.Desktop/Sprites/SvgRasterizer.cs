@@ -1,0 +1,96 @@
+using System.Collections.Concurrent;
+using SkiaSharp;
+
+namespace SantaTailor.Desktop;
+
+/// <summary>
+/// Draws SVG files into premultiplied RGBA pixels of a given size, on any thread. Each file is read and parsed
+/// once. A file that cannot be drawn gives the placeholder (a soft magenta rounded rectangle with a cross) and its
+/// error, for the caller to log on the main thread.
+/// </summary>
+internal sealed class SvgRasterizer
+{
+    private readonly ConcurrentDictionary<string, SvgSource> sources = new(StringComparer.Ordinal);
+
+    public SvgSource Source(string path) => sources.GetOrAdd(path, static p => new SvgSource(p));
+
+    /// <summary>Pictures larger than this many pixels are drawn in bands on several threads at once.</summary>
+    private const int BandPixels = 1 << 18;
+
+    /// <summary>The file's pixels at <paramref name="width"/> x <paramref name="height"/>, or the placeholder and the reason.</summary>
+    public (RasterImage Image, string? Error) Rasterize(string path, int width, int height)
+    {
+        var source = Source(path);
+        var picture = source.Picture;
+        if (picture == null) return (Placeholder(width, height), source.Error ?? "not a drawable SVG");
+        var cull = picture.CullRect;
+        void DrawPicture(SKCanvas canvas)
+        {
+            canvas.Scale(width / cull.Width, height / cull.Height);
+            canvas.Translate(-cull.Left, -cull.Top);
+            canvas.DrawPicture(picture);
+        }
+
+        var image = RasterImage.Blank(width, height);
+        var bands = Math.Clamp((int)((long)width * height / BandPixels), 1, Math.Max(1, Environment.ProcessorCount));
+        if (bands == 1)
+        {
+            DrawInto(image, 0, height, DrawPicture);
+        }
+        else
+        {
+            // A full-view background is the slowest sprite to draw; its bands share the work.
+            var rows = (height + bands - 1) / bands;
+            Parallel.For(0, bands, b => DrawInto(image, b * rows, Math.Min(height, (b + 1) * rows), DrawPicture));
+        }
+
+        return (image, null);
+    }
+
+    /// <summary>What is drawn in place of a sprite whose file cannot be drawn.</summary>
+    public static RasterImage Placeholder(int width, int height) => Draw(width, height, canvas =>
+    {
+        var inset = Math.Max(1f, Math.Min(width, height) * 0.06f);
+        var rect = new SKRect(inset, inset, width - inset, height - inset);
+        var radius = Math.Min(rect.Width, rect.Height) * 0.2f;
+        using var fill = new SKPaint { Color = new SKColor(0xf0, 0x7c, 0xd2, 0xd0), IsAntialias = true };
+        using var line = new SKPaint
+        {
+            Color = new SKColor(0x9c, 0x1f, 0x7a, 0xe0),
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = Math.Max(1f, Math.Min(width, height) * 0.06f),
+            StrokeCap = SKStrokeCap.Round,
+        };
+        canvas.DrawRoundRect(rect, radius, radius, fill);
+        canvas.DrawRoundRect(rect, radius, radius, line);
+        var d = radius * 0.8f;
+        canvas.DrawLine(rect.Left + d, rect.Top + d, rect.Right - d, rect.Bottom - d, line);
+        canvas.DrawLine(rect.Right - d, rect.Top + d, rect.Left + d, rect.Bottom - d, line);
+    });
+
+    private static RasterImage Draw(int width, int height, Action<SKCanvas> draw)
+    {
+        var image = RasterImage.Blank(width, height);
+        DrawInto(image, 0, height, draw);
+        return image;
+    }
+
+    /// <summary>Draws rows <paramref name="top"/>..<paramref name="bottom"/> of the image (the drawing is clipped there).</summary>
+    private static unsafe void DrawInto(RasterImage image, int top, int bottom, Action<SKCanvas> draw)
+    {
+        if (bottom <= top) return;
+        var info = new SKImageInfo(image.Width, bottom - top, SKColorType.Rgba8888, SKAlphaType.Premul);
+        fixed (byte* pixels = image.Pixels)
+        {
+            var rowBytes = image.Width * 4;
+            using var surface = SKSurface.Create(info, (nint)(pixels + (long)top * rowBytes), rowBytes)
+                ?? throw new InvalidOperationException($"no drawing surface of {image.Width} x {bottom - top}");
+            var canvas = surface.Canvas;
+            canvas.Clear(SKColors.Transparent);
+            canvas.Translate(0, -top);
+            draw(canvas);
+            canvas.Flush();
+        }
+    }
+}

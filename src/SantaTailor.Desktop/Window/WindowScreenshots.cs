@@ -1,0 +1,106 @@
+using Raylib_cs;
+using SantaTailor.Engine;
+
+namespace SantaTailor.Desktop;
+
+/// <summary>
+/// Saves drawn frames as PNG files: the first frame drawn after each scene has started (named after the scene),
+/// and any frame asked for by name. Capturing reads the finished frame before it is shown.
+/// </summary>
+internal sealed class WindowScreenshots(string? folder, Log log) : IScreenshots
+{
+    private readonly List<string> wanted = [];
+    private string? sceneShot;
+    private long sceneFrame;
+    private long steppedFrame = -1;
+    private bool warned;
+
+    /// <summary>Files saved so far, in order.</summary>
+    public List<string> Saved { get; } = [];
+
+    public string? Save(string name)
+    {
+        if (folder == null)
+        {
+            if (!warned) log.Warning("Screenshots need a folder (--screenshots DIR); none is saved");
+            warned = true;
+            return null;
+        }
+
+        var path = PathFor(name);
+        wanted.Add(path);
+        return path;
+    }
+
+    /// <summary>
+    /// A scene has started (during frame <paramref name="frame"/>, or before the first): the first frame drawn after
+    /// a whole frame of it has run (its scripts started) is saved under its name.
+    /// </summary>
+    public void SceneStarted(string sceneName, long frame)
+    {
+        if (folder == null) return;
+        sceneShot = PathFor(sceneName);
+        sceneFrame = frame;
+    }
+
+    /// <summary>The world has run this frame.</summary>
+    public void Stepped(long frame) => steppedFrame = frame;
+
+    private bool SceneShotDue => sceneShot != null && steppedFrame > sceneFrame;
+
+    /// <summary>Whether the frame being drawn is to be saved.</summary>
+    public bool Due => wanted.Count > 0 || SceneShotDue;
+
+    /// <summary>Saves the frame drawn so far (call with the batch flushed, before the frame is shown).</summary>
+    public void Capture()
+    {
+        if (!Due) return;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (SceneShotDue)
+            {
+                Export(image, sceneShot!);
+                sceneShot = null;
+            }
+
+            foreach (var path in wanted) Export(image, path);
+            wanted.Clear();
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>A file name from a scene or shot name: letters, digits, '-', '_' and '.' kept, the rest '_'.</summary>
+    public static string Sanitise(string name)
+    {
+        var chars = name.Trim().ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+        {
+            var c = chars[i];
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.')) chars[i] = '_';
+        }
+
+        var s = new string(chars).Trim('.');
+        return s.Length == 0 ? "shot" : s;
+    }
+
+    private string PathFor(string name) => Path.Combine(folder!, Sanitise(name) + ".png");
+
+    private void Export(Image image, string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (Raylib.ExportImage(image, path)) Saved.Add(path);
+            else log.Warning($"Screenshot \"{path}\" could not be written");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Screenshot \"{path}\" could not be written: {e.Message}");
+        }
+    }
+}

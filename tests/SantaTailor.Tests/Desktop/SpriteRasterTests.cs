@@ -1,0 +1,135 @@
+using SantaTailor.Desktop;
+
+namespace SantaTailor.Tests.Desktop;
+
+public sealed class SpriteRasterTests : IDisposable
+{
+    private readonly string temp = Path.Combine(Path.GetTempPath(), "st-raster-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true);
+    }
+
+    private static (byte R, byte G, byte B, byte A) Pixel(RasterImage image, int x, int y)
+    {
+        var o = (y * image.Width + x) * 4;
+        return (image.Pixels[o], image.Pixels[o + 1], image.Pixels[o + 2], image.Pixels[o + 3]);
+    }
+
+    [Fact]
+    public void An_svg_is_drawn_at_the_asked_size()
+    {
+        var (image, error) = new SvgRasterizer().Rasterize(DesktopFixtures.PathOf("green_square.svg"), 50, 30);
+
+        Assert.Null(error);
+        Assert.Equal((50, 30), (image.Width, image.Height));
+        Assert.Equal(((byte)0x20, (byte)0xc0, (byte)0x40, (byte)255), Pixel(image, 25, 15));
+        Assert.Equal(((byte)0x20, (byte)0xc0, (byte)0x40, (byte)255), Pixel(image, 49, 29));
+    }
+
+    [Fact]
+    public void Pixels_come_premultiplied_and_clear_stays_black()
+    {
+        var (image, _) = new SvgRasterizer().Rasterize(DesktopFixtures.PathOf("half_clear.svg"), 100, 50);
+
+        var (r, g, b, a) = Pixel(image, 25, 25);
+        Assert.InRange(a, 126, 129);
+        Assert.InRange(r, a - 1, a + 1);
+        Assert.Equal((0, 0), (g, b));
+        Assert.Equal(((byte)0, (byte)0, (byte)0, (byte)0), Pixel(image, 75, 25));
+    }
+
+    [Theory]
+    [InlineData("not an svg", "broken.svg", "not a drawable SVG")]
+    [InlineData("no such file", "missing.svg", "the file is missing")]
+    public void A_file_that_cannot_be_drawn_gives_the_placeholder_and_the_reason(string @case, string file, string reason)
+    {
+        _ = @case;
+        var (image, error) = new SvgRasterizer().Rasterize(DesktopFixtures.PathOf(file), 100, 100);
+
+        Assert.StartsWith(reason, error);
+        var (r, g, b, a) = Pixel(image, 50, 20);
+        Assert.True(a > 150 && r > g + 60 && b > g + 40, $"soft magenta expected, got {r},{g},{b},{a}");
+        Assert.Equal(0, Pixel(image, 0, 0).A);
+    }
+
+    [Fact]
+    public void Mip_levels_halve_down_to_one_pixel_and_average_four()
+    {
+        var image = RasterImage.Blank(5, 3);
+        for (var i = 0; i < image.Pixels.Length; i++) image.Pixels[i] = (byte)(i * 7);
+
+        var mipped = image.WithMipmaps();
+
+        // 5 x 3, then 2 x 1, then 1 x 1.
+        Assert.Equal(3, mipped.Levels);
+        Assert.Equal((15 + 2 + 1) * 4, mipped.Pixels.Length);
+        Assert.Equal(image.Pixels, mipped.Pixels[..60]);
+        var p = image.Pixels;
+        int At(int x, int y, int c) => p[(y * 5 + x) * 4 + c];
+        for (var c = 0; c < 4; c++)
+        {
+            Assert.Equal((At(0, 0, c) + At(1, 0, c) + At(0, 1, c) + At(1, 1, c) + 2) / 4, mipped.Pixels[60 + c]);
+            Assert.Equal((At(2, 0, c) + At(3, 0, c) + At(2, 1, c) + At(3, 1, c) + 2) / 4, mipped.Pixels[64 + c]);
+        }
+    }
+
+    [Fact]
+    public void The_disk_cache_gives_back_what_it_kept()
+    {
+        var cache = new SpriteDiskCache(temp);
+        var image = RasterImage.Blank(7, 4);
+        new Random(1).NextBytes(image.Pixels);
+
+        cache.Write("abc", image.WithMipmaps());
+        cache.Flush(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(image.Pixels, cache.TryRead("abc", 7, 4)!.Pixels);
+        Assert.Null(cache.TryRead("abc", 8, 4));
+        Assert.Null(cache.TryRead("other", 7, 4));
+    }
+
+    [Theory]
+    [InlineData("cut short")]
+    [InlineData("not ours")]
+    public void A_damaged_cache_file_is_a_miss(string @case)
+    {
+        var cache = new SpriteDiskCache(temp);
+        var image = RasterImage.Blank(16, 16);
+        cache.Write("abc", image);
+        cache.Flush(TimeSpan.FromSeconds(10));
+        var file = Assert.Single(Directory.GetFiles(temp));
+        var bytes = File.ReadAllBytes(file);
+        File.WriteAllBytes(file, @case == "cut short" ? bytes[..(bytes.Length / 2)] : [.. "nope"u8, .. bytes[4..]]);
+
+        Assert.Null(cache.TryRead("abc", 16, 16));
+    }
+
+    [Fact]
+    public void Without_a_folder_nothing_is_kept()
+    {
+        var cache = new SpriteDiskCache(null);
+        cache.Write("abc", RasterImage.Blank(2, 2));
+        cache.Flush(TimeSpan.FromSeconds(1));
+        Assert.Null(cache.TryRead("abc", 2, 2));
+    }
+
+    [Theory]
+    [InlineData("width and height", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"640\" height=\"100\"/>", 640f, 100f)]
+    [InlineData("in px", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"64px\" height=\"32px\"/>", 64f, 32f)]
+    [InlineData("viewBox only", "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 900 600\"/>", 900f, 600f)]
+    [InlineData("not svg", "hello", 0f, 0f)]
+    public void The_size_of_an_svg_comes_from_its_root(string @case, string text, float w, float h)
+    {
+        Directory.CreateDirectory(temp);
+        var path = Path.Combine(temp, "s.svg");
+        File.WriteAllText(path, text);
+
+        var size = SvgSize.Read(path);
+
+        if (w == 0) Assert.Null(size);
+        else Assert.Equal(new System.Numerics.Vector2(w, h), size);
+        _ = @case;
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using SantaTailor.Desktop;
+using SantaTailor.Engine;
+using SkiaSharp;
+
+namespace SantaTailor.Tests.Desktop;
+
+/// <summary>The real window, once, for every test of this class (it runs alone: one window a process).</summary>
+[CollectionDefinition(nameof(WindowCollection), DisableParallelization = true)]
+public sealed class WindowCollection;
+
+/// <summary>
+/// Opens the window (1000 x 800, not 3:2) on a scene made here, draws a few frames, saves a screenshot, and
+/// closes; the tests then read colours at known places of the picture.
+/// </summary>
+public sealed class WindowRun : IDisposable
+{
+    public const int Width = 1000;
+    public const int Height = 800;
+    public static readonly Color Background = new(0.2f, 0.4f, 0.8f);
+
+    public WindowRun()
+    {
+        using var display = VirtualDisplay.Open();
+        var world = new World(new CodeSceneSource().Add("Window Scene", (scene, w) =>
+        {
+            scene.Background = Background;
+            scene.Add(w, "Camera").AddComponent<Camera>();
+            Square(scene, w, "green", "green_square.svg", -2.5f, 0f, 0f, 0, Color.White);
+            Square(scene, w, "tinted", "white_square.svg", 2.5f, 0f, 0f, 0, new Color(1f, 0.5f, 0f));
+
+            // The higher sorting order wins although it is farther; within an order the nearer wins although listed first.
+            Square(scene, w, "order high", "white_square.svg", 0f, 2f, 5f, 2, new Color(0f, 0f, 1f));
+            Square(scene, w, "order low", "white_square.svg", 0.3f, 2f, 0f, 1, new Color(1f, 0f, 0f));
+            Square(scene, w, "near", "white_square.svg", 0f, -2f, 0f, 0, new Color(1f, 1f, 0f));
+            Square(scene, w, "far", "white_square.svg", 0.3f, -2f, 3f, 0, new Color(1f, 0f, 1f));
+            Square(scene, w, "broken", "broken.svg", -3.5f, -2.2f, 0f, 0, Color.White, size: 1f);
+            Square(scene, w, "started", "white_square.svg", -2.5f, 2f, 0f, 0, Color.Black).AddComponent<TurnCyanOnStart>();
+        }).Add("Next", (scene, w) =>
+        {
+            scene.Add(w, "Camera").AddComponent<Camera>();
+            Square(scene, w, "started", "white_square.svg", -2.5f, 2f, 0f, 0, Color.Black).AddComponent<TurnCyanOnStart>();
+        }));
+        world.Log.AddSink(Log);
+        Hook = new ShotHook();
+        ExitCode = DesktopHost.Run(world, "Window Scene", new DesktopOptions
+        {
+            ScreenshotDir = Folder,
+            Width = Width,
+            Height = Height,
+            Mute = true,
+            DataDir = Path.Combine(Folder, "data"),
+            AssetsDir = DesktopFixtures.GameAssets,
+        }, Hook);
+        if (File.Exists(Hook.Path)) Shot = SKBitmap.Decode(Hook.Path);
+        SceneShot = Decode("Window_Scene.png");
+        NextShot = Decode("Next.png");
+    }
+
+    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "st-window-" + Guid.NewGuid().ToString("N"));
+
+    public MemoryLogSink Log { get; } = new();
+
+    public ShotHook Hook { get; }
+
+    public int ExitCode { get; }
+
+    public SKBitmap? Shot { get; }
+
+    /// <summary>The screenshot taken by itself when the scene started.</summary>
+    public SKBitmap? SceneShot { get; }
+
+    /// <summary>The screenshot taken when the second scene started, loaded while the game ran.</summary>
+    public SKBitmap? NextShot { get; }
+
+    /// <summary>The colour of a screenshot (the named one unless told) at a world point.</summary>
+    public SKColor At(float x, float y, SKBitmap? shot = null)
+    {
+        var view = new ViewTransform(Vector2.Zero, new Vector2(9, 6), Letterbox.Fit(Width, Height));
+        var p = view.ToScreen(new Vector2(x, y));
+        return AtPixel(p.X, p.Y, shot);
+    }
+
+    /// <summary>The colour at a window pixel (the screenshot may be larger on a scaled display).</summary>
+    public SKColor AtPixel(float x, float y, SKBitmap? shot = null)
+    {
+        shot ??= Shot;
+        Assert.NotNull(shot);
+        var scale = shot.Width / (float)Width;
+        return shot.GetPixel((int)(x * scale), (int)(y * scale));
+    }
+
+    public void Dispose()
+    {
+        Shot?.Dispose();
+        SceneShot?.Dispose();
+        NextShot?.Dispose();
+        if (Directory.Exists(Folder)) Directory.Delete(Folder, recursive: true);
+    }
+
+    private SKBitmap? Decode(string file)
+    {
+        var path = System.IO.Path.Combine(Folder, file);
+        return File.Exists(path) ? SKBitmap.Decode(path) : null;
+    }
+
+    private static SceneObject Square(Scene scene, World world, string name, string file, float x, float y, float z, int order, Color tint, float size = 1.2f)
+    {
+        var o = scene.Add(world, name, x, y, z);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = DesktopFixtures.Sprite(file, size);
+        r.SortingOrder = order;
+        r.Color = tint;
+        return o;
+    }
+
+    /// <summary>Sets its sprite's colour when the scene's scripts start.</summary>
+    public sealed class TurnCyanOnStart : SceneScript
+    {
+        protected override void Start() => Owner.Renderer.Color = new Color(0f, 1f, 1f);
+    }
+
+    /// <summary>Asks for a screenshot after the third frame, loads the next scene in the fifth, ends after the sixth.</summary>
+    public sealed class ShotHook : IFrameHook
+    {
+        private int frames;
+
+        public string? Path { get; private set; }
+
+        public bool Done => frames >= 6;
+
+        public int ExitCode => 7;
+
+        public void BeforeFrame(World world)
+        {
+            if (frames == 4) world.LoadScene("Next");
+        }
+
+        public void AfterFrame(World world)
+        {
+            if (++frames == 3) Path = world.Screenshots!.Save("check");
+        }
+    }
+}
+
+[Collection(nameof(WindowCollection))]
+public sealed class WindowTests(WindowRun run) : IClassFixture<WindowRun>
+{
+    private static void Near(SKColor expected, SKColor actual, int tolerance = 10)
+    {
+        var close = Math.Abs(expected.Red - actual.Red) <= tolerance
+            && Math.Abs(expected.Green - actual.Green) <= tolerance
+            && Math.Abs(expected.Blue - actual.Blue) <= tolerance;
+        Assert.True(close, $"expected about {expected}, found {actual}");
+    }
+
+    [WindowFact]
+    public void The_run_ends_with_the_hooks_exit_code_and_a_named_screenshot()
+    {
+        Assert.True(run.ExitCode == 7, $"exit code {run.ExitCode}; log: " + string.Join(" | ", run.Log.Lines.Select(l => l.Text)));
+        Assert.Equal(Path.Combine(run.Folder, "check.png"), run.Hook.Path);
+        Assert.NotNull(run.Shot);
+        Assert.Equal(WindowRun.Width / (float)WindowRun.Height, run.Shot.Width / (float)run.Shot.Height, 2);
+    }
+
+    [WindowFact]
+    public void A_scene_start_saves_a_screenshot_named_after_the_scene_once_its_scripts_have_started()
+    {
+        Assert.NotNull(run.SceneShot);
+        Near(new SKColor(0, 255, 255), run.At(-2.5f, 2f, run.SceneShot));
+        Assert.NotNull(run.NextShot);
+        Near(new SKColor(0, 255, 255), run.At(-2.5f, 2f, run.NextShot));
+    }
+
+    [WindowFact]
+    public void A_sprite_shows_its_own_colour_at_its_centre() => Near(new SKColor(0x20, 0xc0, 0x40), run.At(-2.5f, 0f));
+
+    [WindowFact]
+    public void A_tint_multiplies_the_sprite() => Near(new SKColor(255, 128, 0), run.At(2.5f, 0f));
+
+    [WindowFact]
+    public void The_view_shows_the_scene_background() => Near(new SKColor(51, 102, 204), run.At(-4f, 2.7f));
+
+    [WindowFact]
+    public void The_bars_around_a_view_that_does_not_fit_are_black()
+    {
+        Near(SKColors.Black, run.AtPixel(500, 20), 2);
+        Near(SKColors.Black, run.AtPixel(20, WindowRun.Height - 20), 2);
+    }
+
+    [WindowFact]
+    public void A_higher_sorting_order_is_drawn_over_a_nearer_lower_one() => Near(new SKColor(0, 0, 255), run.At(0.15f, 2f));
+
+    [WindowFact]
+    public void Within_an_order_the_nearer_sprite_is_drawn_over_the_farther() => Near(new SKColor(255, 255, 0), run.At(0.15f, -2f));
+
+    [WindowFact]
+    public void An_unreadable_svg_shows_a_placeholder_and_one_error()
+    {
+        var c = run.At(-3.5f, -1.9f);
+        Assert.True(c.Red > c.Green + 60 && c.Blue > c.Green + 30, $"soft magenta expected, found {c}");
+        var error = Assert.Single(run.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("broken.svg", error.Text);
+    }
+}
