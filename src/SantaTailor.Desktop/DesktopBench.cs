@@ -16,7 +16,7 @@ public static class DesktopBench
     {
         var runStarted = Stopwatch.GetTimestamp();
         frames = Math.Max(frames, 10);
-        var data = Path.Combine(Path.GetTempPath(), "santatailor-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var data = Path.Combine(Path.GetTempPath(), "santatailor-bench-window-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var sprites = Path.Combine(assetsDir, "sprites");
         var world = new World(BenchScenes.Source(sprites));
         world.Log.AddSink(new ConsoleLogSink());

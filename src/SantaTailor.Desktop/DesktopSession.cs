@@ -64,12 +64,7 @@ internal sealed class DesktopSession : IDisposable
     /// <summary>What the last frame cost.</summary>
     public FrameStats LastFrame => stats;
 
-    /// <summary>Milliseconds the last scene start spent making its sprites and sounds ready.</summary>
-    public double LastPrepareMilliseconds { get; private set; }
-
     public SpriteTextures Textures => textures;
-
-    public WindowScreenshots Screenshots => screenshots;
 
     /// <summary>The window should close: its close button, or the game asked to quit.</summary>
     public bool Ending => GameWindow.CloseRequested || world.Platform.QuitRequested || world.QuitRequested;
@@ -96,7 +91,8 @@ internal sealed class DesktopSession : IDisposable
         WindowKeys();
         var viewport = GameWindow.Viewport;
         TrackDensity(viewport);
-        input.Feed(world, viewport, ads);
+        // A hook (an input script) drives the pointers itself; the real mouse would press over it every frame.
+        input.Feed(world, viewport, ads, pointers: hook == null);
         hook?.BeforeFrame(world);
         world.Step(Raylib.GetFrameTime());
         screenshots.Stepped(world.Clock.Frame);
@@ -199,7 +195,6 @@ internal sealed class DesktopSession : IDisposable
 
     private void OnSceneStarted(Scene scene)
     {
-        var started = Stopwatch.GetTimestamp();
         textures.SetDensity(WantedDensity(GameWindow.Viewport));
         CollectNeeds();
 
@@ -216,7 +211,6 @@ internal sealed class DesktopSession : IDisposable
         textures.DropOtherDensities();
         textures.ForgetSprites();
         screenshots.SceneStarted(scene.Name, world.Clock.Frame);
-        LastPrepareMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     private void CollectNeeds()

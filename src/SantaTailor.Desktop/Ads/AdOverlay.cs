@@ -9,7 +9,7 @@ namespace SantaTailor.Desktop;
 /// Draws what the simulated ad network shows, with our own house adverts for made-up games: a banner at its
 /// place, an interstitial over the whole view with a close button, a rewarded video (the cookie kitchen with
 /// cookies bouncing, a progress bar, a close button). While a full-screen advert shows, presses go to it alone.
-/// Missing art is replaced by a tidy rounded panel with the game's name.
+/// Missing art is replaced by a tidy rounded panel, the game's name on it.
 /// </summary>
 internal sealed class AdOverlay
 {
@@ -115,8 +115,9 @@ internal sealed class AdOverlay
         var rect = AdLayout.Banner(view, banner.Size, banner.Placement);
         DrawArt(creative, rect);
 
-        // The name sits in the art's blank sign: on the right of a standard banner, in the middle of a wide one.
-        var centre = banner.Size == BannerSize.Smart ? 0.5f : 0.75f;
+        // The name sits in the art's blank sign: on the right of a standard banner, in the middle of a wide one (or of
+        // the plain panel that stands in for missing art).
+        var centre = banner.Size == BannerSize.Smart || creative.Sprite == null ? 0.5f : 0.75f;
         var size = rect.Height * (banner.Size == BannerSize.Smart ? 0.5f : 0.36f);
         font.Draw(creative.Title, new Vector2(rect.X + rect.Width * centre, rect.Y + rect.Height * 0.5f), size, 0f, TextAlign.Center, Ink, default);
         var tag = rect.Height * 0.22f;
@@ -198,14 +199,10 @@ internal sealed class AdOverlay
             return;
         }
 
-        // The art is missing: a tidy panel with the game's name.
+        // The art is missing: a tidy rounded panel in its colours (the game's name is written over it as over the art).
         var round = MathF.Min(1f, 24f / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)));
         Raylib.DrawRectangleRounded(rect, round, 8, creative.Panel);
         Raylib.DrawRectangleRoundedLinesEx(rect, round, 8, MathF.Max(2f, rect.Height * 0.04f), Ink);
-        if (creative.Title.Length > 0)
-        {
-            font.Draw(creative.Title, new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f), MathF.Min(rect.Height * 0.45f, rect.Width / 9f), 0f, TextAlign.Center, Ink, default);
-        }
     }
 
     /// <summary>One advert picture and the made-up game it shows; no sprite when the file is missing.</summary>

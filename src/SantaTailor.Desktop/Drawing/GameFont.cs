@@ -16,6 +16,9 @@ internal sealed unsafe class GameFont : IDisposable
     public const string FileName = "Fredoka-SemiBold.ttf";
     private const int LoadSize = 96;
 
+    /// <summary>Letters a little apart, as a share of the size.</summary>
+    private const float Spacing = 0.01f;
+
     private readonly bool loaded;
     private byte[] utf8 = new byte[512];
 
@@ -26,9 +29,6 @@ internal sealed unsafe class GameFont : IDisposable
     }
 
     public Font Font { get; private set; }
-
-    /// <summary>Letters a little apart, as a share of the size.</summary>
-    private const float Spacing = 0.01f;
 
     /// <summary>
     /// Starts reading and rasterising the font file on a worker thread (glyphs, atlas, premultiplied, mip levels),
@@ -130,7 +130,8 @@ internal sealed unsafe class GameFont : IDisposable
         Raylib.ImageAlphaPremultiply(&image);
         font.Texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // A small pixel font: drawn large, it stays crisp unfiltered.
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Point);
         Font = font;
     }
 

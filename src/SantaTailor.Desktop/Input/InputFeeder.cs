@@ -21,12 +21,14 @@ internal sealed class InputFeeder
     private int touchCount;
     private bool mouseTakenByAdvert;
 
-    public void Feed(World world, PixelRect viewport, AdOverlay? ads)
+    /// <summary>Feeds the window and keys, and the mouse and touches unless <paramref name="pointers"/> is false.</summary>
+    public void Feed(World world, PixelRect viewport, AdOverlay? ads, bool pointers = true)
     {
         var input = world.Input;
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         input.Viewport = viewport;
         input.SetKey(InputState.BackKey, Raylib.IsKeyDown(KeyboardKey.Escape));
+        if (!pointers) return;
 
         var mouse = Raylib.GetMousePosition();
         var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -26,7 +26,4 @@ internal static class GpuTexture
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
-
-    /// <summary>Bytes of graphics memory the texture takes with its mipmaps.</summary>
-    public static long Bytes(Texture2D texture) => (long)texture.Width * texture.Height * 4 * (texture.Mipmaps > 1 ? 4 : 3) / 3;
 }

@@ -49,9 +49,6 @@ internal sealed class SpriteTextures : IDisposable
 
     public int TextureCount => textures.Count;
 
-    /// <summary>Rasters asked for in the background and not uploaded yet.</summary>
-    public int Pending => inFlight.Count;
-
     /// <summary>A new density (after a resize): sprites drawn from now on are rasterised anew at their new size.</summary>
     public void SetDensity(float pixelsPerUnit)
     {

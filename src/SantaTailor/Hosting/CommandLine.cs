@@ -10,6 +10,7 @@ public static class CommandLine
         usage: santatailor [options]          play (a window unless --headless)
                santatailor check [--assets DIR]   check every scene, sprite and sound; exit 1 on any fault
                santatailor bench [--assets DIR]   time scene loading and headless frames
+               santatailor bench-window [--assets DIR]   frame time and allocations in the window, against a bare loop
 
         options:
           --scene NAME        start in that scene instead of "Main"
@@ -31,7 +32,7 @@ public static class CommandLine
         options = new GameOptions();
         error = null;
         var i = 0;
-        if (args.Length > 0 && args[0] is "check" or "bench")
+        if (args.Length > 0 && args[0] is "check" or "bench" or "bench-window")
         {
             options = options with { Verb = args[0] };
             i = 1;

@@ -34,6 +34,7 @@ public static class Launcher
         {
             "check" => Check(assets, scripts ?? GameScripts.Registry(), stdout),
             "bench" => Bench.Run(assets, stdout),
+            "bench-window" => SantaTailor.Desktop.DesktopBench.Run(assets, 400),
             _ => Play(options, assets, scripts ?? GameScripts.Registry(), stdout, stderr, stdin),
         };
     }
