@@ -59,6 +59,7 @@ internal sealed class DesktopSession : IDisposable
         world.Audio.Muted = options.Mute;
         world.Screenshots = screenshots;
         world.SceneStarted += OnSceneStarted;
+        world.ScenePreparing += OnScenePreparing;
     }
 
     /// <summary>What the last frame cost.</summary>
@@ -113,6 +114,7 @@ internal sealed class DesktopSession : IDisposable
     public void Dispose()
     {
         world.SceneStarted -= OnSceneStarted;
+        world.ScenePreparing -= OnScenePreparing;
         if (world.Screenshots == screenshots) world.Screenshots = null;
         if (audio != null)
         {
@@ -211,6 +213,18 @@ internal sealed class DesktopSession : IDisposable
         textures.DropOtherDensities();
         textures.ForgetSprites();
         screenshots.SceneStarted(scene.Name, world.Clock.Frame);
+    }
+
+    /// <summary>A scene coming soon: its rasters and sounds are made on worker threads while this one plays.</summary>
+    private void OnScenePreparing(Scene scene)
+    {
+        var sprites = new List<SpriteNeed>();
+        var sounds = new HashSet<SoundClip>();
+        SceneAssets.Collect(scene.Roots, sprites, sounds);
+        textures.PrepareInBackground(sprites);
+        if (audio == null || sounds.Count == 0) return;
+        var list = sounds.ToArray();
+        _ = Task.Run(() => Parallel.ForEach(list, static clip => _ = clip.Samples));
     }
 
     private void CollectNeeds()

@@ -169,6 +169,29 @@ public sealed partial class World
     /// <summary>Whether a scene of that name can be loaded.</summary>
     public bool SceneExists(string name) => sceneSource.Exists(name);
 
+    /// <summary>
+    /// Raised when a scene will soon be needed (the loading screen's destination): its objects, built but never
+    /// live, so the window can make its pictures and sounds ready in the background.
+    /// </summary>
+    public event Action<Scene>? ScenePreparing;
+
+    /// <summary>Builds a scene without loading it, for <see cref="ScenePreparing"/>; nothing happens without a listener.</summary>
+    public void PrepareScene(string name)
+    {
+        if (ScenePreparing == null || !sceneSource.Exists(name)) return;
+        Scene scene;
+        try
+        {
+            scene = sceneSource.Build(name, this);
+        }
+        catch (SceneLoadException)
+        {
+            return; // the load itself reports what is wrong with the file
+        }
+
+        ScenePreparing(scene);
+    }
+
     /// <summary>Asks for a scene to replace the loaded one at the end of this frame (survivors stay).</summary>
     public void LoadScene(string name) => pendingScene = name;
 

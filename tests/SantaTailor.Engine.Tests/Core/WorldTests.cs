@@ -199,3 +199,25 @@ public sealed class WorldTests
         Assert.Null(tw.World.Find("Kid"));
     }
 }
+
+public sealed class ScenePreparingTests
+{
+    [Fact]
+    public void Preparing_a_scene_builds_its_objects_for_the_listener_without_loading_it()
+    {
+        var tw = new TestWorld(new CodeSceneSource()
+            .Add("Here", (s, w) => s.Add(w, "here"))
+            .Add("Next", (s, w) => s.Add(w, "picture")));
+        tw.World.LoadSceneNow("Here");
+        Scene? prepared = null;
+        tw.World.ScenePreparing += s => prepared = s;
+        tw.World.PrepareScene("Next");
+        tw.World.PrepareScene("Nowhere");
+        tw.Frames(2);
+        Assert.Equal("Next", prepared!.Name);
+        Assert.False(prepared.Roots[0].IsLive);
+        Assert.Equal("Here", tw.World.CurrentScene!.Name);
+        Assert.Null(tw.World.Find("picture"));
+        Assert.Empty(tw.Errors);
+    }
+}

@@ -31,6 +31,9 @@ public sealed class LoadingScene : SceneScript
         barFilled = false;
         LoadingTime = 0.2f;
         interstitialLoaded = false;
+
+        // The five seconds of the bar are used to get the next scene's pictures ready.
+        if (SceneFrameTable.SceneOf(SceneNumber) is { } next) World.PrepareScene(next);
     }
 
     protected override void Update()
