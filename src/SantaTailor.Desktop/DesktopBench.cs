@@ -70,6 +70,43 @@ public static class DesktopBench
         }
     }
 
+    /// <summary>
+    /// Times real scenes of the game in the window (vsync off): frame CPU and allocation in play, and how many
+    /// pictures a second load of the scene rasterises (none, from the cache).
+    /// </summary>
+    public static int RunScenes(World world, string assetsDir, IReadOnlyList<string> scenes, int frames)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var options = new DesktopOptions { AssetsDir = assetsDir, Mute = true };
+        using var session = DesktopSession.Open(world, options, vsync: false);
+        if (session == null) return 1;
+        foreach (var scene in scenes)
+        {
+            if (!world.LoadSceneNow(scene)) return 2;
+            for (var i = 0; i < 30; i++) session.Frame(null);
+            var cpu = new double[frames];
+            var bytes = new double[frames];
+            var n = 0;
+            for (; n < frames; n++)
+            {
+                session.Frame(null);
+                if (world.CurrentScene?.Name != scene) break; // the loading screen moved on: that frame was a load
+                cpu[n] = session.LastFrame.CpuMilliseconds;
+                bytes[n] = session.LastFrame.AllocatedBytes;
+            }
+
+            Array.Resize(ref cpu, Math.Max(n, 1));
+            Array.Resize(ref bytes, Math.Max(n, 1));
+            var rasters = session.Textures.Rasterised;
+            world.LoadSceneNow(scene);
+            session.Frame(null);
+            Console.WriteLine(string.Create(inv,
+                $"  scene {scene,-14} {n} frames: frame CPU median {Percentile(cpu, 50):0.000} ms   p99 {Percentile(cpu, 99):0.000} ms   allocated {Percentile(bytes, 50):0} B/frame (max {bytes.Max():0} B)   loaded again: {session.Textures.Rasterised - rasters} rasters"));
+        }
+
+        return 0;
+    }
+
     private static (double Cold, int ColdRasters, double Cached, int CachedRasters, double Disk, int DiskReads) TimeLoads(World world, DesktopSession session, string data)
     {
         var textures = session.Textures;

@@ -34,9 +34,18 @@ public static class Launcher
         {
             "check" => Check(assets, scripts ?? GameScripts.Registry(), stdout),
             "bench" => Bench.Run(assets, stdout),
-            "bench-window" => SantaTailor.Desktop.DesktopBench.Run(assets, 400),
+            "bench-window" => BenchWindow(assets, scripts ?? GameScripts.Registry()),
             _ => Play(options, assets, scripts ?? GameScripts.Registry(), stdout, stderr, stdin),
         };
+    }
+
+    /// <summary>The window's benchmark, then the menu and the loading screen as they ship.</summary>
+    private static int BenchWindow(string assets, ScriptRegistry scripts)
+    {
+        var code = SantaTailor.Desktop.DesktopBench.Run(assets, 400);
+        if (code != 0) return code;
+        using var session = GameSetup.Create(new SetupOptions { AssetsDir = assets, Headless = false, Mute = true, Scripts = scripts, Seed = 1 });
+        return SantaTailor.Desktop.DesktopBench.RunScenes(session.World, assets, ["Main", "LoadingScene"], 900);
     }
 
     private static int Check(string assets, ScriptRegistry scripts, TextWriter stdout)
