@@ -55,7 +55,7 @@ internal sealed class BabbleSpeaker(BabbleVoice voice, uint seed)
         var envelope = new Envelope(syllable.Onset is 't' or 'k' or 'p' or 'b' or 'd' or 'g' ? 0.008 : 0.02, 0.05, 0.8,
             VowelRelease, Math.Max(0.05, length - delay));
         var start = time + delay;
-        var soften = new FilterSpec(FilterType.LowPass, 3500, 3500, 0.707, 1);
+        var soften = new FilterSettings(FilterType.LowPass, 3500, 3500, 0.707, 1);
         f1 *= voice.Formant;
         f2 *= voice.Formant;
         // The buzz's overtones fall away with height; lifting each band part of the way keeps the vowels apart.
@@ -74,21 +74,21 @@ internal sealed class BabbleSpeaker(BabbleVoice voice, uint seed)
                 return 0.05;
             case 's' or 'z' or 'c' or 'x' or 'f':
                 Noise(Waveform.Noise, time, new Envelope(0.015, 0, 1, 0.03, 0.05), 0.15,
-                    [Band(4500, 1.5), new FilterSpec(FilterType.LowPass, 6500, 6500, 0.707, 1)]);
+                    [Band(4500, 1.5), new FilterSettings(FilterType.LowPass, 6500, 6500, 0.707, 1)]);
                 return 0.07;
             case 't' or 'k' or 'p' or 'q':
                 Noise(Waveform.Noise, time, new Envelope(0.0008, 0.018, 0, 0.005, 0.019), 0.35, [Band(2500, 1)]);
                 return 0.025;
             case 'm' or 'n':
                 Tone(Waveform.Sine, pitch, pitch, time, new Envelope(0.01, 0, 1, 0.02, 0.05), 0.5,
-                    [new FilterSpec(FilterType.LowPass, 500, 500, 0.707, 1)]);
+                    [new FilterSettings(FilterType.LowPass, 500, 500, 0.707, 1)]);
                 return 0.045;
             default:
                 return 0;
         }
     }
 
-    private void Tone(Waveform wave, double from, double to, double start, Envelope envelope, double gain, FilterSpec[] filters) =>
+    private void Tone(Waveform wave, double from, double to, double start, Envelope envelope, double gain, FilterSettings[] filters) =>
         layers.Add(new SoundLayer
         {
             Wave = wave,
@@ -103,7 +103,7 @@ internal sealed class BabbleSpeaker(BabbleVoice voice, uint seed)
             Seed = seed + (uint)layers.Count,
         });
 
-    private void Noise(Waveform wave, double start, Envelope envelope, double gain, FilterSpec[] filters) =>
+    private void Noise(Waveform wave, double start, Envelope envelope, double gain, FilterSettings[] filters) =>
         layers.Add(new SoundLayer
         {
             Wave = wave,
@@ -114,7 +114,7 @@ internal sealed class BabbleSpeaker(BabbleVoice voice, uint seed)
             Seed = seed + (uint)layers.Count,
         });
 
-    private static FilterSpec Band(double hz, double q) => new(FilterType.BandPass, hz, hz, q, 2);
+    private static FilterSettings Band(double hz, double q) => new(FilterType.BandPass, hz, hz, q, 2);
 
     // The first two formants of each vowel (Hz), for a grown-up voice; the voice's formant scale moves them.
     private static (double F1, double F2) Formants(char vowel) => vowel switch

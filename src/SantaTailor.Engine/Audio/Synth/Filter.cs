@@ -8,7 +8,7 @@ internal enum FilterType
 }
 
 /// <summary>A filter setting: type, cutoff (swept from <see cref="From"/> to <see cref="To"/> over the sound), resonance, poles.</summary>
-internal readonly record struct FilterSpec(FilterType Type, double From, double To, double Q, int Poles)
+internal readonly record struct FilterSettings(FilterType Type, double From, double To, double Q, int Poles)
 {
     public bool Sweeps => From != To;
 }
@@ -19,23 +19,23 @@ internal readonly record struct FilterSpec(FilterType Type, double From, double 
 /// </summary>
 internal struct Filter
 {
-    private readonly FilterSpec spec;
+    private readonly FilterSettings settings;
     private readonly double sampleRate;
     private double g, k, a1, a2, a3, onePole;
     private double s1, s2;
 
-    public Filter(FilterSpec spec, double sampleRate)
+    public Filter(FilterSettings settings, double sampleRate)
     {
-        this.spec = spec;
+        this.settings = settings;
         this.sampleRate = sampleRate;
-        k = 1 / Math.Max(spec.Q, 0.05);
-        SetCutoff(spec.From);
+        k = 1 / Math.Max(settings.Q, 0.05);
+        SetCutoff(settings.From);
     }
 
     public void SetCutoff(double hz)
     {
         hz = Math.Clamp(hz, 10, sampleRate * 0.45);
-        if (spec.Poles == 1)
+        if (settings.Poles == 1)
         {
             onePole = 1 - Math.Exp(-Math.Tau * hz / sampleRate);
             return;
@@ -49,7 +49,7 @@ internal struct Filter
 
     public double Process(double x)
     {
-        if (spec.Poles == 1)
+        if (settings.Poles == 1)
         {
             return OnePole(x);
         }
@@ -59,7 +59,7 @@ internal struct Filter
         var v2 = s2 + a2 * s1 + a3 * v3;
         s1 = 2 * v1 - s1;
         s2 = 2 * v2 - s2;
-        return spec.Type switch
+        return settings.Type switch
         {
             FilterType.LowPass => v2,
             FilterType.HighPass => x - k * v1 - v2,
@@ -70,13 +70,13 @@ internal struct Filter
     private double OnePole(double x)
     {
         s1 += onePole * (x - s1);
-        if (spec.Type == FilterType.LowPass)
+        if (settings.Type == FilterType.LowPass)
         {
             return s1;
         }
 
         var high = x - s1;
-        if (spec.Type == FilterType.HighPass)
+        if (settings.Type == FilterType.HighPass)
         {
             return high;
         }

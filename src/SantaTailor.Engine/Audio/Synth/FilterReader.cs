@@ -7,14 +7,14 @@ internal static class FilterReader
 {
     private static readonly string[] Keys = ["type", "cutoff", "q", "poles"];
 
-    public static FilterSpec[] Read(YamlNode? node, RecipeReader reader)
+    public static FilterSettings[] Read(YamlNode? node, RecipeReader reader)
     {
         switch (node)
         {
             case null:
                 return [];
             case YamlSequenceNode list:
-                var filters = new List<FilterSpec>();
+                var filters = new List<FilterSettings>();
                 foreach (var child in list.Children)
                 {
                     if (One(child, reader) is { } filter)
@@ -29,7 +29,7 @@ internal static class FilterReader
         }
     }
 
-    private static FilterSpec? One(YamlNode node, RecipeReader reader)
+    private static FilterSettings? One(YamlNode node, RecipeReader reader)
     {
         if (reader.Map(node, "a filter", Keys) is not { } map)
         {
@@ -55,7 +55,7 @@ internal static class FilterReader
             }
         }
 
-        return new FilterSpec(map.Choice("type", FilterType.LowPass, SynthNames.Filters), from, to,
+        return new FilterSettings(map.Choice("type", FilterType.LowPass, SynthNames.Filters), from, to,
             map.Number("q", 0.707, 0.1, 30), map.Whole("poles", 2, 1, 2));
     }
 }

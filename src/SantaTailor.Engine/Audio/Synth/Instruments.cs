@@ -1,7 +1,7 @@
 namespace SantaTailor.Engine;
 
 /// <summary>One partial of an instrument's note: a wave at a multiple of the note's frequency, with its own envelope.</summary>
-internal sealed record Partial(Waveform Wave, double Ratio, double Gain, Envelope Envelope, FilterSpec[] Filters);
+internal sealed record Partial(Waveform Wave, double Ratio, double Gain, Envelope Envelope, FilterSettings[] Filters);
 
 /// <summary>
 /// A music timbre: partials, and whether a note holds for its written length (<see cref="FollowsNote"/>, for
@@ -45,7 +45,7 @@ internal static class Instruments
         ["bass"] = new(true, 0.85,
         [
             new Partial(Waveform.Triangle, 1, 1, new Envelope(0.012, 0.3, 0.55, 0.12, 0),
-                [new FilterSpec(FilterType.LowPass, 700, 700, 0.707, 1)]),
+                [new FilterSettings(FilterType.LowPass, 700, 700, 0.707, 1)]),
             Sine(1, 0.5, new Envelope(0.012, 0.3, 0.55, 0.12, 0)),
         ]),
 
@@ -53,7 +53,7 @@ internal static class Instruments
         ["pluck"] = new(true, 0.8,
         [
             new Partial(Waveform.Square, 1, 1, new Envelope(0.004, 0.15, 0.3, 0.06, 0),
-                [new FilterSpec(FilterType.LowPass, 3200, 3200, 0.707, 2)]),
+                [new FilterSettings(FilterType.LowPass, 3200, 3200, 0.707, 2)]),
         ]),
     };
 

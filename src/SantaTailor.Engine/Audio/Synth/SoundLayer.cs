@@ -30,7 +30,7 @@ internal sealed class SoundLayer
 
     public bool Held { get; init; }
 
-    public FilterSpec[] Filters { get; init; } = [];
+    public FilterSettings[] Filters { get; init; } = [];
 
     public double Gain { get; init; } = 1;
 

@@ -109,15 +109,15 @@ internal static class Voice
     private static double WholeCycles(double rate, double loopLength) =>
         rate <= 0 ? rate : Math.Max(1, Math.Round(rate * loopLength)) / loopLength;
 
-    private static void Sweep(FilterSpec[] specs, Filter[] filters, double progress)
+    private static void Sweep(FilterSettings[] filterSettings, Filter[] filters, double progress)
     {
         progress = Math.Clamp(progress, 0, 1);
         for (var f = 0; f < filters.Length; f++)
         {
-            var spec = specs[f];
-            if (spec.Sweeps)
+            var settings = filterSettings[f];
+            if (settings.Sweeps)
             {
-                filters[f].SetCutoff(spec.From * Math.Pow(spec.To / spec.From, progress));
+                filters[f].SetCutoff(settings.From * Math.Pow(settings.To / settings.From, progress));
             }
         }
     }
