@@ -3,7 +3,7 @@ namespace SantaTailor.Engine;
 /// <summary>
 /// The running game: the loaded scene and the survivors, the frame loop, and the services that scripts use.
 /// One frame, in order: advance time; hand queued events (adverts) to the main thread; start new scripts; pointer
-/// hooks; scripts' per-frame hook; timed sequences; tweens; animators; particles; audio; contacts; then the
+/// hooks; scripts' per-frame hook; tweens; timed sequences; animators; particles; audio; contacts; then the
 /// changes asked for during the frame (destroys, a scene load).
 /// </summary>
 public sealed partial class World
@@ -442,8 +442,8 @@ public sealed partial class World
         StartNewScripts();
         Physics.DispatchPointers();
         UpdateScripts();
-        Sequences.Update();
         Tweens.Update();
+        Sequences.Update();
         UpdateAnimators();
         UpdateParticles();
         Audio.Update(Clock.RealDelta);

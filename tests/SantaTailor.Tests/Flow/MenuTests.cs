@@ -35,7 +35,7 @@ public sealed class MenuTests
             angles.Add(title.LocalRotation);
         }
 
-        Assert.InRange(angles.Min(), -10.5f, -9.5f);
+        Assert.InRange(angles.Min(), -10.01f, -9.9f);
         Assert.InRange(angles.Max(), 9.9f, 10.01f);
         Assert.True(run.World.Find("ps")!.Audio.IsPlaying || run.Time > 2, "the opening sound played");
     }
