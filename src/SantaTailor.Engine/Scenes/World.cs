@@ -14,6 +14,7 @@ public sealed partial class World
     private readonly List<SceneScript> toStart = [];
     private readonly List<SceneObject> toDestroy = [];
     private readonly List<Component> componentsToDestroy = [];
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<SceneScript, string> lastFaults = new();
     private string? pendingScene;
     private bool loading;
 
@@ -524,6 +525,11 @@ public sealed partial class World
             MissingObjectException or MissingComponentException => e.Message,
             _ => $"{e.GetType().Name}: {e.Message}",
         };
-        Log.Error($"{what} {where}");
+        var line = $"{what} {where}";
+
+        // A fault that repeats every frame (a per-frame hook missing its object) is told once, not sixty times a second.
+        if (lastFaults.TryGetValue(script, out var last) && last == line) return;
+        lastFaults.AddOrUpdate(script, line);
+        Log.Error(line);
     }
 }

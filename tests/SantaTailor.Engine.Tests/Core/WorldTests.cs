@@ -221,3 +221,20 @@ public sealed class ScenePreparingTests
         Assert.Empty(tw.Errors);
     }
 }
+
+public sealed class RepeatedFaultTests
+{
+    private sealed class LooksEveryFrame : SceneScript
+    {
+        protected override void Update() => Find("gone").SetActive(true);
+    }
+
+    [Fact]
+    public void A_fault_repeating_every_frame_is_logged_once()
+    {
+        var tw = new TestWorld(new CodeSceneSource().Add("S", (s, w) => s.Add(w, "Looker").AddComponent<LooksEveryFrame>()));
+        tw.World.LoadSceneNow("S");
+        tw.Frames(30);
+        Assert.Single(tw.Errors);
+    }
+}
