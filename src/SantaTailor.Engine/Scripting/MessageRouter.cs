@@ -58,12 +58,17 @@ public sealed class MessageRouter(World world)
             if (m.ReturnType != typeof(void) && m.ReturnType != typeof(IEnumerator<Wait>)) continue;
             var ps = m.GetParameters();
             table.TryGetValue(m.Name, out var h);
-            if (ps.Length == 0) table[m.Name] = h with { NoArgument = m };
-            else if (ps.Length == 1 && ps[0].ParameterType == typeof(int)) table[m.Name] = h with { WithInt = m };
+
+            // A handler a script declares anew ("new") hides the one of its base class.
+            if (ps.Length == 0 && !Hides(h.NoArgument, m)) table[m.Name] = h with { NoArgument = m };
+            else if (ps.Length == 1 && ps[0].ParameterType == typeof(int) && !Hides(h.WithInt, m)) table[m.Name] = h with { WithInt = m };
         }
 
         return table;
     }
+
+    private static bool Hides(MethodInfo? kept, MethodInfo candidate) =>
+        kept != null && kept.DeclaringType!.IsSubclassOf(candidate.DeclaringType!);
 
     private static bool IsScriptOwn(Type? declaring) =>
         declaring != null && declaring != typeof(SceneScript) && typeof(SceneScript).IsAssignableFrom(declaring);

@@ -238,3 +238,33 @@ public sealed class RepeatedFaultTests
         Assert.Single(tw.Errors);
     }
 }
+
+public sealed class HandlerHidingTests
+{
+    private class BaseScene : SceneScript
+    {
+        public List<string> Got { get; } = [];
+
+        public void Next_Btn() => Got.Add("base");
+    }
+
+    private sealed class ThirdPressScene : BaseScene
+    {
+        public new IEnumerator<Wait> Next_Btn()
+        {
+            yield return Wait.Seconds(0.1f);
+            Got.Add("derived");
+        }
+    }
+
+    [Fact]
+    public void A_handler_declared_anew_in_a_script_hides_its_base_class_handler()
+    {
+        ThirdPressScene? script = null;
+        var tw = new TestWorld(new CodeSceneSource().Add("S", (s, w) => script = s.Add(w, "Frame").AddComponent<ThirdPressScene>()));
+        tw.World.LoadSceneNow("S");
+        script!.Owner.SendMessage("Next_Btn");
+        tw.Seconds(0.3);
+        Assert.Equal(["derived"], script.Got);
+    }
+}

@@ -129,15 +129,7 @@ public sealed class ButtonProbe : SceneScript
 }
 
 /// <summary>A stand-in scene script: just the frame of its scene's row.</summary>
-public sealed class FramedStandIn : SceneScript
+public sealed class FramedStandIn : FramedScene
 {
-    private SceneFrame? frame;
-
-    private SceneFrame Frame => frame ??= new SceneFrame(this, SceneFrameTable.ForScene(Scene.Name));
-
-    protected override void Start() => Frame.Begin();
-
-    protected override void Update() => Frame.BackKey();
-
-    public void Next_Btn() => Frame.Next();
+    protected override SceneFrameTable.Row? FrameRow => SceneFrameTable.ForScene(Scene.Name);
 }

@@ -7,7 +7,7 @@ namespace SantaTailor.Scenes.Flow;
 /// The menu: the buttons bounce in, then the title, which then swings for as long as the menu shows; play goes
 /// to the tailor's shop through the loading screen; rate and more games open our store pages past the parent gate.
 /// </summary>
-public sealed class Main : SceneScript
+public sealed class Main : FramedScene
 {
     /// <summary>The game's own store page (https only).</summary>
     public string RateUsUrl = "";
@@ -15,15 +15,7 @@ public sealed class Main : SceneScript
     /// <summary>The studio's page of games (https only).</summary>
     public string MoreGamesUrl = "";
 
-    private SceneFrame? frame;
-
-    private SceneFrame Frame => frame ??= new SceneFrame(this);
-
-    protected override void Start()
-    {
-        Frame.Begin();
-        StartSequence(Start_Action());
-    }
+    protected override void SceneStart() => StartSequence(Start_Action());
 
     public IEnumerator<Wait> Start_Action()
     {
@@ -37,8 +29,6 @@ public sealed class Main : SceneScript
         yield return Wait.Seconds(0.7f);
         Tweens.Rotate(Find("title-1"), 10f, 0.7f).SetEase(Ease.Linear).SetLoop(LoopMode.PingPong);
     }
-
-    public void Next_Btn() => Frame.Next();
 
     public void rateUs()
     {

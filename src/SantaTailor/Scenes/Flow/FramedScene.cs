@@ -1,0 +1,31 @@
+using SantaTailor.Engine;
+
+namespace SantaTailor.Scenes.Flow;
+
+/// <summary>
+/// A scene script with the frame every scene shares (<see cref="SceneFrame"/>): camera and banner when its scene
+/// starts, then its own start; the back key every frame; the next button through the loading screen.
+/// </summary>
+public abstract class FramedScene : SceneScript
+{
+    private SceneFrame? frame;
+
+    protected SceneFrame Frame => frame ??= new SceneFrame(this, FrameRow);
+
+    /// <summary>The frame table's row; by default the row of this script's class.</summary>
+    protected virtual SceneFrameTable.Row? FrameRow => null;
+
+    protected sealed override void Start()
+    {
+        Frame.Begin();
+        SceneStart();
+    }
+
+    /// <summary>The scene's own start work, after the camera and the banner.</summary>
+    protected virtual void SceneStart() { }
+
+    protected override void Update() => Frame.BackKey();
+
+    /// <summary>The next button: the click, the router number of the next scene, the loading screen.</summary>
+    public void Next_Btn() => Frame.Next();
+}
