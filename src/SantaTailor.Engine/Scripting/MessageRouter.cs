@@ -45,6 +45,12 @@ public sealed class MessageRouter(World world)
             }
         }
 
+        if (ran == 0)
+        {
+            var with = argument.HasValue ? " with an item number" : "";
+            world.Log.Warning($"No script on \"{target.Name}\" handles \"{handler}\"{with}; the message is ignored");
+        }
+
         return ran;
     }
 

@@ -131,6 +131,8 @@ public sealed class WorldTests
         else Assert.Equal([expected], h.Got);
         Assert.False(h.IsDestroyed);
         Assert.Empty(tw.Errors);
+        var warnings = tw.Log.Lines.FindAll(l => l.Level == LogLevel.Warning);
+        Assert.Equal(expected == null ? 1 : 0, warnings.Count);
     }
 
     [Fact]
