@@ -1,5 +1,6 @@
 using SantaTailor.Desktop;
 using SantaTailor.Engine;
+using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Hosting;
 
@@ -39,13 +40,15 @@ public static class Launcher
         };
     }
 
-    /// <summary>The window's benchmark, then the menu and the loading screen as they ship.</summary>
+    /// <summary>The window's benchmark, then every scene of the play order that ships, and the loading screen.</summary>
     private static int BenchWindow(string assets, ScriptRegistry scripts)
     {
         var code = SantaTailor.Desktop.DesktopBench.Run(assets, 400);
         if (code != 0) return code;
         using var session = GameSetup.Create(new SetupOptions { AssetsDir = assets, Headless = false, Mute = true, Scripts = scripts, Seed = 1 });
-        return SantaTailor.Desktop.DesktopBench.RunScenes(session.World, assets, ["Main", "LoadingScene"], 900);
+        var scenes = SceneFrameTable.Rows.Select(r => r.Scene)
+            .Where(s => File.Exists(Path.Combine(assets, "scenes", s + ".yaml"))).ToArray();
+        return SantaTailor.Desktop.DesktopBench.RunScenes(session.World, assets, scenes, 900);
     }
 
     private static int Check(string assets, ScriptRegistry scripts, TextWriter stdout)
