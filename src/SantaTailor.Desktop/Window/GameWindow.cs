@@ -18,6 +18,12 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window; null (after one error line) when no window can be had.</summary>
     public static GameWindow? Open(int width, int height, bool vsync, Log log)
     {
+        if (DisplayCheck.Missing() is { } why)
+        {
+            log.Error(DisplayCheck.Message(why));
+            return null;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;

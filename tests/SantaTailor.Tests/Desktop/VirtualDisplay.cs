@@ -55,16 +55,19 @@ internal sealed class VirtualDisplay : IDisposable
         server.Dispose();
     }
 
-    private static string? FindXvfb()
+    /// <summary>The program of that name on the PATH, or null.</summary>
+    public static string? FindProgram(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
         {
-            var path = Path.Combine(dir, "Xvfb");
+            var path = Path.Combine(dir, name);
             if (File.Exists(path)) return path;
         }
 
         return null;
     }
+
+    private static string? FindXvfb() => FindProgram("Xvfb");
 
     /// <summary>Sets DISPLAY for the native window code too (the runtime keeps its own copy of the environment).</summary>
     private static void SetDisplay(string? value)
