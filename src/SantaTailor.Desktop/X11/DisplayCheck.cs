@@ -6,14 +6,42 @@ namespace SantaTailor.Desktop;
 /// </summary>
 public static class DisplayCheck
 {
-    /// <summary>Why no window can be opened on the display DISPLAY names, or null when one can.</summary>
-    public static string? Missing() => X11Native.UsesX11 ? Missing(Environment.GetEnvironmentVariable("DISPLAY")) : null;
+    private static readonly Lock Gate = new();
+    private static string? heldName;
+    private static nint held;
+
+    /// <summary>
+    /// Why no window can be opened on the display DISPLAY names, or null when one can. The connection that found
+    /// it is kept: an X server whose last client leaves starts afresh and turns clients away for a moment, which
+    /// the next window of the same run (the window benchmark's second, a test's) would otherwise meet.
+    /// </summary>
+    public static string? Missing()
+    {
+        if (!X11Native.UsesX11) return null;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        lock (Gate)
+        {
+            if (held != 0 && name == heldName) return null;
+            var why = Open(name, out var display);
+            if (display == 0) return why;
+            if (held != 0) X11Native.XCloseDisplay(held);
+            (held, heldName) = (display, name);
+            return null;
+        }
+    }
 
     /// <summary>Why no window can be opened on this X display (not set, does not answer, no X11 library), or null.</summary>
-    public static unsafe string? Missing(string? name)
+    public static string? Missing(string? name)
     {
+        var why = Open(name, out var display);
+        if (display != 0) X11Native.XCloseDisplay(display);
+        return why;
+    }
+
+    private static unsafe string? Open(string? name, out nint display)
+    {
+        display = 0;
         if (string.IsNullOrEmpty(name)) return "no display was found (DISPLAY is not set)";
-        nint display;
         try
         {
             var bytes = System.Text.Encoding.UTF8.GetBytes(name + "\0");
@@ -24,9 +52,7 @@ public static class DisplayCheck
             return "no display was found (the X11 library libX11.so.6 is not installed)";
         }
 
-        if (display == 0) return $"no display was found (DISPLAY \"{name}\" cannot be opened)";
-        X11Native.XCloseDisplay(display);
-        return null;
+        return display == 0 ? $"no display was found (DISPLAY \"{name}\" cannot be opened)" : null;
     }
 
     /// <summary>The one line the game says when it has no display.</summary>

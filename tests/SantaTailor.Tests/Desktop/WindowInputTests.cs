@@ -108,9 +108,11 @@ public sealed class WindowInputTests : IDisposable
         driver.Enqueue(ScriptParser.Parse("wait 0.2\n", "test", errors));
         Assert.Empty(errors);
 
+        var log = new MemoryLogSink();
+        world.Log.AddSink(log);
         var code = DesktopHost.Run(world, SceneName, Options(), driver);
 
-        Assert.Equal(0, code);
+        Assert.True(code == 0, $"exit {code}: " + string.Join(" | ", log.Lines.Select(l => l.Text)));
         Assert.Contains(lines, l => l.Contains("\"text\":\"tick\""));
         Assert.Contains("\"event\":\"end\"", lines[^1]);
     }
@@ -137,8 +139,10 @@ public sealed class WindowInputTests : IDisposable
 
     private DesktopSession Open(World world)
     {
+        var log = new MemoryLogSink();
+        world.Log.AddSink(log);
         var session = DesktopSession.Open(world, Options());
-        Assert.NotNull(session);
+        Assert.True(session != null, "no window: " + string.Join(" | ", log.Lines.Select(l => l.Text)));
         Assert.True(world.LoadSceneNow(SceneName));
         return session;
     }
