@@ -11,6 +11,7 @@ public static class CommandLine
                santatailor check [--assets DIR]   check every scene, sprite and sound; exit 1 on any fault
                santatailor bench [--assets DIR]   time scene loading and headless frames
                santatailor bench-window [--assets DIR]   frame time and allocations in the window, against a bare loop
+               santatailor sounds DIR [--assets DIR]     write every sound to DIR as a WAV file and measure it
 
         options:
           --scene NAME        start in that scene instead of "Main"
@@ -36,6 +37,17 @@ public static class CommandLine
         {
             options = options with { Verb = args[0] };
             i = 1;
+        }
+        else if (args.Length > 0 && args[0] == "sounds")
+        {
+            if (args.Length < 2 || args[1].StartsWith("--", StringComparison.Ordinal))
+            {
+                error = "sounds needs the folder to write the WAV files into";
+                return false;
+            }
+
+            options = options with { Verb = "sounds", OutDir = args[1] };
+            i = 2;
         }
 
         for (; i < args.Length; i++)

@@ -36,6 +36,7 @@ public static class Launcher
             "check" => Check(assets, scripts ?? GameScripts.Registry(), stdout),
             "bench" => Bench.Run(assets, stdout),
             "bench-window" => BenchWindow(assets, scripts ?? GameScripts.Registry()),
+            "sounds" => SoundExport.Run(assets, options.OutDir!, stdout),
             _ => Play(options, assets, scripts ?? GameScripts.Registry(), stdout, stderr, stdin),
         };
     }
