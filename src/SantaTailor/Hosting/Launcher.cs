@@ -1,3 +1,4 @@
+using SantaTailor.Autoplay;
 using SantaTailor.Desktop;
 using SantaTailor.Engine;
 using SantaTailor.Scenes.Flow;
@@ -62,12 +63,6 @@ public static class Launcher
 
     private static int Play(GameOptions options, string assets, ScriptRegistry scripts, TextWriter stdout, TextWriter stderr, TextReader stdin)
     {
-        if (options.Autoplay)
-        {
-            stderr.WriteLine("santatailor: --autoplay is not available yet");
-            return 2;
-        }
-
         List<ScriptCommand>? commands = null;
         var scriptName = options.Script == "-" ? "stdin" : options.Script;
         if (options.Script != null)
@@ -112,8 +107,12 @@ public static class Launcher
         });
         var world = session.World;
 
-        using var driver = commands == null ? null : new ScriptDriver(world, new TraceWriter(stdout), scriptName!);
-        driver?.Enqueue(commands!);
+        // The autoplay plays after the script's own lines; the trace is printed only for a script.
+        var autoplay = options.Autoplay ? new AutoplayCommand() : null;
+        using var driver = commands == null && autoplay == null ? null
+            : new ScriptDriver(world, new TraceWriter(commands == null ? TextWriter.Null : stdout), scriptName ?? "autoplay");
+        if (commands != null) driver!.Enqueue(commands);
+        if (autoplay != null) driver!.Enqueue(autoplay);
         var code = options.Headless
             ? HeadlessHost.Run(world, options.Scene, options.Fps, driver)
             : DesktopHost.Run(world, options.Scene, new DesktopOptions
@@ -124,6 +123,12 @@ public static class Launcher
                 AssetsDir = assets,
             }, driver);
         if (driver?.Error != null) stderr.WriteLine(driver.Error);
+        if (autoplay?.Stuck != null)
+        {
+            stderr.WriteLine(autoplay.Stuck);
+            return 1;
+        }
+
         return code;
     }
 }
