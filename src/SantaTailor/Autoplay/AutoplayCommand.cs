@@ -31,6 +31,11 @@ public sealed class AutoplayCommand : ScriptCommand
     private double sceneStart;
     private bool leftMenu;
     private bool sawLastScene;
+    private readonly bool oneScene;
+    private string? firstScene;
+
+    /// <param name="oneScene">True: over as soon as the scene it starts in is left (forwards or back).</param>
+    public AutoplayCommand(bool oneScene = false) => this.oneScene = oneScene;
 
     /// <summary>Why the player gave up, or null.</summary>
     public string? Stuck { get; private set; }
@@ -64,6 +69,7 @@ public sealed class AutoplayCommand : ScriptCommand
     private void OnSceneChanged(World world)
     {
         scene = world.CurrentScene;
+        firstScene ??= scene?.Name;
         sceneStart = world.Clock.Time;
         uses.Clear();
         chosen.Clear();
@@ -76,6 +82,7 @@ public sealed class AutoplayCommand : ScriptCommand
 
     private bool IsOver(World world)
     {
+        if (oneScene) return scene?.Name != firstScene;
         if (!leftMenu || !sawLastScene || scene?.Name != "Main") return false;
         world.Log.Info("Autoplay: back at the menu, the chain is played");
         return true;
@@ -100,7 +107,7 @@ public sealed class AutoplayCommand : ScriptCommand
             return;
         }
 
-        // The menu offers only the way into the game: its other buttons lead to grown-ups' pages.
+        // In the menu a child goes in, or away from the pop-ups: the other buttons lead to grown-ups' pages or out.
         var inMenu = scene.Name == "Main";
         flatkitButton? next = null;
         foreach (var button in look.Buttons)
@@ -112,7 +119,7 @@ public sealed class AutoplayCommand : ScriptCommand
                 continue;
             }
 
-            if (inMenu || Uses(owner) >= TapsAtMost) continue;
+            if ((inMenu && !LeadsBackToTheMenu(button)) || Uses(owner) >= TapsAtMost) continue;
             if (button.itemNumber > 0 && chosen.Contains(button.ActionUp)) continue;
             uses[owner] = Uses(owner) + 1;
             if (IsHold(button))
@@ -152,6 +159,9 @@ public sealed class AutoplayCommand : ScriptCommand
     private int Uses(SceneObject o) => uses.GetValueOrDefault(o);
 
     private static bool IsNext(flatkitButton b) => b.ActionUp == nameof(FramedScene.Next_Btn);
+
+    private static bool LeadsBackToTheMenu(flatkitButton b) =>
+        b.ActionUp == "NoButton" || b.ActionUp.Contains("Close", StringComparison.OrdinalIgnoreCase);
 
     private static bool IsHold(flatkitButton b) =>
         b.ActionDown.Length > 0 && b.ActionUp.Length > 0 && b.ActionUp != nameof(FramedScene.Next_Btn);
