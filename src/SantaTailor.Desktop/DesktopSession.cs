@@ -44,7 +44,7 @@ internal sealed class DesktopSession : IDisposable
         softDot = GpuTexture.Upload(ParticleDrawer.SoftDot().WithMipmaps());
         drawer = new SceneDrawer(textures, font, new ParticleDrawer(textures, softDot));
         debug = new DebugOverlay(font);
-        ads = new AdOverlay(textures, font, Path.Combine(assets, "sprites", "ads"));
+        ads = new AdOverlay(textures, font, Path.Combine(assets, "sprites", "ads"), world.Log);
         screenshots = new WindowScreenshots(options.ScreenshotDir, world.Log);
 
         var icon = Path.Combine(assets, "sprites", "icon", "app_icon.svg");
