@@ -95,13 +95,8 @@ public sealed class DesignColliderTests
     public void A_green_shimmer_counts_as_the_shimmer_step()
     {
         using var run = Start();
-        var green = run.World.CreateObject("shimmer_green", Get(run, "Mannequin"));
-        green.LocalPosition = new Vector3(3f, 1f, -1f);
-        green.AddComponent<BoxCollider>().Size = new Vector2(0.5f, 0.5f);
-        green.AddComponent<Drag>();
-        run.Wait(Frame);
-
-        HoldOnto(run, "shimmer_green", OnShirt);
+        var green = LooseItem(run, "shimmer_green");
+        HoldOnto(run, green.Name, OnShirt);
         run.Up().Wait(1.8);
         Assert.Null(green.Get<Drag>());
         Near(new Vector2(-0.23f, -0.18f), green.LocalPosition);
@@ -109,28 +104,35 @@ public sealed class DesignColliderTests
         Assert.True(GlowShown(run, "Border_S_G"));
     }
 
-    [Theory]
-    [InlineData("an entering object not in the table")]
-    [InlineData("the same script on an object of another name")]
-    public void The_paste_area_ignores(string which)
+    [Fact]
+    public void An_entering_object_whose_name_is_not_in_the_table_changes_nothing()
     {
         using var run = Start();
-        string item;
-        if (which.StartsWith("an entering", StringComparison.Ordinal))
-        {
-            var sock = run.World.CreateObject("sock", Get(run, "Mannequin"));
-            sock.LocalPosition = new Vector3(3f, 1f, -1f);
-            sock.AddComponent<BoxCollider>().Size = new Vector2(0.5f, 0.5f);
-            sock.AddComponent<Drag>();
-            run.Wait(Frame);
-            item = sock.Name;
-        }
-        else
-        {
-            Get(run, Design_Collider.PasteArea).Name = "sleeve_paste";
-            item = BringIn(run, 1).Object;
-        }
+        StaysThePlayers(run, LooseItem(run, "sock").Name);
+    }
 
+    [Fact]
+    public void The_same_script_on_an_object_of_another_name_never_reacts()
+    {
+        using var run = Start();
+        Get(run, Design_Collider.PasteArea).Name = "sleeve_paste";
+        StaysThePlayers(run, BringIn(run, 1).Object);
+    }
+
+    /// <summary>A draggable item of that name beside the shirt, made while the scene runs.</summary>
+    private static SceneObject LooseItem(GameRun run, string name)
+    {
+        var o = run.World.CreateObject(name, Get(run, "Mannequin"));
+        o.LocalPosition = new Vector3(3f, 1f, -1f);
+        o.AddComponent<BoxCollider>().Size = new Vector2(0.5f, 0.5f);
+        o.AddComponent<Drag>();
+        run.Wait(Frame);
+        return o;
+    }
+
+    /// <summary>Held over the shirt and let go, the item stays the player's: it jumps back and nothing else changes.</summary>
+    private static void StaysThePlayers(GameRun run, string item)
+    {
         var o = Get(run, item);
         var waiting = o.WorldPosition;
         var lights = Lights(run);
