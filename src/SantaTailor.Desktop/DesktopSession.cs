@@ -55,7 +55,7 @@ internal sealed class DesktopSession : IDisposable
         }
 
         audio = RaylibAudio.TryOpen(world.Log);
-        world.Audio = audio ?? (IAudioBackend)new HeadlessAudio();
+        world.Audio = new LevelledAudio(audio ?? (IAudioBackend)new HeadlessAudio(), world.SoundSettings);
         world.Audio.Muted = options.Mute;
         world.Screenshots = screenshots;
         world.SceneStarted += OnSceneStarted;
@@ -118,7 +118,7 @@ internal sealed class DesktopSession : IDisposable
         if (world.Screenshots == screenshots) world.Screenshots = null;
         if (audio != null)
         {
-            world.Audio = new HeadlessAudio { Muted = world.Audio.Muted };
+            world.Audio = new LevelledAudio(new HeadlessAudio { Muted = world.Audio.Muted }, world.SoundSettings);
             audio.Dispose();
         }
 
