@@ -167,7 +167,7 @@ internal sealed class DesktopSession : IDisposable
 
     private void WindowKeys()
     {
-        // Each press toggles, a quick one too (from the queue of presses).
+        // A press toggles, a quick one too (counted from raylib's queue of presses); two in one frame cancel out.
         if (keys.Count(KeyboardKey.F11) % 2 == 1) GameWindow.ToggleFullScreen();
         if (keys.Count(KeyboardKey.F1) % 2 == 1) debug.Visible = !debug.Visible;
         if (keys.Count(KeyboardKey.M) % 2 == 1) ToggleMute();

@@ -9,9 +9,10 @@ internal readonly record struct DeviceInput(Vector2 Mouse, int MousePresses, boo
 
 /// <summary>
 /// Hands the window's input to the world each frame: the window and view rectangles, the mouse as pointer -1
-/// (held while its left button is down), touches under their own ids, and Escape as the back key (27). A press
-/// and release quicker than a frame still reach the game (see <see cref="PressQueue"/>). A press that an advert
-/// takes (a banner, or anything while a full-screen advert shows) never reaches the game.
+/// (held while its left button is down), touches under their own ids, and Escape as the back key (27). A click or
+/// an Escape quicker than a frame still reaches the game (see <see cref="PressQueue"/>; a touchscreen under X
+/// comes as the mouse). A press that an advert takes (a banner, or anything while a full-screen advert shows)
+/// never reaches the game.
 /// </summary>
 internal sealed class InputFeeder : IDisposable
 {

@@ -21,7 +21,7 @@ public sealed class WindowInputTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(folder) && Environment.GetEnvironmentVariable("KEEP_SHOTS") == null) Directory.Delete(folder, recursive: true);
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
     [WindowFact]
@@ -89,7 +89,6 @@ public sealed class WindowInputTests : IDisposable
             var badge = Shot(session, second, "sound");
             Assert.False(second.Audio.Muted);
             Assert.True(badge.Red > 200 && badge.Green is > 130 and < 200 && badge.Blue < 130, $"the gold speaker shows: {badge}");
-            Assert.Equal(0, second.Store.GetInt(DesktopSession.MutedKey, -1));
         }
 
         Assert.Equal(0, KeyValueStore.Open(store, new Log()).GetInt(DesktopSession.MutedKey, -1));
