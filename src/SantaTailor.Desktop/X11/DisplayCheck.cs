@@ -4,7 +4,7 @@ namespace SantaTailor.Desktop;
 /// Tells before the window opens whether there is a display to open it on: raylib's window library crashes the
 /// process when it has none, so the game asks the X server itself first.
 /// </summary>
-public static class DisplayCheck
+internal static class DisplayCheck
 {
     private static readonly Lock Gate = new();
     private static string? heldName;
