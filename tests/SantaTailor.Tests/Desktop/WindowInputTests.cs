@@ -70,8 +70,10 @@ public sealed class WindowInputTests : IDisposable
         using (var session = Open(first))
         {
             Assert.False(first.Audio.Muted);
+            var keys = new InstantInput(session);
+            keys.PointAt(500, 300);
             Frames(session, 3);
-            new InstantInput(session).Key("m", KeyboardKey.M);
+            keys.Key("m", KeyboardKey.M);
             var badge = Shot(session, first, "muted");
             Assert.True(first.Audio.Muted);
             Assert.Equal(1, first.Store.GetInt(DesktopSession.MutedKey));
@@ -83,9 +85,11 @@ public sealed class WindowInputTests : IDisposable
         using (var session = Open(second))
         {
             Assert.True(second.Audio.Muted);
+            var keys = new InstantInput(session);
+            keys.PointAt(500, 300);
             Frames(session, 3);
             Assert.False(IsRed(Shot(session, second, "before")), "no badge until M is pressed");
-            new InstantInput(session).Key("m", KeyboardKey.M);
+            keys.Key("m", KeyboardKey.M);
             var badge = Shot(session, second, "sound");
             Assert.False(second.Audio.Muted);
             Assert.True(badge.Red > 200 && badge.Green is > 130 and < 200 && badge.Blue < 130, $"the gold speaker shows: {badge}");
