@@ -24,7 +24,8 @@ internal static class DisplayCheck
             if (held != 0 && name == heldName) return null;
             var why = Open(name, out var display);
             if (display == 0) return why;
-            if (held != 0) X11Native.XCloseDisplay(held);
+            // One held before, to another display, is left open: that server may be gone, and closing a
+            // connection to a server that is gone ends the process.
             (held, heldName) = (display, name);
             return null;
         }
