@@ -21,9 +21,14 @@ internal static class DisplayCheck
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         lock (Gate)
         {
-            if (held != 0 && name == heldName) return null;
             var why = Open(name, out var display);
             if (display == 0) return why;
+            if (held != 0 && name == heldName)
+            {
+                X11Native.XCloseDisplay(display);
+                return null;
+            }
+
             // One held before, to another display, is left open: that server may be gone, and closing a
             // connection to a server that is gone ends the process.
             (held, heldName) = (display, name);
