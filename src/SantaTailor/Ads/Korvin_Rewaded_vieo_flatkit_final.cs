@@ -23,6 +23,12 @@ public sealed class Korvin_Rewaded_vieo_flatkit_final : SceneScript
     public string placementId = "rewardedVideo";
     public bool adAvailable;
 
+    /// <summary>Before anything of the scene starts: the item's scene button is off while the lock holds.</summary>
+    protected override void Awake()
+    {
+        if (Owner.Get<flatkitButton>() is { } button) button.Enabled = false;
+    }
+
     protected override void Start()
     {
         itemRenderer = Owner.Get<SpriteRenderer>();
