@@ -21,7 +21,7 @@ internal static class DressingRuns
     {
         var run = GameRun.Start("Main", new GameRunOptions { Seed = 1, Ads = ads, DataDir = dataDir, ScenesDir = scenesDir });
         run.World.LoadScene(scene);
-        run.Wait(1 / 60.0);
+        run.Wait(2 / 60.0);
         return run;
     }
 
