@@ -46,10 +46,12 @@ internal static class DressingRuns
 
     public static SpriteRenderer Renderer(this GameRun run, string name) => run.World.FindIncludingInactive(name)!.Renderer;
 
+    private static readonly List<string> TempDirs = Cleaned();
+
     /// <summary>A scenes folder with the shipped scenes, plus <paramref name="extra"/> scenes (name, text) of a test's own.</summary>
     public static string ScenesWith(params (string Name, string Text)[] extra)
     {
-        var dir = Path.Combine(Path.GetTempPath(), $"santatailor-dressup-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        var dir = TempDir("scenes");
         var real = Path.Combine(AppContext.BaseDirectory, "Assets", "scenes");
         foreach (var file in Directory.GetFiles(real, "*.yaml", SearchOption.AllDirectories))
         {
@@ -65,8 +67,33 @@ internal static class DressingRuns
     /// <summary>A fresh data folder for a test's saved data.</summary>
     public static string DataDir()
     {
-        var dir = Path.Combine(Path.GetTempPath(), $"santatailor-data-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        var dir = TempDir("data");
         Directory.CreateDirectory(dir);
         return dir;
+    }
+
+    private static string TempDir(string kind)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"santatailor-dressup-{kind}-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        lock (TempDirs) TempDirs.Add(dir);
+        return dir;
+    }
+
+    /// <summary>The tests' folders go when the test run ends.</summary>
+    private static List<string> Cleaned()
+    {
+        var dirs = new List<string>();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            lock (dirs)
+            {
+                foreach (var dir in dirs)
+                {
+                    try { Directory.Delete(dir, recursive: true); }
+                    catch (IOException) { }
+                }
+            }
+        };
+        return dirs;
     }
 }
