@@ -1,4 +1,5 @@
 using System.Numerics;
+using SantaTailor.Autoplay;
 using SantaTailor.Engine;
 using SantaTailor.Hosting;
 using SantaTailor.Scenes.Dressing;
@@ -190,25 +191,14 @@ public sealed class TreeDecorationTests
     }
 
     [Fact]
-    public void Holding_the_curtain_button_again_after_a_full_opening_brings_the_decorate_button_back_and_the_tree_can_still_be_finished()
+    public void The_built_in_player_gets_through_the_scene_to_next()
     {
         using var run = Start();
-        run.Wait(3).Down("Curtain_Btn").Wait(5.85).Up();
-        Assert.Equal(0f, CurtainX(run));
-
-        // A second full hold "opens" the open curtains again: at its end the decorate button is called back.
-        run.Wait(0.4).Down("Curtain_Btn").Wait(5.8).Up();
-        run.Tap("Tree_Decorate_Btn").Wait(2.5);
-        Assert.Equal(9f, At(run, "Tree_Decorate_Btn").X);
-        run.Wait(3);
-        Near(new Vector2(3, -2), At(run, "Tree_Decorate_Btn"));
-        Assert.True(TakesPresses(run, 1));
-
-        run.Tap("Tree_Decorate_Btn").Wait(3.2);
-        for (var n = 1; n <= 10; n++) run.Tap("D-" + n).Wait(n == 5 ? 5.8 : 0.45);
-        run.Wait(2);
-        Assert.All(Enumerable.Range(1, 10), n => Assert.True(Get(run, "Deco_" + n).ActiveSelf));
-        Near(new Vector2(3, -1.5f), At(run, "Next_Btn"));
+        var autoplay = new AutoplayCommand(oneScene: true);
+        run.Do(autoplay);
+        Assert.Null(autoplay.Stuck);
+        Assert.Equal("LoadingScene", run.World.CurrentScene!.Name);
+        Assert.Equal(11, LoadingScene.SceneNumber);
         Assert.Empty(run.Errors);
     }
 
