@@ -21,6 +21,7 @@ public sealed class AutoplayCommand : ScriptCommand
     private const double Settle = 0.25;
     private const double HoldAtMost = 15;
     private const int TapsAtMost = 25;
+    private const double SettleForShot = 6.5;
 
     private readonly SceneLook look = new();
     private readonly Dictionary<SceneObject, int> uses = [];
@@ -31,6 +32,7 @@ public sealed class AutoplayCommand : ScriptCommand
     private double sceneStart;
     private bool leftMenu;
     private bool sawLastScene;
+    private bool shot;
     private readonly bool oneScene;
     private string? firstScene;
 
@@ -72,6 +74,7 @@ public sealed class AutoplayCommand : ScriptCommand
         firstScene ??= scene?.Name;
         sceneStart = world.Clock.Time;
         uses.Clear();
+        shot = false;
         chosen.Clear();
         steps.Clear();
         step = null;
@@ -97,7 +100,14 @@ public sealed class AutoplayCommand : ScriptCommand
             return;
         }
 
-        if (scene == null || scene.Name == SceneFrameTable.LoadingSceneName) return;
+        if (scene == null) return;
+        if (scene.Name == SceneFrameTable.LoadingSceneName)
+        {
+            // The loading screen needs nothing; its picture is taken with the bar half full.
+            if (world.Screenshots != null && !shot && world.Clock.Time - sceneStart >= 2.5) Shoot(world);
+            return;
+        }
+
         look.Read(world);
 
         if (look.Draggable is { } item && look.PasteArea is { } paste && Uses(item) < 3)
@@ -145,8 +155,21 @@ public sealed class AutoplayCommand : ScriptCommand
 
         if (next != null)
         {
+            // With screenshots on, each scene's picture is its finished state, once it has settled for a moment.
+            if (world.Screenshots != null && !shot)
+            {
+                if (world.Clock.Time - sceneStart >= SettleForShot) Shoot(world);
+                return;
+            }
+
             Do(world, $"tap {next.Owner.Name}", new TapCommand(Point(next.Owner)), new WaitCommand(Settle));
         }
+    }
+
+    private void Shoot(World world)
+    {
+        shot = true;
+        Do(world, $"screenshot of {scene!.Name}", new ShotCommand(scene.Name), new WaitCommand(Settle));
     }
 
     private void Do(World world, string what, params ScriptCommand[] commands)
