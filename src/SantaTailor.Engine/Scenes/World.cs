@@ -229,10 +229,22 @@ public sealed partial class World
         return true;
     }
 
+    /// <summary>True while the loaded scene is being taken down for the next one.</summary>
+    internal bool LeavingScene { get; private set; }
+
     private void Unload(Scene scene)
     {
         Tweens.StopScene(scene);
-        foreach (var root in scene.Roots.ToArray()) Teardown(root);
+        LeavingScene = true;
+        try
+        {
+            foreach (var root in scene.Roots.ToArray()) Teardown(root);
+        }
+        finally
+        {
+            LeavingScene = false;
+        }
+
         scene.Roots.Clear();
     }
 

@@ -31,9 +31,11 @@ public sealed class ExitPopUp : SceneScript
         ShowMenuButtons(false);
     }
 
-    public void YesButton()
+    /// <summary>Yes: the click, and once it has been heard the game quits.</summary>
+    public IEnumerator<Wait> YesButton()
     {
         Click();
+        if (buttonClickSound != null) yield return Wait.Realtime(buttonClickSound.Length);
         World.Platform.Quit();
     }
 
