@@ -116,7 +116,8 @@ internal sealed partial class SceneCompiler
         var file = Files[0];
         if (root == null)
         {
-            AddCamera(null);
+            // Loaded, it would be a blank scene with no way on.
+            faults.Add(file, 1, "the scene file is empty (a scene needs its objects)");
             return;
         }
 

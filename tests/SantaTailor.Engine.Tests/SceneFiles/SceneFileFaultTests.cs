@@ -8,6 +8,7 @@ public sealed class SceneFileFaultTests : IDisposable
 
     public static TheoryData<string, string, string> Broken => new()
     {
+        { "an empty file", "# the shop, to be drawn\n", ":1: the scene file is empty" },
         { "YAML syntax", "objects:\n  - name: A\n   position: [0, 0]\n", ":3: YAML syntax:" },
         { "an unclosed list", "objects:\n  - name: A\n    position: [0, 0\n", "YAML syntax" },
         { "a key given twice", "objects:\n  - name: A\n    name: B\n", ":3: the key \"name\" is given twice" },
