@@ -75,9 +75,11 @@ public sealed class LauncherTests : IDisposable
         var (code, output, _) = Launch("", "--headless", "--scene", "Quitter", "--script", Script("wait 10\n"));
 
         Assert.Equal(0, code);
-        var end = JsonDocument.Parse(output.TrimEnd().Split('\n')[^1]).RootElement;
+        var lines = output.TrimEnd().Split('\n');
+        var end = JsonDocument.Parse(lines[^1]).RootElement;
         Assert.True(end.GetProperty("quit").GetBoolean());
         Assert.InRange(end.GetProperty("t").GetDouble(), 0.5, 0.52);
+        Assert.Equal("quit", JsonDocument.Parse(lines[^2]).RootElement.GetProperty("event").GetString());
     }
 
     [Theory]
