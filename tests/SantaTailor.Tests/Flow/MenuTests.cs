@@ -78,6 +78,18 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void The_menu_loaded_by_the_router_never_shows_its_exit_pop_up_for_a_frame()
+    {
+        using var run = FlowScenes.Start("LoadingScene");
+        LoadingScene.SceneNumber = 0;
+
+        // The frame whose end loads the menu is the first the window draws of it.
+        while (run.World.CurrentScene!.Name != "Main") run.Wait(1 / 60.0);
+
+        Assert.False(run.World.FindIncludingInactive("ExitPopBg")!.ActiveSelf);
+    }
+
+    [Fact]
     public void Yes_in_the_exit_pop_up_quits()
     {
         using var run = FlowScenes.Start();
