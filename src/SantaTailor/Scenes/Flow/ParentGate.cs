@@ -129,17 +129,23 @@ public sealed class ParentGate : SceneScript
     private IEnumerator<Wait> WrongTry()
     {
         Log.Info("Parent gate: a wrong answer; a new set of numbers");
+        // The boxes shake "no"; back in place also when the gate is shut in the middle.
         var row = Slot(0).Owner.Parent;
         if (row != null)
         {
             var home = row.LocalPosition;
-            for (var i = 0; i < 6; i++)
+            try
             {
-                row.LocalPosition = home + new Vector3(i % 2 == 0 ? 0.12f : -0.12f, 0, 0);
-                yield return Wait.Seconds(0.05f);
+                for (var i = 0; i < 6; i++)
+                {
+                    row.LocalPosition = home + new Vector3(i % 2 == 0 ? 0.12f : -0.12f, 0, 0);
+                    yield return Wait.Seconds(0.05f);
+                }
             }
-
-            row.LocalPosition = home;
+            finally
+            {
+                row.LocalPosition = home;
+            }
         }
 
         yield return Wait.Seconds(0.3f);
