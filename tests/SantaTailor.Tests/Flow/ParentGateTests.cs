@@ -99,24 +99,34 @@ public sealed class ParentGateTests
         Assert.Equal(["9", "9"], new[] { 1, 2 }.Select(i => Text(run, $"Gate_Slot_{i}")));
     }
 
+    /// <summary>The menu's scripts listed after the gate in the file, so the gate reads the back key first.</summary>
+    private static string GateFirst(string main)
+    {
+        var menu = main.IndexOf("  - name: Menu\n", StringComparison.Ordinal);
+        var after = main.IndexOf("  - name: Background\n", StringComparison.Ordinal);
+        return main.Remove(menu, after - menu) + main[menu..after];
+    }
+
     [Theory]
-    [InlineData("opened from the menu", null)]
-    [InlineData("opened from the exit pop-up", "back")]
-    public void One_back_key_over_the_gate_only_closes_the_gate(string name, string? first)
+    [InlineData("opened from the menu", false, false)]
+    [InlineData("opened from the exit pop-up", true, false)]
+    [InlineData("opened from the menu, the gate reading the key first", false, true)]
+    public void One_back_key_over_the_gate_only_closes_the_gate(string name, bool fromPopUp, bool gateFirst)
     {
         _ = name;
-        using var run = FlowScenes.Start();
+        using var scenes = new FlowVariant("Main", main => gateFirst ? GateFirst(main) : main);
+        using var run = scenes.Start("Main");
         run.Wait(3);
-        if (first == "back") run.Back().Wait(0.5);
+        if (fromPopUp) run.Back().Wait(0.5);
         var popUp = run.World.FindIncludingInactive("ExitPopBg")!;
-        var popUpWasOpen = popUp.ActiveSelf;
-        run.Tap(popUpWasOpen ? "PopRate_Btn" : "Rate_Btn").Wait(0.5);
+        run.Tap(fromPopUp ? "PopRate_Btn" : "Rate_Btn").Wait(0.5);
+        Assert.True(GateShown(run));
 
         // A child's press lasts a while: held for half a second.
         run.Back("down").Wait(0.5).Back("up").Wait(0.3);
 
         Assert.False(GateShown(run));
-        Assert.Equal(popUpWasOpen, popUp.ActiveSelf);
+        Assert.Equal(fromPopUp, popUp.ActiveSelf);
         Assert.Empty(Opened(run));
 
         // The next press of back is the menu's again.

@@ -110,39 +110,18 @@ public sealed class RouterTests
     public void A_destination_that_cannot_open_is_logged_and_the_menu_opens_a_moment_later(string name, int number, string? damaged, string error)
     {
         _ = name;
-        var scenes = Path.Combine(Path.GetTempPath(), "santatailor-unopenable-" + Guid.NewGuid().ToString("N"));
-        CopyFolder(FlowScenes.Dir, scenes);
-        var file = Path.Combine(scenes, "IronScene.yaml");
-        if (damaged != null) File.WriteAllText(file, damaged);
-        else File.Delete(file);
-        try
-        {
-            using var run = GameRun.Start("LoadingScene", new GameRunOptions { ScenesDir = scenes, Scripts = GameScripts.Registry(typeof(FramedStandIn).Assembly), Seed = 1 });
-            LoadingScene.SceneNumber = number;
-            run.Wait(5.1);
-            Assert.Equal("LoadingScene", run.World.CurrentScene!.Name);
-            Assert.Equal("100", run.World.Find("PercentageText")!.Text.Value);
-            Assert.Contains(run.Errors, e => e.Contains(error, StringComparison.Ordinal));
+        using var scenes = new FlowVariant("IronScene", _ => damaged);
+        using var run = scenes.Start("LoadingScene");
+        LoadingScene.SceneNumber = number;
+        run.Wait(5.1);
+        Assert.Equal("LoadingScene", run.World.CurrentScene!.Name);
+        Assert.Equal("100", run.World.Find("PercentageText")!.Text.Value);
+        Assert.Contains(run.Errors, e => e.Contains(error, StringComparison.Ordinal));
 
-            run.Wait(LoadingScene.BackToMenuSeconds);
-            Assert.Equal("Main", run.World.CurrentScene!.Name);
-            Assert.Single(run.LogLines.Lines, l => l.Text == LoadingLine);
-            Assert.Equal(number, LoadingScene.SceneNumber);
-        }
-        finally
-        {
-            Directory.Delete(scenes, recursive: true);
-        }
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(f, target);
-        }
+        run.Wait(LoadingScene.BackToMenuSeconds);
+        Assert.Equal("Main", run.World.CurrentScene!.Name);
+        Assert.Single(run.LogLines.Lines, l => l.Text == LoadingLine);
+        Assert.Equal(number, LoadingScene.SceneNumber);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class ExitPopUp : SceneScript
     public string MoreFun_Android = "";
 
     /// <summary>The parent gate (may be empty): while it shows, the back key is its own.</summary>
-    public SceneObject? parentGate;
+    public ParentGate? parentGate;
 
     private bool holdTakenByGate;
 
@@ -37,7 +37,7 @@ public sealed class ExitPopUp : SceneScript
             return;
         }
 
-        if (parentGate is { ActiveSelf: true }) holdTakenByGate = true;
+        if (parentGate is { HoldsBackKey: true }) holdTakenByGate = true;
         if (holdTakenByGate || PopUp.ActiveSelf) return;
         if (arrayOfColors.Count > 0) PopUp.Image.Color = arrayOfColors[World.Random.Next(arrayOfColors.Count)];
         Log.Info("Exit Button Pressed");

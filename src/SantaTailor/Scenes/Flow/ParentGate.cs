@@ -52,6 +52,13 @@ public sealed class ParentGate : SceneScript
     private string? pendingUrl;
     private PageOpening? opening;
     private bool answered;
+    private long closedByBackFrame = -1;
+
+    /// <summary>
+    /// Whether the back key is the gate's now: while it shows, and in the frame the back key closed it (so that
+    /// the same press opens nothing under it, whichever script reads the key first).
+    /// </summary>
+    public bool HoldsBackKey => Owner.ActiveSelf || closedByBackFrame == Time.Frame;
 
     /// <summary>The numbers asked for now (for tests and tools).</summary>
     public IReadOnlyList<int> Wanted => wanted;
@@ -98,6 +105,7 @@ public sealed class ParentGate : SceneScript
     {
         if (Input.KeyDown(InputState.BackKey))
         {
+            closedByBackFrame = Time.Frame;
             Close_Btn();
             return;
         }
