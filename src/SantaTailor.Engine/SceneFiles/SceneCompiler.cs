@@ -99,15 +99,14 @@ internal sealed partial class SceneCompiler
                 return false;
             }
 
-            var (line, said) = YamlSyntax.Describe(text, (int)e.Start.Line, (int)e.Start.Column, message);
+            var (line, said) = YamlSyntax.Describe(text, (int)e.Start.Line, message);
             faults.Add(file, line, said);
             return false;
         }
         catch (InvalidOperationException)
         {
             // The scanner gives up without a mark of its own on some unfinished lines (an open bracket).
-            var at = scanner?.CurrentPosition;
-            var (line, said) = YamlSyntax.Describe(text, (int)(at?.Line ?? 1), (int)(at?.Column ?? 1), "");
+            var (line, said) = YamlSyntax.Describe(text, (int)(scanner?.CurrentPosition.Line ?? 1), "");
             faults.Add(file, line, said);
             return false;
         }

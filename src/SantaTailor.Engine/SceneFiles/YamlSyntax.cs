@@ -11,7 +11,7 @@ internal static class YamlSyntax
     /// <summary>The line and message for a fault the parser found at <paramref name="line"/> (1-based).</summary>
     /// <param name="parserMessage">The parser's own message, only used to tell which fault it is (empty: it gave up
     /// without one).</param>
-    public static (int Line, string Message) Describe(string text, int line, int column, string parserMessage)
+    public static (int Line, string Message) Describe(string text, int line, string parserMessage)
     {
         var lines = text.Split('\n');
         line = Math.Clamp(line, 1, Math.Max(1, lines.Length));
@@ -21,16 +21,37 @@ internal static class YamlSyntax
             return (TabLine(lines, line), Prefix + "a tab in the indentation; indent with spaces only");
         }
 
-        var inFlow = parserMessage.Length == 0 || parserMessage.Contains("flow", StringComparison.Ordinal);
-        if (inFlow && Unclosed(lines, line, column) is { } open)
-        {
-            var close = open.Char == '{' ? '}' : ']';
-            return (open.Line, Prefix + $"the \"{open.Char}\" opened here is not closed (a \"{close}\" is missing, or a \",\" between items)");
-        }
-
         if (parserMessage.Contains("quoted scalar", StringComparison.Ordinal))
         {
             return (line, Prefix + "the quote opened here is not closed");
+        }
+
+        var (open, stray) = Brackets(lines);
+        if (open is { } o)
+        {
+            var close = o.Char == '{' ? '}' : ']';
+            return (o.Line, Prefix + $"the \"{o.Char}\" opened here is not closed (a \"{close}\" is missing)");
+        }
+
+        if (stray is { } c)
+        {
+            return (c.Line, Prefix + $"a \"{c.Char}\" that closes nothing");
+        }
+
+        if (parserMessage.Contains("anchor", StringComparison.OrdinalIgnoreCase))
+        {
+            var at = Array.FindIndex(lines, l => l.Contains('*'));
+            return (at >= 0 ? at + 1 : line, Prefix + "a text that starts with \"*\" must be in quotes");
+        }
+
+        if (parserMessage.Contains("incompatible YAML document", StringComparison.Ordinal))
+        {
+            return (line, Prefix + "the %YAML line asks for a version of YAML that is not read here; leave it out");
+        }
+
+        if (parserMessage.Contains("flow", StringComparison.Ordinal))
+        {
+            return (line, Prefix + "this cannot be read inside its brackets; put a text that holds \":\", \",\" or \"#\" in quotes");
         }
 
         if (parserMessage.Contains("Mapping values are not allowed", StringComparison.Ordinal))
@@ -67,22 +88,24 @@ internal static class YamlSyntax
     }
 
     /// <summary>
-    /// The innermost "{" or "[" still open where the parser stopped (line and column 1-based), if any. Quotes and
-    /// comments are skipped; a bracket counts only where a flow can begin (after ": ", "- ", a comma, another
-    /// bracket, or as the first thing on its line), so a "[" inside a plain text is not taken for one.
+    /// The first "{" or "[" of the file that is never closed, and the first "}" or "]" that closes nothing, if any.
+    /// Quotes and comments are skipped; a bracket counts only where a flow can begin (after ": ", "- ", a comma,
+    /// another bracket, or as the first thing on its line), so a "[" inside a plain text is not taken for one.
     /// </summary>
-    private static (char Char, int Line)? Unclosed(string[] lines, int stopLine, int stopColumn)
+    private static ((char Char, int Line)? Open, (char Char, int Line)? Stray) Brackets(string[] lines)
     {
-        var open = new Stack<(char Char, int Line)>();
-        for (var l = 0; l < lines.Length && l < stopLine; l++)
+        var open = new List<(char Char, int Line)>();
+        (char Char, int Line)? stray = null;
+        for (var l = 0; l < lines.Length; l++)
         {
             var text = lines[l];
-            var end = l == stopLine - 1 ? Math.Clamp(stopColumn - 1, 0, text.Length) : text.Length;
             var quote = '\0';
             var canOpen = true;
-            for (var i = 0; i < end; i++)
+            var afterClose = false;
+            for (var i = 0; i < text.Length; i++)
             {
                 var c = text[i];
+                if (c is not (' ' or '\t' or '\r' or '}' or ']')) afterClose = false;
                 if (quote != '\0')
                 {
                     if (c == '\\' && quote == '"') i++;
@@ -93,18 +116,22 @@ internal static class YamlSyntax
                 switch (c)
                 {
                     case '#' when i == 0 || char.IsWhiteSpace(text[i - 1]):
-                        i = end;
+                        i = text.Length;
                         continue;
-                    case '"' or '\'' when canOpen || open.Count > 0:
+                    case '"' or '\'' when canOpen:
                         quote = c;
                         continue;
-                    case '{' or '[' when canOpen || open.Count > 0:
-                        open.Push((c, l + 1));
+                    case '{' or '[' when canOpen:
+                        open.Add((c, l + 1));
                         canOpen = true;
                         continue;
                     case '}' or ']' when open.Count > 0:
-                        open.Pop();
+                        open.RemoveAt(open.Count - 1);
                         canOpen = false;
+                        afterClose = true;
+                        continue;
+                    case '}' or ']' when canOpen || afterClose:
+                        stray ??= (c, l + 1);
                         continue;
                     case ' ' or '\t' or '\r':
                         continue;
@@ -118,6 +145,6 @@ internal static class YamlSyntax
             }
         }
 
-        return open.Count > 0 ? open.Peek() : null;
+        return (open.Count > 0 ? open[0] : null, stray);
     }
 }

@@ -14,6 +14,10 @@ public sealed class SceneFileFaultTests : IDisposable
         { "an unclosed map before the next object", "objects:\n  - name: A\n    collider: { box: [1, 1]\n  - name: B\n", ":3: YAML syntax: the \"{\" opened here is not closed" },
         { "a tab in the indentation", "objects:\n  - name: A\n\tposition: [0, 0]\n", ":3: YAML syntax: a tab in the indentation; indent with spaces only" },
         { "a line out of line", "objects:\n  - name: A\n   position: [0, 0]\n", ":3: YAML syntax: this line does not line up with the lines around it" },
+        { "an unclosed list at the end of the file", "objects: [\n", ":1: YAML syntax: the \"[\" opened here is not closed" },
+        { "a bracket that closes nothing", "objects:\n  - name: A\n    position: [0, 0]]\n", ":3: YAML syntax: a \"]\" that closes nothing" },
+        { "a colon inside a closed map", "objects:\n  - name: A\n    text: { value: a: b }\n", ":3: YAML syntax: this cannot be read inside its brackets" },
+        { "an alias without its anchor", "objects:\n  - name: *star\n", ":2: YAML syntax: a text that starts with \"*\" must be in quotes" },
         { "an unclosed quote", "objects:\n  - name: A\n    text: { value: \"hi }\n", ":3: YAML syntax: the quote opened here is not closed" },
         { "order written as the file writes it", "objects:\n  - name: A\n    order: front\n", ":3: order: expected a number, not \"front\"" },
         { "order and sortingOrder both given", "objects:\n  - name: A\n    order: 2\n    renderer: { sortingOrder: 3 }\n", ":4: renderer: \"sortingOrder\" sets what \"order\" on line 3 already sets" },
@@ -76,6 +80,7 @@ public sealed class SceneFileFaultTests : IDisposable
                 Assert.DoesNotContain("While ", fault, StringComparison.Ordinal);
                 Assert.DoesNotContain("violate", fault, StringComparison.Ordinal);
                 Assert.DoesNotContain("indicator", fault, StringComparison.Ordinal);
+                Assert.DoesNotContain("expected", fault.Contains("YAML syntax", StringComparison.Ordinal) ? fault : "", StringComparison.Ordinal);
             }
         }
     }
