@@ -80,7 +80,7 @@ public sealed class SceneFileFaultTests : IDisposable
                 Assert.DoesNotContain("While ", fault, StringComparison.Ordinal);
                 Assert.DoesNotContain("violate", fault, StringComparison.Ordinal);
                 Assert.DoesNotContain("indicator", fault, StringComparison.Ordinal);
-                Assert.DoesNotContain("expected", fault.Contains("YAML syntax", StringComparison.Ordinal) ? fault : "", StringComparison.Ordinal);
+                if (fault.Contains("YAML syntax", StringComparison.Ordinal)) Assert.DoesNotContain("expected", fault, StringComparison.Ordinal);
             }
         }
     }
