@@ -10,7 +10,9 @@ public static class CommandLine
         usage: santatailor [options]          play (a window unless --headless)
                santatailor check [--assets DIR]   check every scene, sprite and sound; exit 1 on any fault
                santatailor bench [--assets DIR]   time scene loading and headless frames
-               santatailor bench-window [--assets DIR]   frame time and allocations in the window, against a bare loop
+               santatailor bench-window [--assets DIR] [--report FILE]   frame time and allocations in the window,
+                                                   against a bare loop; --report writes every figure as a Markdown page
+               santatailor sounds DIR [--assets DIR]     write every sound to DIR as a WAV file and measure it
 
         options:
           --scene NAME        start in that scene instead of "Main"
@@ -37,6 +39,17 @@ public static class CommandLine
             options = options with { Verb = args[0] };
             i = 1;
         }
+        else if (args.Length > 0 && args[0] == "sounds")
+        {
+            if (args.Length < 2 || args[1].StartsWith("--", StringComparison.Ordinal))
+            {
+                error = "sounds needs the folder to write the WAV files into";
+                return false;
+            }
+
+            options = options with { Verb = "sounds", OutDir = args[1] };
+            i = 2;
+        }
 
         for (; i < args.Length; i++)
         {
@@ -47,6 +60,19 @@ public static class CommandLine
             {
                 inline = arg[(eq + 1)..];
                 arg = arg[..eq];
+            }
+
+            if (options.Verb == "bench-window" && arg == "--report")
+            {
+                var report = Value();
+                if (string.IsNullOrEmpty(report))
+                {
+                    error = "--report needs the file to write";
+                    return false;
+                }
+
+                options = options with { OutDir = report };
+                continue;
             }
 
             if (options.Verb != "run" && arg is not ("--assets" or "--help" or "-h"))

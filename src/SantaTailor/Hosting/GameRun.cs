@@ -110,6 +110,14 @@ public sealed class GameRun : IDisposable
         return this;
     }
 
+    /// <summary>Runs one command (a script line's, or the autoplay) until it is over.</summary>
+    public GameRun Do(ScriptCommand command)
+    {
+        driver.Enqueue(command);
+        Pump();
+        return this;
+    }
+
     public GameRun Wait(double seconds) => Do("wait " + Number(seconds));
 
     public GameRun At(double time) => Do("at " + Number(time));

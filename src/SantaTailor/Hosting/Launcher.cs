@@ -1,3 +1,4 @@
+using SantaTailor.Autoplay;
 using SantaTailor.Desktop;
 using SantaTailor.Engine;
 using SantaTailor.Scenes.Flow;
@@ -35,20 +36,24 @@ public static class Launcher
         {
             "check" => Check(assets, scripts ?? GameScripts.Registry(), stdout),
             "bench" => Bench.Run(assets, stdout),
-            "bench-window" => BenchWindow(assets, scripts ?? GameScripts.Registry()),
+            "bench-window" => BenchWindow(assets, scripts ?? GameScripts.Registry(), options.OutDir),
+            "sounds" => SoundExport.Run(assets, options.OutDir!, stdout),
             _ => Play(options, assets, scripts ?? GameScripts.Registry(), stdout, stderr, stdin),
         };
     }
 
     /// <summary>The window's benchmark, then every scene of the play order that ships, and the loading screen.</summary>
-    private static int BenchWindow(string assets, ScriptRegistry scripts)
+    private static int BenchWindow(string assets, ScriptRegistry scripts, string? report)
     {
         var code = SantaTailor.Desktop.DesktopBench.Run(assets, 400);
         if (code != 0) return code;
         using var session = GameSetup.Create(new SetupOptions { AssetsDir = assets, Headless = false, Mute = true, Scripts = scripts, Seed = 1 });
         var scenes = SceneFrameTable.Rows.Select(r => r.Scene)
             .Where(s => File.Exists(Path.Combine(assets, "scenes", s + ".yaml"))).ToArray();
-        return SantaTailor.Desktop.DesktopBench.RunScenes(session.World, assets, scenes, 900);
+        var figures = SantaTailor.Desktop.DesktopBench.RunScenes(session.World, assets, scenes, 900);
+        if (figures == null) return 1;
+        if (report != null) PerformanceReport.Write(report, assets, figures);
+        return 0;
     }
 
     private static int Check(string assets, ScriptRegistry scripts, TextWriter stdout)
@@ -61,12 +66,6 @@ public static class Launcher
 
     private static int Play(GameOptions options, string assets, ScriptRegistry scripts, TextWriter stdout, TextWriter stderr, TextReader stdin)
     {
-        if (options.Autoplay)
-        {
-            stderr.WriteLine("santatailor: --autoplay is not available yet");
-            return 2;
-        }
-
         List<ScriptCommand>? commands = null;
         var scriptName = options.Script == "-" ? "stdin" : options.Script;
         if (options.Script != null)
@@ -111,8 +110,12 @@ public static class Launcher
         });
         var world = session.World;
 
-        using var driver = commands == null ? null : new ScriptDriver(world, new TraceWriter(stdout), scriptName!);
-        driver?.Enqueue(commands!);
+        // The autoplay plays after the script's own lines; the trace is printed only for a script.
+        var autoplay = options.Autoplay ? new AutoplayCommand() : null;
+        using var driver = commands == null && autoplay == null ? null
+            : new ScriptDriver(world, new TraceWriter(commands == null ? TextWriter.Null : stdout), scriptName ?? "autoplay");
+        if (commands != null) driver!.Enqueue(commands);
+        if (autoplay != null) driver!.Enqueue(autoplay);
         var code = options.Headless
             ? HeadlessHost.Run(world, options.Scene, options.Fps, driver)
             : DesktopHost.Run(world, options.Scene, new DesktopOptions
@@ -123,6 +126,12 @@ public static class Launcher
                 AssetsDir = assets,
             }, driver);
         if (driver?.Error != null) stderr.WriteLine(driver.Error);
+        if (autoplay?.Stuck != null)
+        {
+            stderr.WriteLine(autoplay.Stuck);
+            return 1;
+        }
+
         return code;
     }
 }

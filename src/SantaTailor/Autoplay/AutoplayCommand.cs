@@ -1,0 +1,197 @@
+using System.Numerics;
+using SantaTailor.Engine;
+using SantaTailor.Hosting;
+using SantaTailor.Scenes.Flow;
+
+namespace SantaTailor.Autoplay;
+
+/// <summary>
+/// The built-in player (<c>--autoplay</c>): plays the chain of scenes from the menu back to the menu as a child
+/// would, judging only from what the scene shows. Before each frame it looks for what can be pressed: an item lying
+/// in view that can be dragged goes onto its paste area; a step button is tapped (again, each time it is unlocked);
+/// a hold button is held until its step is over; of a row of item buttons one is chosen; the Next arrow only when
+/// nothing else waits. An advert in the way is closed or watched to its end. Each action is logged. It ends when the
+/// menu opens again after the last scene, or, stuck in one scene too long, with an error line.
+/// </summary>
+public sealed class AutoplayCommand : ScriptCommand
+{
+    /// <summary>Longer than any scene needs: a scene that holds the player this long has trapped it.</summary>
+    public const double StuckAfter = 120;
+
+    private const double Settle = 0.25;
+    private const double HoldAtMost = 15;
+    private const int TapsAtMost = 25;
+    private const double SettleForShot = 6.5;
+
+    private readonly SceneLook look = new();
+    private readonly Dictionary<SceneObject, int> uses = [];
+    private readonly HashSet<string> chosen = [];
+    private readonly Queue<ScriptCommand> steps = new();
+    private ScriptCommand? step;
+    private Scene? scene;
+    private double sceneStart;
+    private bool leftMenu;
+    private bool sawLastScene;
+    private bool shot;
+    private readonly bool oneScene;
+    private string? firstScene;
+
+    /// <param name="oneScene">True: over as soon as the scene it starts in is left (forwards or back).</param>
+    public AutoplayCommand(bool oneScene = false) => this.oneScene = oneScene;
+
+    /// <summary>Why the player gave up, or null.</summary>
+    public string? Stuck { get; private set; }
+
+    internal override bool Run(ScriptDriver driver)
+    {
+        var world = driver.World;
+        if (!ReferenceEquals(world.CurrentScene, scene)) OnSceneChanged(world);
+        if (Stuck != null || IsOver(world)) return true;
+
+        while (true)
+        {
+            if (step == null && !steps.TryDequeue(out step))
+            {
+                if (world.Clock.Time - sceneStart > StuckAfter)
+                {
+                    Stuck = $"Autoplay: stuck in \"{scene?.Name}\" for {StuckAfter:0} s";
+                    world.Log.Error(Stuck);
+                    return true;
+                }
+
+                Plan(world);
+                if (!steps.TryDequeue(out step)) return false;
+            }
+
+            if (!step.Run(driver)) return false;
+            step = null;
+        }
+    }
+
+    private void OnSceneChanged(World world)
+    {
+        scene = world.CurrentScene;
+        firstScene ??= scene?.Name;
+        sceneStart = world.Clock.Time;
+        uses.Clear();
+        shot = false;
+        chosen.Clear();
+        steps.Clear();
+        step = null;
+        var name = scene?.Name;
+        if (name != null && name != "Main" && name != SceneFrameTable.LoadingSceneName) leftMenu = true;
+        if (name == SceneFrameTable.SceneOf(SceneFrameTable.Router.Count - 1)) sawLastScene = true;
+    }
+
+    private bool IsOver(World world)
+    {
+        if (oneScene) return scene?.Name != firstScene;
+        if (!leftMenu || !sawLastScene || scene?.Name != "Main") return false;
+        world.Log.Info("Autoplay: back at the menu, the chain is played");
+        return true;
+    }
+
+    /// <summary>Decides the next thing to do; leaves nothing queued when the right thing is to wait a frame.</summary>
+    private void Plan(World world)
+    {
+        if (world.Ads is { } ads && ads.FullScreen != FullScreenAd.None)
+        {
+            Do(world, ads.FullScreen == FullScreenAd.Interstitial ? "close the advert" : "watch the video", new AdCommand(ads.FullScreen == FullScreenAd.Interstitial ? "close" : "finish"));
+            return;
+        }
+
+        if (scene == null) return;
+        if (scene.Name == SceneFrameTable.LoadingSceneName)
+        {
+            // The loading screen needs nothing; its picture is taken with the bar half full.
+            if (world.Screenshots != null && !shot && world.Clock.Time - sceneStart >= 2.5) Shoot(world);
+            return;
+        }
+
+        look.Read(world);
+
+        if (look.Draggable is { } item && look.PasteArea is { } paste && Uses(item) < 3)
+        {
+            uses[item] = Uses(item) + 1;
+            Do(world, $"drag {item.Name} onto {paste.Name}", new DragCommand(Point(item), Point(paste), 0.6), new WaitCommand(Settle));
+            return;
+        }
+
+        // In the menu a child goes in, or away from the pop-ups: the other buttons lead to grown-ups' pages or out.
+        var inMenu = scene.Name == "Main";
+        flatkitButton? next = null;
+        foreach (var button in look.Buttons)
+        {
+            var owner = button.Owner;
+            if (IsNext(button))
+            {
+                next ??= button;
+                continue;
+            }
+
+            if ((inMenu && !LeadsBackToTheMenu(button)) || Uses(owner) >= TapsAtMost) continue;
+            if (button.itemNumber > 0 && chosen.Contains(button.ActionUp)) continue;
+            uses[owner] = Uses(owner) + 1;
+            if (IsHold(button))
+            {
+                var others = look.Buttons.Count;
+                Do(world, $"hold {owner.Name}",
+                    new PointerCommand(PointerCommand.Kind.Down, Point(owner)),
+                    new UntilCommand(HoldAtMost, w => !look.StillUsable(w, button) || look.MoreUsable(w, others)),
+                    new PointerCommand(PointerCommand.Kind.Up, default),
+                    new WaitCommand(Settle));
+                return;
+            }
+
+            Do(world, $"tap {owner.Name}", new TapCommand(Point(owner)), new WaitCommand(Settle),
+                new UntilCommand(0, w =>
+                {
+                    // A choice that stays offered was a choice among several: one is enough.
+                    if (button.itemNumber > 0 && look.StillUsable(w, button)) chosen.Add(button.ActionUp);
+                    return true;
+                }));
+            return;
+        }
+
+        if (next != null)
+        {
+            // With screenshots on, each scene's picture is its finished state, once it has settled for a moment.
+            if (world.Screenshots != null && !shot)
+            {
+                if (world.Clock.Time - sceneStart >= SettleForShot) Shoot(world);
+                return;
+            }
+
+            Do(world, $"tap {next.Owner.Name}", new TapCommand(Point(next.Owner)), new WaitCommand(Settle));
+        }
+    }
+
+    private void Shoot(World world)
+    {
+        shot = true;
+        Do(world, $"screenshot of {scene!.Name}", new ShotCommand(scene.Name), new WaitCommand(Settle));
+    }
+
+    private void Do(World world, string what, params ScriptCommand[] commands)
+    {
+        world.Log.Info("Autoplay: " + what);
+        foreach (var c in commands) steps.Enqueue(c);
+    }
+
+    /// <summary>How often an object was tapped, held or dragged in this scene.</summary>
+    private int Uses(SceneObject o) => uses.GetValueOrDefault(o);
+
+    private static bool IsNext(flatkitButton b) => b.ActionUp == nameof(FramedScene.Next_Btn);
+
+    private static bool LeadsBackToTheMenu(flatkitButton b) =>
+        b.ActionUp == "NoButton" || b.ActionUp.Contains("Close", StringComparison.OrdinalIgnoreCase);
+
+    private static bool IsHold(flatkitButton b) =>
+        b.ActionDown.Length > 0 && b.ActionUp.Length > 0 && b.ActionUp != nameof(FramedScene.Next_Btn);
+
+    private static PointerTarget Point(SceneObject o)
+    {
+        var at = o.Get<Collider>() is { } c ? c.WorldShape.Center : new Vector2(o.WorldPosition.X, o.WorldPosition.Y);
+        return new PointerTarget(null, at);
+    }
+}
