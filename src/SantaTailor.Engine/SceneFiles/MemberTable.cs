@@ -85,7 +85,7 @@ internal sealed class MemberTable
                 if (!f.IsInitOnly && !f.IsLiteral) members[f.Name] = new Member(f.Name, f);
             }
 
-            // A script placed switched off (a button that a later step unlocks).
+            // Like every component, a script may start switched off (a button that a later step switches on).
             members.TryAdd("enabled", new Member("enabled", typeof(Component).GetProperty(nameof(Component.Enabled))!));
         }
         else
