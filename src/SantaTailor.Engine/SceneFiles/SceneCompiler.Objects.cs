@@ -24,7 +24,7 @@ internal sealed partial class SceneCompiler
 
     private static readonly string[] ColliderKeys = ["box", "circle", "offset", "trigger", "depth", "enabled"];
 
-    private void Object(List<Entry> entries, Src at, ObjectPlan? parent)
+    private void Object(List<Entry> entries, SceneNode at, ObjectPlan? parent)
     {
         string? name = null;
         if (Find(entries, "name") is { } n) name = Text(n.Value, "name");
@@ -35,8 +35,8 @@ internal sealed partial class SceneCompiler
         var what = $"object \"{o.Name}\"";
         var renderer = new List<Entry>();
         var rendererSlot = -1;
-        Src? children = null;
-        (ComponentPlan Collider, Src At)? autoBox = null;
+        SceneNode? children = null;
+        (ComponentPlan Collider, SceneNode At)? autoBox = null;
         foreach (var e in entries)
         {
             switch (e.Key)
@@ -99,7 +99,7 @@ internal sealed partial class SceneCompiler
         return near != null ? $" (did you mean \"{near}\"?)" : "";
     }
 
-    private void Scale(ObjectPlan o, Src src)
+    private void Scale(ObjectPlan o, SceneNode src)
     {
         if (src.Sequence == null)
         {
@@ -184,7 +184,7 @@ internal sealed partial class SceneCompiler
     // ---- collider ----
 
     /// <summary><c>box: [w, h]</c>, <c>box: auto</c> or <c>circle: r</c>, with offset, trigger, depth and enabled.</summary>
-    private ComponentPlan? Collider(Src src, out bool auto)
+    private ComponentPlan? Collider(SceneNode src, out bool auto)
     {
         auto = false;
         var entries = Entries.Of(src, faults, "collider");
@@ -227,7 +227,7 @@ internal sealed partial class SceneCompiler
     }
 
     /// <summary><c>box: auto</c>: the size of the object's sprite (its renderer's, else its UI image's).</summary>
-    private void AutoBox(ObjectPlan o, ComponentPlan collider, Src at)
+    private void AutoBox(ObjectPlan o, ComponentPlan collider, SceneNode at)
     {
         Vector2? size = null;
         foreach (var c in o.Components)
@@ -258,7 +258,7 @@ internal sealed partial class SceneCompiler
 
     // ---- scripts ----
 
-    private void Scripts(ObjectPlan o, Src src)
+    private void Scripts(ObjectPlan o, SceneNode src)
     {
         foreach (var e in Entries.Of(src, faults, "scripts"))
         {

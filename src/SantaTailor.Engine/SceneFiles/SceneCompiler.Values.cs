@@ -7,7 +7,7 @@ namespace SantaTailor.Engine;
 internal sealed partial class SceneCompiler
 {
     /// <summary>The value of a setting of type <paramref name="type"/>; null (and a fault) when it cannot be one.</summary>
-    private ValuePlan? Value(Type type, Src src, string what)
+    private ValuePlan? Value(Type type, SceneNode src, string what)
     {
         var t = Nullable.GetUnderlyingType(type) ?? type;
         if (!CanGive(t))
@@ -48,7 +48,7 @@ internal sealed partial class SceneCompiler
     }
 
     /// <summary>A text; <c>{i}</c> stands for the repeat's number.</summary>
-    private string? Text(Src src, string what)
+    private string? Text(SceneNode src, string what)
     {
         if (src.Text is { } s) return s;
         faults.Add(src, $"{what}: expected a text, not {src.Describe()}");
@@ -56,7 +56,7 @@ internal sealed partial class SceneCompiler
     }
 
     /// <summary>A number, or a string "=expression" worked out here.</summary>
-    private bool Number(Src src, string what, out double value)
+    private bool Number(SceneNode src, string what, out double value)
     {
         value = 0;
         var text = src.Text;
@@ -78,7 +78,7 @@ internal sealed partial class SceneCompiler
         return false;
     }
 
-    private bool Whole(Src src, string what, out int value)
+    private bool Whole(SceneNode src, string what, out int value)
     {
         value = 0;
         if (!Number(src, what, out var d)) return false;
@@ -93,7 +93,7 @@ internal sealed partial class SceneCompiler
         return true;
     }
 
-    private bool Bool(Src src, string what, out bool value)
+    private bool Bool(SceneNode src, string what, out bool value)
     {
         value = false;
         var text = src.Text;
@@ -107,7 +107,7 @@ internal sealed partial class SceneCompiler
         return true;
     }
 
-    private ConstantPlan? EnumValue(Type t, Src src, string what)
+    private ConstantPlan? EnumValue(Type t, SceneNode src, string what)
     {
         var text = src.Text;
         if (text is { Length: > 0 } && !char.IsAsciiDigit(text[0]) && text[0] != '-'
@@ -123,7 +123,7 @@ internal sealed partial class SceneCompiler
     }
 
     /// <summary>"#rrggbb", "#rrggbbaa" or [r, g, b] / [r, g, b, a] from 0 to 1.</summary>
-    private bool ColorValue(Src src, string what, out Color color)
+    private bool ColorValue(SceneNode src, string what, out Color color)
     {
         color = Color.White;
         if (src.Text is { } text && text.StartsWith('#') && Color.TryParseHex(text, out color)) return true;
@@ -147,7 +147,7 @@ internal sealed partial class SceneCompiler
     }
 
     /// <summary>A list of <paramref name="min"/> to <paramref name="max"/> numbers; missing ones are <paramref name="fill"/>.</summary>
-    private bool Vector(Src src, string what, int min, int max, float fill, out Vector3 v)
+    private bool Vector(SceneNode src, string what, int min, int max, float fill, out Vector3 v)
     {
         v = new Vector3(fill);
         if (src.Sequence is not { } seq || seq.Children.Count < min || seq.Children.Count > max)
@@ -169,7 +169,7 @@ internal sealed partial class SceneCompiler
 
     private delegate bool AssetLookup<T>(string name, out T asset, out string? problem);
 
-    private ConstantPlan? Asset<T>(Src src, string what, AssetLookup<T> lookup)
+    private ConstantPlan? Asset<T>(SceneNode src, string what, AssetLookup<T> lookup)
     {
         var name = Text(src, what);
         if (name == null) return null;
@@ -178,7 +178,7 @@ internal sealed partial class SceneCompiler
         return null;
     }
 
-    private ReferencePlan? Reference(Type wanted, Src src, string what)
+    private ReferencePlan? Reference(Type wanted, SceneNode src, string what)
     {
         var name = Text(src, what);
         if (name == null) return null;
@@ -187,7 +187,7 @@ internal sealed partial class SceneCompiler
         return plan;
     }
 
-    private ListPlan? ListValue(Type listType, Type element, Src src, string what)
+    private ListPlan? ListValue(Type listType, Type element, SceneNode src, string what)
     {
         if (src.IsEmpty) return new ListPlan(listType, element, []);
         if (src.Sequence is not { } seq)
@@ -208,7 +208,7 @@ internal sealed partial class SceneCompiler
         return ok ? new ListPlan(listType, element, items) : null;
     }
 
-    private SettingsPlan? Settings(Type t, Src src, string what)
+    private SettingsPlan? Settings(Type t, SceneNode src, string what)
     {
         var sets = Assignments(t, Entries.Of(src, faults, what), what);
         return sets == null ? null : new SettingsPlan(t, sets);

@@ -57,7 +57,7 @@ internal sealed partial class SceneCompiler
         if (c.Parse(file, out var root))
         {
             if (root == null) c.faults.Add(file, 1, "the piece is empty");
-            else c.PieceItems(new Src(root, file, 0), null);
+            else c.PieceItems(new SceneNode(root, file, 0), null);
             c.Resolve();
         }
 
@@ -130,10 +130,10 @@ internal sealed partial class SceneCompiler
             return;
         }
 
-        var top = new Src(root, file, null);
+        var top = new SceneNode(root, file, null);
         var entries = Entries.Of(top, faults, "the scene");
         Entries.OnlyKnown(entries, TopKeys, faults, "the scene");
-        Src? camera = null, objects = null;
+        SceneNode? camera = null, objects = null;
         foreach (var e in entries)
         {
             switch (e.Key)
@@ -152,7 +152,7 @@ internal sealed partial class SceneCompiler
         Resolve();
     }
 
-    private void Paths(Src src)
+    private void Paths(SceneNode src)
     {
         foreach (var e in Entries.Of(src, faults, "paths"))
         {
@@ -173,9 +173,9 @@ internal sealed partial class SceneCompiler
     }
 
     /// <summary>The scene's camera: an object "Main Camera", first of the scene, looking from z -10.</summary>
-    private void AddCamera(Src? src)
+    private void AddCamera(SceneNode? src)
     {
-        var at = src ?? new Src(new YamlScalarNode(""), Files[0], null);
+        var at = src ?? new SceneNode(new YamlScalarNode(""), Files[0], null);
         var o = NewObject("Main Camera", at, null);
         o.Position = new Vector3(0, 0, -10);
         var camera = new ComponentPlan(typeof(Camera));
@@ -198,7 +198,7 @@ internal sealed partial class SceneCompiler
 
     // ---- lists of objects, templates and pieces ----
 
-    private void Items(Src list, ObjectPlan? parent, string what)
+    private void Items(SceneNode list, ObjectPlan? parent, string what)
     {
         if (list.IsEmpty) return;
         if (list.Sequence is not { } seq)
@@ -210,14 +210,14 @@ internal sealed partial class SceneCompiler
         foreach (var item in seq.Children) Item(list.At(item), parent);
     }
 
-    private void Item(Src item, ObjectPlan? parent)
+    private void Item(SceneNode item, ObjectPlan? parent)
     {
         if (item.Mapping == null) faults.Add(item, $"an object must be a map of keys (name: ...), not {item.Describe()}");
         else Item(Entries.Of(item, faults, "an object"), item, parent);
     }
 
     /// <summary>An entry of a list of objects: an object, a template (<c>repeat</c>) or a piece (<c>use</c>).</summary>
-    private void Item(List<Entry> entries, Src at, ObjectPlan? parent)
+    private void Item(List<Entry> entries, SceneNode at, ObjectPlan? parent)
     {
         if (Find(entries, "repeat") is { } repeat)
         {
@@ -234,7 +234,7 @@ internal sealed partial class SceneCompiler
         Object(entries, at, parent);
     }
 
-    private void Repeat(List<Entry> entries, Entry repeat, Src at, ObjectPlan? parent)
+    private void Repeat(List<Entry> entries, Entry repeat, SceneNode at, ObjectPlan? parent)
     {
         Entries.OnlyKnown(entries, RepeatKeys, faults, "a repeat");
         int count = 0, from = 0;
@@ -301,7 +301,7 @@ internal sealed partial class SceneCompiler
         }
 
         var overrides = entries.FindAll(e => e.Key != "use");
-        var piece = new Src(root, file, use.Value.Index);
+        var piece = new SceneNode(root, file, use.Value.Index);
         piecesInUse.Add(name);
         if (piece.Sequence != null)
         {
@@ -316,7 +316,7 @@ internal sealed partial class SceneCompiler
         piecesInUse.RemoveAt(piecesInUse.Count - 1);
     }
 
-    private void PieceItems(Src piece, ObjectPlan? parent)
+    private void PieceItems(SceneNode piece, ObjectPlan? parent)
     {
         if (piece.Sequence != null) Items(piece, parent, "a piece");
         else Item(piece, parent);
@@ -345,7 +345,7 @@ internal sealed partial class SceneCompiler
         return null;
     }
 
-    private ObjectPlan NewObject(string name, Src at, ObjectPlan? parent)
+    private ObjectPlan NewObject(string name, SceneNode at, ObjectPlan? parent)
     {
         var o = new ObjectPlan(name, at) { Parent = parent, Index = plan.Objects.Count };
         plan.Objects.Add(o);

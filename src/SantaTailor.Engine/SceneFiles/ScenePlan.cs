@@ -59,11 +59,11 @@ internal sealed class ScenePlan
 }
 
 /// <summary>One object of a scene file, with its components and children.</summary>
-internal sealed class ObjectPlan(string name, Src at)
+internal sealed class ObjectPlan(string name, SceneNode at)
 {
     public string Name { get; set; } = name;
 
-    public Src At { get; } = at;
+    public SceneNode At { get; } = at;
 
     public int Index { get; set; }
 

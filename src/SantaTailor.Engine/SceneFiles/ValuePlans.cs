@@ -64,14 +64,14 @@ internal sealed class SettingsPlan(Type type, List<Assignment> sets) : ValuePlan
 }
 
 /// <summary>A scene object named in the file, or one of its components; resolved once every object is known.</summary>
-internal sealed class ReferencePlan(string name, Type wanted, Src at) : ValuePlan
+internal sealed class ReferencePlan(string name, Type wanted, SceneNode at) : ValuePlan
 {
     public string Name { get; } = name;
 
     /// <summary>SceneObject, or the component type wanted.</summary>
     public Type Wanted { get; } = wanted;
 
-    public Src At { get; } = at;
+    public SceneNode At { get; } = at;
 
     /// <summary>The setting it is given for, for messages.</summary>
     public string What { get; init; } = "";
@@ -93,7 +93,7 @@ internal sealed class ReferencePlan(string name, Type wanted, Src at) : ValuePla
 }
 
 /// <summary>A setting and its value, and where it was written.</summary>
-internal readonly record struct Assignment(Member Member, ValuePlan Value, Src At)
+internal readonly record struct Assignment(Member Member, ValuePlan Value, SceneNode At)
 {
     /// <summary>Applies the settings in their order (a renderer's frame after its frames).</summary>
     public static void ApplyAll(List<Assignment> sets, object target, SceneObject[] objects)

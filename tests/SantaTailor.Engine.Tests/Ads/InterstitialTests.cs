@@ -48,10 +48,12 @@ public sealed class InterstitialTests
         Assert.Equal("interstitial.load(unit-i) {max_ad_content_rating=T}", w.Ads.Calls[^1].ToString());
     }
 
-    [Fact]
-    public void The_first_loads_fail_with_fail_N_and_then_one_loads()
+    [Theory]
+    [InlineData("fail=2,latency=0", new[] { "failed: no fill", "failed: no fill", "loaded" })]
+    [InlineData("offline,latency=0", new[] { "failed: no network", "failed: no network", "failed: no network" })]
+    public void Three_loads_in_a_row_end_as_the_network_settings_say(string settings, string[] expected)
     {
-        var (w, ad, events) = Make("fail=2,latency=0");
+        var (w, ad, events) = Make(settings);
 
         for (var i = 0; i < 3; i++)
         {
@@ -59,22 +61,8 @@ public sealed class InterstitialTests
             w.Frames(1);
         }
 
-        Assert.Equal(["failed: no fill", "failed: no fill", "loaded"], events.Names);
-    }
-
-    [Fact]
-    public void Offline_every_load_fails_with_no_network()
-    {
-        var (w, ad, events) = Make("offline,latency=0");
-
-        for (var i = 0; i < 3; i++)
-        {
-            ad.Load(AdWorld.Request());
-            w.Frames(1);
-        }
-
-        Assert.Equal(Enumerable.Repeat("failed: no network", 3), events.Names);
-        Assert.False(ad.IsLoaded);
+        Assert.Equal(expected, events.Names);
+        Assert.Equal(expected[^1] == "loaded", ad.IsLoaded);
     }
 
     [Fact]

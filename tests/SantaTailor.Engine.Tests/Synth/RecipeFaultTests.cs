@@ -6,6 +6,8 @@ public sealed class RecipeFaultTests
 {
     private const string Hit = "    envelope: {attack: 0.01, decay: 0.1}\n";
 
+    private const string Music = "kind: music\nbpm: 120\nvoices:\n  melody:\n    instrument: musicbox\n    notes: |\n";
+
     [Theory]
     [InlineData("unknown top key", "lenght: 1\nlayers:\n  - wave: sine\n" + Hit, 1, "unknown key 'lenght' in a sound")]
     [InlineData("unknown layer key", "layers:\n  - wave: sine\n    frq: 440\n" + Hit, 3, "unknown key 'frq' in a layer")]
@@ -24,17 +26,6 @@ public sealed class RecipeFaultTests
     [InlineData("broken yaml", "layers:\n  - wave: sine\n   gain: [1\n", 3, "")]
     [InlineData("babble syllable without a vowel", "kind: babble\ntext: \"ma-ni brr\"\n", 2, "syllable 'brr' has no vowel")]
     [InlineData("babble without text", "kind: babble\npitch: 200\n", 1, "a babble needs a 'text'")]
-    public void A_faulty_effect_names_the_file_and_line(string name, string yaml, int line, string message)
-    {
-        _ = name;
-        var fault = Assert.Throws<SoundRecipeException>(() => SynthTestKit.Recipe(yaml)).Message;
-        Assert.StartsWith($"test.yaml:{line}: ", fault);
-        Assert.Contains(message, fault);
-    }
-
-    private const string Music = "kind: music\nbpm: 120\nvoices:\n  melody:\n    instrument: musicbox\n    notes: |\n";
-
-    [Theory]
     [InlineData("bad note name on the second line", Music + "      C4 q, D4 q, E4 q, F4 q |\n      G4 q, H4 q, A4 h |\n", 8, "'H4' is not a note name")]
     [InlineData("bad length", Music + "      C4 q, D4 x, E4 h |\n", 7, "'x' is not a note length")]
     [InlineData("note without a length", Music + "      C4 q, D4, E4 h |\n", 7, "'D4' must be a note and a length")]
@@ -44,7 +35,7 @@ public sealed class RecipeFaultTests
     [InlineData("unknown instrument", "kind: music\nbpm: 120\nvoices:\n  melody:\n    instrument: kazoo\n    notes: C4 w\n", 5, "'instrument' must be one of musicbox, bell, chime, bass, pluck")]
     [InlineData("bad meter", "kind: music\nbpm: 120\nmeter: waltz\nvoices:\n  melody:\n    instrument: bell\n    notes: C4 w\n", 3, "'meter' must be a time signature")]
     [InlineData("notes as a list", "kind: music\nbpm: 120\nvoices:\n  melody:\n    instrument: bell\n    notes:\n      - C4 h, D4 h\n      - E4 w, Q4 q\n", 8, "'Q4' is not a note name")]
-    public void A_faulty_music_file_names_the_line_of_the_fault(string name, string yaml, int line, string message)
+    public void A_faulty_recipe_names_the_file_and_line_of_the_fault(string name, string yaml, int line, string message)
     {
         _ = name;
         var fault = Assert.Throws<SoundRecipeException>(() => SynthTestKit.Recipe(yaml)).Message;

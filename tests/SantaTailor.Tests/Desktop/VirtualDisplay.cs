@@ -99,3 +99,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (VirtualDisplay.Missing is { } why) Skip = why;
     }
 }
+
+/// <summary>A table of cases on the real window; skipped, with the reason, where no display can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (VirtualDisplay.Missing is { } why) Skip = why;
+    }
+}

@@ -172,14 +172,17 @@ public sealed class WindowTests(WindowRun run) : IClassFixture<WindowRun>
         Near(new SKColor(0, 255, 255), run.At(-2.5f, 2f, run.NextShot));
     }
 
-    [WindowFact]
-    public void A_sprite_shows_its_own_colour_at_its_centre() => Near(new SKColor(0x20, 0xc0, 0x40), run.At(-2.5f, 0f));
-
-    [WindowFact]
-    public void A_tint_multiplies_the_sprite() => Near(new SKColor(255, 128, 0), run.At(2.5f, 0f));
-
-    [WindowFact]
-    public void The_view_shows_the_scene_background() => Near(new SKColor(51, 102, 204), run.At(-4f, 2.7f));
+    [WindowTheory]
+    [InlineData("a sprite shows its own colour at its centre", -2.5f, 0f, 0x20, 0xc0, 0x40)]
+    [InlineData("a tint multiplies the sprite", 2.5f, 0f, 255, 128, 0)]
+    [InlineData("the view shows the scene background", -4f, 2.7f, 51, 102, 204)]
+    [InlineData("a higher sorting order is drawn over a nearer lower one", 0.15f, 2f, 0, 0, 255)]
+    [InlineData("within an order the nearer sprite is drawn over the farther", 0.15f, -2f, 255, 255, 0)]
+    public void The_picture_shows_at_a_world_point(string what, float x, float y, byte red, byte green, byte blue)
+    {
+        _ = what;
+        Near(new SKColor(red, green, blue), run.At(x, y));
+    }
 
     [WindowFact]
     public void The_bars_around_a_view_that_does_not_fit_are_black()
@@ -187,12 +190,6 @@ public sealed class WindowTests(WindowRun run) : IClassFixture<WindowRun>
         Near(SKColors.Black, run.AtPixel(500, 20), 2);
         Near(SKColors.Black, run.AtPixel(20, WindowRun.Height - 20), 2);
     }
-
-    [WindowFact]
-    public void A_higher_sorting_order_is_drawn_over_a_nearer_lower_one() => Near(new SKColor(0, 0, 255), run.At(0.15f, 2f));
-
-    [WindowFact]
-    public void Within_an_order_the_nearer_sprite_is_drawn_over_the_farther() => Near(new SKColor(255, 255, 0), run.At(0.15f, -2f));
 
     [WindowFact]
     public void An_unreadable_svg_shows_a_placeholder_and_one_error()

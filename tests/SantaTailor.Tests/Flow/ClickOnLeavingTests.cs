@@ -11,7 +11,7 @@ public sealed class ClickOnLeavingTests
     public void The_click_of_a_next_button_plays_on_into_the_loading_screen_while_a_loop_of_the_scene_stops()
     {
         using var run = FlowScenes.Start("TailorScene");
-        var audio = (HeadlessAudio)((LevelledAudio)run.World.Audio).Inner;
+        var audio = run.Sounds();
         var hum = run.World.CreateObject("Hum").AddComponent<AudioSource>();
         hum.Clip = new SoundClip("hum", 1f, () => new float[44100]);
         hum.Loop = true;

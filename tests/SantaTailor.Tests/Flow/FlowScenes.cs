@@ -114,7 +114,33 @@ internal static class FlowScenes
             collider: { box: [1, 1] }
             scripts:
               flatkitButton: { targetObject: Probe, ActionUp: "" }
+          - name: Framed_Btn
+            position: [2, 2, 0]
+            frames: buttons/play
+            frame: button_up
+            collider: { box: [1, 1] }
+            scripts:
+              flatkitButton:
+                targetObject: Probe
+                ActionUp: Released
+                buttonPressedSprite: button_down
+                buttonDownSound: button_down
+                buttonUpSound: button_up
+                buttonPressedSound: button_pressed
+          - name: Misnamed_Btn
+            position: [-2, -2, 0]
+            frames: buttons/play
+            frame: button_up
+            collider: { box: [1, 1] }
+            scripts:
+              flatkitButton: { targetObject: Probe, ActionUp: Released, buttonDownSprite: no_such_frame, buttonDownSound: button_down }
         """;
+}
+
+internal static class GameRunSounds
+{
+    /// <summary>The headless backend under the run's sound levels: what was played, in order.</summary>
+    public static HeadlessAudio Sounds(this GameRun run) => (HeadlessAudio)((LevelledAudio)run.World.Audio).Inner;
 }
 
 /// <summary>Notes each message that reaches it, with the frame it came in.</summary>

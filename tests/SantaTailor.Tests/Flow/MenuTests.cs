@@ -17,6 +17,8 @@ public sealed class MenuTests
         var title = run.World.Find("title-1")!;
         var startZ = title.LocalPosition.Z;
         run.Wait(1.5);
+        var audio = run.Sounds();
+        Assert.Contains(run.World.Find("ps")!.Audio.Clip!.Name, audio.Played);
         Assert.True(button.LocalPosition.Y < 0 && button.LocalPosition.Y > -7, "the buttons are on their way up");
         Assert.Equal(7.5f, title.LocalPosition.Y);
         run.At(2.85);
@@ -37,7 +39,6 @@ public sealed class MenuTests
 
         Assert.InRange(angles.Min(), -10.01f, -9.9f);
         Assert.InRange(angles.Max(), 9.9f, 10.01f);
-        Assert.True(run.World.Find("ps")!.Audio.IsPlaying || run.Time > 2, "the opening sound played");
     }
 
     [Fact]

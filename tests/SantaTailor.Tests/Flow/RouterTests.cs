@@ -11,27 +11,35 @@ public sealed class RouterTests
 
     private static List<string> Scenes(GameRun run) => run.Events("scene").ConvertAll(e => e.GetProperty("name").GetString()!);
 
+    /// <summary>The order of play, written out: the router numbers 0 to 12.</summary>
+    private static readonly string[] PlayOrder =
+    [
+        "Main", "TailorScene", "Santa-Scene", "IronScene", "Cutting_Shirt", "ShirtScene_Decorate_1", "IronSceneTrouser",
+        "Cutting_Trouser", "DressUp_Scene", "Santa-Scene 2", "Tree-Decorate", "LastScene", "Santa-Scene 3",
+    ];
+
     [Fact]
     public void Every_next_button_moves_one_step_along_the_router_order_and_the_last_leads_back_to_the_menu()
     {
         using var run = FlowScenes.Start("Main", ads: "offline");
         run.Wait(3).Tap("Play_Btn").Wait(5.5);
-        for (var n = 1; n < SceneFrameTable.Router.Count; n++)
+        for (var n = 1; n < PlayOrder.Length; n++)
         {
             Assert.Equal(n, LoadingScene.SceneNumber);
-            Assert.Equal(SceneFrameTable.Router[n], run.World.CurrentScene!.Name);
+            Assert.Equal(PlayOrder[n], run.World.CurrentScene!.Name);
             run.Tap("Next_Btn").Wait(5.5);
         }
 
         Assert.Equal(0, LoadingScene.SceneNumber);
         var expected = new List<string> { "Main" };
-        for (var n = 1; n <= SceneFrameTable.Router.Count; n++)
+        foreach (var next in PlayOrder[1..].Append("Main"))
         {
             expected.Add("LoadingScene");
-            expected.Add(SceneFrameTable.Router[n % SceneFrameTable.Router.Count]);
+            expected.Add(next);
         }
 
         Assert.Equal(expected, Scenes(run));
+        Assert.Equal(PlayOrder, SceneFrameTable.Router);
         Assert.Empty(run.Errors);
     }
 

@@ -111,17 +111,49 @@ public sealed class SceneButtonTests
         }
     }
 
-    [Fact]
-    public void Frame_names_become_ids_and_a_missing_name_stays_minus_one()
+    private static string FrameShown(GameRun run, string button)
     {
-        using var run = FlowScenes.Start("Main");
-        run.Wait(0.1);
-        var play = run.World.Find("Play_Btn")!;
-        var button = play.Require<flatkitButton>();
-        var frames = play.Renderer.Frames!;
-        Assert.Equal(frames.IdOf("button_down"), button.buttonDownSpriteId);
-        Assert.Equal(frames.IdOf("button_up"), button.buttonUpSpriteId);
-        Assert.NotEqual(-1, button.buttonDownSpriteId);
-        Assert.Equal(-1, frames.IdOf("no_such_frame"));
+        var renderer = run.World.Find(button)!.Renderer;
+        return renderer.Frames!.FrameNames[renderer.Frame];
+    }
+
+    [Fact]
+    public void Each_change_of_a_press_swaps_the_frame_and_plays_its_sound()
+    {
+        var (run, _) = Start();
+        using (run)
+        {
+            var sounds = run.Sounds();
+            (string Step, Action Act, string Frame, string? Sound)[] steps =
+            [
+                ("finger down", () => run.Down("Framed_Btn").Wait(0.2), "button_down", "button_down"),
+                ("slid off", () => run.Move(3.5f, 3.5f).Wait(0.2), "button_up", "button_up"),
+                ("slid back on", () => run.Move("Framed_Btn").Wait(0.2), "button_down", "button_down"),
+                ("lifted", () => run.Up().Wait(0.15), "button_down", "button_pressed"),
+                ("after the pressed wait", () => run.Wait(0.3), "button_up", null),
+            ];
+            foreach (var (step, act, frame, sound) in steps)
+            {
+                var before = sounds.Played.Count;
+                act();
+                Assert.True(frame == FrameShown(run, "Framed_Btn"), $"{step}: shows {FrameShown(run, "Framed_Btn")}, not {frame}");
+                Assert.Equal(sound == null ? [] : [sound], sounds.Played.Skip(before).ToArray());
+            }
+        }
+    }
+
+    [Fact]
+    public void A_frame_name_the_set_lacks_leaves_the_frame_as_it_was_and_the_sound_still_plays()
+    {
+        var (run, probe) = Start();
+        using (run)
+        {
+            run.Down("Misnamed_Btn").Wait(0.2);
+            Assert.Equal("button_up", FrameShown(run, "Misnamed_Btn"));
+            Assert.Contains("button_down", run.Sounds().Played);
+            run.Up().Wait(0.5);
+            Assert.Equal(["Released()"], Messages(probe));
+            Assert.Empty(run.Errors);
+        }
     }
 }

@@ -6,11 +6,11 @@ namespace SantaTailor.Engine;
 /// A YAML node as the scene loader reads it: the node, the file it came from (a scene or a piece), and the number
 /// of the repeat it is read in (<c>{i}</c>), if any.
 /// </summary>
-internal readonly record struct Src(YamlNode Node, string File, int? Index)
+internal readonly record struct SceneNode(YamlNode Node, string File, int? Index)
 {
     public int Line => (int)Node.Start.Line;
 
-    public Src At(YamlNode node) => new(node, File, Index);
+    public SceneNode At(YamlNode node) => new(node, File, Index);
 
     public YamlMappingNode? Mapping => Node as YamlMappingNode;
 
@@ -43,7 +43,7 @@ internal readonly record struct Src(YamlNode Node, string File, int? Index)
 }
 
 /// <summary>One key of a map with its value, and where each was written.</summary>
-internal readonly record struct Entry(string Key, Src KeyAt, Src Value);
+internal readonly record struct Entry(string Key, SceneNode KeyAt, SceneNode Value);
 
 /// <summary>The faults of one load, each as <c>file:line: message</c>: by file (in the order first met), then by line.</summary>
 internal sealed class FaultList
@@ -67,7 +67,7 @@ internal sealed class FaultList
         }
     }
 
-    public void Add(Src at, string message) => items.Add((at.File, at.Line, message));
+    public void Add(SceneNode at, string message) => items.Add((at.File, at.Line, message));
 
     public void Add(string file, int line, string message) => items.Add((file, line, message));
 }
@@ -75,7 +75,7 @@ internal sealed class FaultList
 internal static class Entries
 {
     /// <summary>The keys of a map in order; a fault (and nothing) when the node is not a map.</summary>
-    public static List<Entry> Of(Src map, FaultList faults, string what)
+    public static List<Entry> Of(SceneNode map, FaultList faults, string what)
     {
         var list = new List<Entry>();
         if (map.IsEmpty) return list;
