@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using Raylib_cs;
+using SantaTailor.Desktop;
+using SantaTailor.Engine;
+
+namespace SantaTailor.Tests.Desktop;
+
+/// <summary>A window that keeps a new size has its sprites rasterised anew, sharp at that size.</summary>
+[Collection(nameof(WindowCollection))]
+public sealed class ResizeTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "st-window-resize-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    [WindowFact]
+    public void After_a_resize_settles_a_sprite_is_drawn_from_a_raster_at_the_new_size()
+    {
+        using var display = VirtualDisplay.Open();
+        var sprite = DesktopFixtures.Sprite("white_square.svg", 1.2f);
+        var world = new World(new CodeSceneSource().Add("Resize Scene", (scene, w) =>
+        {
+            scene.Add(w, "Camera").AddComponent<Camera>();
+            scene.Add(w, "Square").AddComponent<SpriteRenderer>().Sprite = sprite;
+        }));
+        var log = new MemoryLogSink();
+        world.Log.AddSink(log);
+        using var session = DesktopSession.Open(world, new DesktopOptions
+        {
+            Width = 1000,
+            Height = 800,
+            Mute = true,
+            DataDir = Path.Combine(folder, "data"),
+            AssetsDir = DesktopFixtures.GameAssets,
+        });
+        Assert.True(session != null, "no window: " + string.Join(" | ", log.Lines.Select(l => l.Text)));
+        Assert.True(world.LoadSceneNow("Resize Scene"));
+        for (var i = 0; i < 3; i++) session.Frame(null);
+        var before = session.Textures.Get(sprite, 0).Width;
+
+        // The 3:2 view goes from 1000 x 667 pixels to 600 x 400: the square's raster shrinks to six tenths.
+        Raylib.SetWindowSize(600, 480);
+        var clock = Stopwatch.StartNew();
+        var drawnWidth = before;
+        while (clock.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            session.Frame(null);
+            drawnWidth = session.Textures.Get(sprite, 0).Width;
+            if (drawnWidth != before) break;
+        }
+
+        Assert.True(GameWindow.Size == (600, 480), $"the window did not take the new size: {GameWindow.Size}");
+        Assert.InRange(drawnWidth, before * 0.6 - 2, before * 0.6 + 2);
+    }
+}
