@@ -5,7 +5,7 @@ namespace SantaTailor.Engine;
 /// and the game's handlers run there, in the order raised. <see cref="Flush"/> waits until the worker has posted
 /// everything raised so far, so the game sees the events in the drain of the same frame: runs stay repeatable.
 /// </summary>
-internal sealed class AdEventDispatcher(World world)
+internal sealed class AdEventDispatcher(MainThreadQueue mainThread, Log log, FaultReporter faults)
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
@@ -28,11 +28,11 @@ internal sealed class AdEventDispatcher(World world)
     public void Flush()
     {
         if (raised.Count == 0) return;
-        var batch = new Batch([.. raised], world.MainThread);
+        var batch = new Batch([.. raised], mainThread);
         raised.Clear();
         ThreadPool.UnsafeQueueUserWorkItem(batch, preferLocal: false);
         if (batch.Posted.Wait(Patience)) LastWorkerThreadId = batch.ThreadId;
-        else world.Log.Warning("Advert events were late: the game gets them in a later frame");
+        else log.Warning("Advert events were late: the game gets them in a later frame");
     }
 
     /// <summary>Runs on the main thread: each handler on its own, a fault in one reported like any script fault.</summary>
@@ -46,8 +46,8 @@ internal sealed class AdEventDispatcher(World world)
             }
             catch (Exception e)
             {
-                if (handler.Target is SceneScript script) world.ReportFault(script, e);
-                else world.Log.Error($"An advert event handler failed: {e.GetType().Name}: {e.Message}");
+                if (handler.Target is SceneScript script) faults.Report(script, e);
+                else log.Error($"An advert event handler failed: {e.GetType().Name}: {e.Message}");
             }
         }
     }

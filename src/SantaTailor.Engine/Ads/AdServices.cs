@@ -12,7 +12,8 @@ public sealed class AdServices
 
     public AdServices(World world, AdNetworkSettings settings)
     {
-        events = new AdEventDispatcher(world);
+        ArgumentNullException.ThrowIfNull(world);
+        events = new AdEventDispatcher(world.MainThread, world.Log, world.Faults);
         Network = new SimulatedAdNetwork(settings, events, Record);
         Banners = new BannerAdsSdk(Network);
         Videos = new RewardedVideoSdk(Network);

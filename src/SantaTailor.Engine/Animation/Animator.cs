@@ -74,9 +74,12 @@ public sealed class Animator : Component
 
     protected internal override void OnRegistered()
     {
+        World.animators.Add(this);
         if (!recorded) RecordStartValues();
         BeginDefault();
     }
+
+    protected internal override void OnUnregistered() => World.animators.Remove(this);
 
     private void BeginDefault()
     {

@@ -82,12 +82,15 @@ public sealed class AudioSource : Component
 
     protected internal override void OnRegistered()
     {
+        World.audioSources.Add(this);
         wasActive = Owner.ActiveInHierarchy;
         if (PlayOnStart && wasActive && Enabled) Play();
     }
 
     protected internal override void OnUnregistered()
     {
+        World.audioSources.Remove(this);
+
         // The click of a button that leaves the scene is let go to finish on its own.
         if (World.LeavingScene && !voiceLoops && voiceFrame == World.Clock.Frame) voice = 0;
         else Stop();

@@ -40,4 +40,8 @@ public sealed class Camera : Component
 
     /// <summary>World z of the camera (objects are hit by distance from it).</summary>
     public float Z => Owner.WorldPosition.Z;
+
+    protected internal override void OnRegistered() => World.cameras.Add(this);
+
+    protected internal override void OnUnregistered() => World.cameras.Remove(this);
 }

@@ -37,4 +37,8 @@ public sealed class SpriteRenderer : Component
         Frame = id;
         return true;
     }
+
+    protected internal override void OnRegistered() => World.drawables.Add(this);
+
+    protected internal override void OnUnregistered() => World.drawables.Remove(this);
 }

@@ -17,4 +17,8 @@ public sealed class UIImage : Component
     }
 
     public int SortingOrder { get; set; }
+
+    protected internal override void OnRegistered() => World.drawables.Add(this);
+
+    protected internal override void OnUnregistered() => World.drawables.Remove(this);
 }

@@ -18,4 +18,8 @@ public sealed class UIText : Component
 
     /// <summary>An outline colour drawn around the letters (clear for none).</summary>
     public Color Outline { get; set; } = Color.Clear;
+
+    protected internal override void OnRegistered() => World.drawables.Add(this);
+
+    protected internal override void OnUnregistered() => World.drawables.Remove(this);
 }

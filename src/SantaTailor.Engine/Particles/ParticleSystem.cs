@@ -117,6 +117,14 @@ public sealed partial class ParticleSystem : Component
 
     protected internal override void OnRegistered()
     {
+        World.particleSystems.Add(this);
+        World.drawables.Add(this);
         if (PlayOnStart) Play();
+    }
+
+    protected internal override void OnUnregistered()
+    {
+        World.particleSystems.Remove(this);
+        World.drawables.Remove(this);
     }
 }

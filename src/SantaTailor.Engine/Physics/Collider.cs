@@ -32,6 +32,10 @@ public abstract class Collider : Component
 
     /// <summary>The outline through a given local-to-world matrix.</summary>
     public abstract ColliderShape ShapeFor(Matrix3x2 toWorld);
+
+    protected internal override void OnRegistered() => World.colliders.Add(this);
+
+    protected internal override void OnUnregistered() => World.colliders.Remove(this);
 }
 
 /// <summary>A rectangle of <see cref="Size"/> at the offset; in the world it turns and stretches with its object.</summary>

@@ -39,9 +39,9 @@ public sealed partial class Physics
         {
             var (a, b) = entered[i];
             contactOther = b;
-            CallScripts(a.Owner, onTriggerEnter);
+            faults.GuardEach(a.Owner, onTriggerEnter);
             contactOther = a;
-            CallScripts(b.Owner, onTriggerEnter);
+            faults.GuardEach(b.Owner, onTriggerEnter);
         }
 
         contactOther = null;
@@ -51,7 +51,6 @@ public sealed partial class Physics
     /// <summary>Takes the world outline of every enabled collider on an active object, once for this frame.</summary>
     private int GatherColliders(out int triggers)
     {
-        var colliders = world.Colliders;
         var count = 0;
         triggers = 0;
         for (var i = 0; i < colliders.Count; i++)

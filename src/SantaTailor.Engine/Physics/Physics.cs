@@ -3,7 +3,7 @@ using System.Numerics;
 namespace SantaTailor.Engine;
 
 /// <summary>
-/// Contacts between colliders, pointer hooks, and ray queries through a point. A ray goes from the camera along +z
+/// Contacts between colliders, and ray queries through a point. A ray goes from the camera along +z
 /// through a world point and reaches every enabled collider on an active object that covers the point and lies in
 /// front of the camera, at the distance of its world z from the camera's. The nearest is the one at the smallest
 /// distance; at equal distance the higher sorting order of the object's sprite renderer (none counts as 0), then
@@ -11,15 +11,17 @@ namespace SantaTailor.Engine;
 /// </summary>
 public sealed partial class Physics
 {
-    private readonly World world;
+    private readonly IReadOnlyList<Collider> colliders;
+    private readonly Func<Camera?> mainCamera;
+    private readonly FaultReporter faults;
 
-    public Physics(World world)
+    /// <summary>Over the live colliders, seen through the main camera; trigger hooks run through the failure rule.</summary>
+    public Physics(IReadOnlyList<Collider> colliders, Func<Camera?> mainCamera, FaultReporter faults)
     {
-        this.world = world;
+        this.colliders = colliders;
+        this.mainCamera = mainCamera;
+        this.faults = faults;
         onTriggerEnter = s => s.OnTriggerEnter(contactOther!);
-        onPointerDown = s => s.OnPointerDown(pointerEvent);
-        onPointerDrag = s => s.OnPointerDrag(pointerEvent);
-        onPointerUp = s => s.OnPointerUp(pointerEvent);
     }
 
     /// <summary>
@@ -30,9 +32,8 @@ public sealed partial class Physics
     public int RaycastAll(Vector2 worldPoint, List<RayHit> results, float maxDistance = float.PositiveInfinity, Camera? camera = null)
     {
         results.Clear();
-        camera ??= world.MainCamera;
+        camera ??= mainCamera();
         if (camera == null) return 0;
-        var colliders = world.Colliders;
 
         // Later colliders go in first, and an equal-ranked one goes after them: later wins ties, as in Nearest.
         for (var i = colliders.Count - 1; i >= 0; i--)
@@ -52,23 +53,23 @@ public sealed partial class Physics
     public bool Raycast(Collider collider, Vector2 worldPoint, out float distance, Camera? camera = null)
     {
         distance = 0;
-        camera ??= world.MainCamera;
+        camera ??= mainCamera();
         return camera != null && Hit(collider, worldPoint, camera.Z, out distance);
     }
 
     /// <summary>The nearest collider under a world point (through the main camera), or null.</summary>
     public Collider? OverlapPoint(Vector2 worldPoint)
     {
-        var camera = world.MainCamera;
+        var camera = mainCamera();
         return camera == null ? null : Nearest(worldPoint, camera.Z);
     }
 
-    private Collider? Nearest(Vector2 worldPoint, float cameraZ)
+    /// <summary>The nearest collider under a world point for a camera at <paramref name="cameraZ"/>, or null.</summary>
+    internal Collider? Nearest(Vector2 worldPoint, float cameraZ)
     {
         Collider? best = null;
         float bestDistance = 0;
         var bestOrder = 0;
-        var colliders = world.Colliders;
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -99,14 +100,4 @@ public sealed partial class Physics
     }
 
     private static int SortingOrder(Collider c) => c.Owner.Get<SpriteRenderer>()?.SortingOrder ?? 0;
-
-    /// <summary>Calls a hook on every enabled script of the object, each through the failure rule.</summary>
-    private void CallScripts(SceneObject o, Action<SceneScript> hook)
-    {
-        var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is SceneScript s && s.IsActiveAndEnabled) world.Guard(s, hook);
-        }
-    }
 }

@@ -1,14 +1,17 @@
 namespace SantaTailor.Engine;
 
-/// <summary>The world's lists of live components of each kind, for the systems and the backend's drawing.</summary>
+/// <summary>
+/// The world's lists of live components of each kind, for the systems and the backend's drawing. Each kind puts
+/// itself in its lists as it joins the running world and takes itself out as it leaves (its registration hooks).
+/// </summary>
 public sealed partial class World
 {
-    private readonly List<Animator> animators = [];
-    private readonly List<ParticleSystem> particleSystems = [];
-    private readonly List<AudioSource> audioSources = [];
-    private readonly List<Collider> colliders = [];
-    private readonly List<Component> drawables = [];
-    private readonly List<Camera> cameras = [];
+    internal readonly List<Animator> animators = [];
+    internal readonly List<ParticleSystem> particleSystems = [];
+    internal readonly List<AudioSource> audioSources = [];
+    internal readonly List<Collider> colliders = [];
+    internal readonly List<Component> drawables = [];
+    internal readonly List<Camera> cameras = [];
 
     /// <summary>Sprite renderers, UI images, UI texts and particle systems, in the order they joined.</summary>
     public IReadOnlyList<Component> Drawables => drawables;
@@ -32,32 +35,6 @@ public sealed partial class World
             }
 
             return null;
-        }
-    }
-
-    private void RegisterKind(Component c)
-    {
-        switch (c)
-        {
-            case Animator a: animators.Add(a); break;
-            case ParticleSystem p: particleSystems.Add(p); drawables.Add(p); break;
-            case AudioSource s: audioSources.Add(s); break;
-            case Collider col: colliders.Add(col); break;
-            case Camera cam: cameras.Add(cam); break;
-            case SpriteRenderer or UIImage or UIText: drawables.Add(c); break;
-        }
-    }
-
-    private void UnregisterKind(Component c)
-    {
-        switch (c)
-        {
-            case Animator a: animators.Remove(a); break;
-            case ParticleSystem p: particleSystems.Remove(p); drawables.Remove(p); break;
-            case AudioSource s: audioSources.Remove(s); break;
-            case Collider col: colliders.Remove(col); break;
-            case Camera cam: cameras.Remove(cam); break;
-            case SpriteRenderer or UIImage or UIText: drawables.Remove(c); break;
         }
     }
 

@@ -8,7 +8,7 @@ namespace SantaTailor.Engine;
 /// parameter list (none, or one int) runs it; a method returning a timed sequence is started as one. An inactive
 /// target gets nothing; a target without the handler ignores it. Handler tables are built once per script type.
 /// </summary>
-public sealed class MessageRouter(World world)
+public sealed class MessageRouter(Log log, FaultReporter faults)
 {
     private static readonly ConcurrentDictionary<Type, Dictionary<string, Handler>> Tables = new();
 
@@ -41,14 +41,14 @@ public sealed class MessageRouter(World world)
             }
             catch (TargetInvocationException e)
             {
-                world.ReportFault(script, e.InnerException ?? e);
+                faults.Report(script, e.InnerException ?? e);
             }
         }
 
         if (ran == 0)
         {
             var with = argument.HasValue ? " with an item number" : "";
-            world.Log.Warning($"No script on \"{target.Name}\" handles \"{handler}\"{with}; the message is ignored");
+            log.Warning($"No script on \"{target.Name}\" handles \"{handler}\"{with}; the message is ignored");
         }
 
         return ran;

@@ -1,7 +1,7 @@
 namespace SantaTailor.Engine;
 
 /// <summary>Resumes every running timed sequence once its wait is over.</summary>
-public sealed class SequenceRunner(World world)
+public sealed class SequenceRunner(GameClock clock, FaultReporter faults)
 {
     private readonly List<Sequence> running = [];
 
@@ -26,7 +26,6 @@ public sealed class SequenceRunner(World world)
 
     internal void Update()
     {
-        var clock = world.Clock;
         var count = running.Count;
         for (var i = 0; i < count; i++)
         {
@@ -41,12 +40,12 @@ public sealed class SequenceRunner(World world)
     {
         try
         {
-            s.Advance(world.Clock);
+            s.Advance(clock);
         }
         catch (Exception e)
         {
             s.Stop();
-            world.ReportFault(s.Owner, e);
+            faults.Report(s.Owner, e);
         }
     }
 }

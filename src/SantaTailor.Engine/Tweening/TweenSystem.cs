@@ -9,9 +9,8 @@ namespace SantaTailor.Engine;
 /// without its completion call. A tween of s seconds reaches its target on the first frame at which s seconds have
 /// passed, and that frame sets the target exactly.
 /// </summary>
-public sealed class TweenSystem(World world)
+public sealed class TweenSystem(GameClock clock, Log log, Func<Scene?> currentScene)
 {
-    private readonly World world = world;
     private readonly List<TweenState> running = [];
     private readonly List<TweenState> pool = [];
 
@@ -63,10 +62,10 @@ public sealed class TweenSystem(World world)
     public Tween MovePath(SceneObject o, string pathName, float seconds)
     {
         ArgumentNullException.ThrowIfNull(o);
-        var scene = o.Scene ?? world.CurrentScene;
+        var scene = o.Scene ?? currentScene();
         if (scene == null || !scene.Paths.TryGetValue(pathName, out var nodes) || nodes.Length == 0)
         {
-            world.Log.Error($"No path \"{pathName}\" in scene \"{scene?.Name ?? "-"}\" to move \"{o.Name}\" along");
+            log.Error($"No path \"{pathName}\" in scene \"{scene?.Name ?? "-"}\" to move \"{o.Name}\" along");
             return default;
         }
 
@@ -92,12 +91,12 @@ public sealed class TweenSystem(World world)
         ArgumentNullException.ThrowIfNull(o);
         if (o.IsDestroyed)
         {
-            world.Log.Warning($"No tween for \"{o.Name}\" (scene \"{o.Scene?.Name ?? "-"}\"): the object is destroyed");
+            log.Warning($"No tween for \"{o.Name}\" (scene \"{o.Scene?.Name ?? "-"}\"): the object is destroyed");
             return null;
         }
 
         var s = Take();
-        s.Init(o, kind, seconds, world.Clock.Frame);
+        s.Init(o, kind, seconds, clock.Frame);
         for (var i = 0; i < running.Count; i++)
         {
             var other = running[i];
@@ -166,7 +165,6 @@ public sealed class TweenSystem(World world)
 
     internal void Update()
     {
-        var clock = world.Clock;
         var count = running.Count;
         for (var i = 0; i < count; i++)
         {
@@ -194,7 +192,7 @@ public sealed class TweenSystem(World world)
         catch (Exception e)
         {
             s.Alive = false;
-            world.Log.Error($"Tween of \"{s.Target.Name}\" ended: {e.GetType().Name}: {e.Message}");
+            log.Error($"Tween of \"{s.Target.Name}\" ended: {e.GetType().Name}: {e.Message}");
             return;
         }
 
@@ -211,7 +209,7 @@ public sealed class TweenSystem(World world)
         }
         catch (Exception e)
         {
-            world.Log.Error($"Completion \"{handler}\" of the tween of \"{s.Target.Name}\" failed: {e.GetType().Name}: {e.Message}");
+            log.Error($"Completion \"{handler}\" of the tween of \"{s.Target.Name}\" failed: {e.GetType().Name}: {e.Message}");
         }
     }
 

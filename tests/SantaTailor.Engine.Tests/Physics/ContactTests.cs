@@ -159,11 +159,11 @@ public sealed class ContactTests
         var pressed = pw.Box("Pressed", 0, 0, z: -1).AddComponent<Quiet>();
         pw.Pointer(-1, true, 0, 0);
         pw.Frames(3);
-        Assert.Equal(pressed.Object, pw.World.Physics.PressedBy(-1));
+        Assert.Equal(pressed.Object, pw.World.Pointers.PressedBy(-1));
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
         {
-            pw.World.Physics.DispatchPointers();
+            pw.World.Pointers.Dispatch();
             pw.World.Physics.UpdateContacts();
         }
 

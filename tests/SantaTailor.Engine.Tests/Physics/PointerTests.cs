@@ -41,7 +41,7 @@ public sealed class PointerTests
         Assert.Equal(-2f, button.Events[0].WorldPosition.X, 3);
         Assert.Equal(2f, button.Events[^1].WorldPosition.X, 3);
         Assert.Equal(0.25f, button.Events[^1].WorldPosition.Y, 3);
-        Assert.Null(pw.World.Physics.PressedBy(0));
+        Assert.Null(pw.World.Pointers.PressedBy(0));
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public sealed class PointerTests
         Assert.Equal(["down -1", "drag -1"], a.Calls);
         Assert.Equal(["down 0", "up 0"], b.Calls);
         Assert.Equal(["down 1", "drag 1"], c.Calls);
-        Assert.Equal(a.Object, pw.World.Physics.PressedBy(-1));
+        Assert.Equal(a.Object, pw.World.Pointers.PressedBy(-1));
     }
 
     [Fact]

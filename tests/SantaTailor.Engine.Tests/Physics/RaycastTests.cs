@@ -64,6 +64,6 @@ public sealed class RaycastTests
         pw.Pointer(-1, true, 0.1f, 0.1f);
         pw.Frames();
 
-        Assert.Equal("Middle on top", pw.World.Physics.PressedBy(-1)?.Name);
+        Assert.Equal("Middle on top", pw.World.Pointers.PressedBy(-1)?.Name);
     }
 }

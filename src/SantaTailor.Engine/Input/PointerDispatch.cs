@@ -4,9 +4,14 @@ namespace SantaTailor.Engine;
 /// Pointer hooks: a pointer that goes down presses the nearest collider under it; that object's scripts get the
 /// press, a drag every later frame while it is held, and the release wherever it is lifted.
 /// </summary>
-public sealed partial class Physics
+public sealed class PointerDispatch
 {
     private const int MaxPressed = 16;
+
+    private readonly InputState input;
+    private readonly Physics physics;
+    private readonly Func<Camera?> mainCamera;
+    private readonly FaultReporter faults;
 
     private readonly Action<SceneScript> onPointerDown;
     private readonly Action<SceneScript> onPointerDrag;
@@ -15,6 +20,18 @@ public sealed partial class Physics
     private readonly SceneObject?[] pressedObjects = new SceneObject?[MaxPressed];
     private PointerEvent pointerEvent;
 
+    /// <summary>The pointers of <paramref name="input"/>, through the main camera onto the colliders of <paramref name="physics"/>.</summary>
+    public PointerDispatch(InputState input, Physics physics, Func<Camera?> mainCamera, FaultReporter faults)
+    {
+        this.input = input;
+        this.physics = physics;
+        this.mainCamera = mainCamera;
+        this.faults = faults;
+        onPointerDown = s => s.OnPointerDown(pointerEvent);
+        onPointerDrag = s => s.OnPointerDrag(pointerEvent);
+        onPointerUp = s => s.OnPointerUp(pointerEvent);
+    }
+
     /// <summary>The object a pointer (mouse -1, touches 0 and up) went down on and still holds, or null.</summary>
     public SceneObject? PressedBy(int pointerId)
     {
@@ -22,11 +39,11 @@ public sealed partial class Physics
         return slot < 0 ? null : pressedObjects[slot];
     }
 
-    internal void DispatchPointers()
+    internal void Dispatch()
     {
-        var camera = world.MainCamera;
+        var camera = mainCamera();
         if (camera == null) return;
-        var pointers = world.Input.Pointers;
+        var pointers = input.Pointers;
         for (var i = 0; i < pointers.Length; i++)
         {
             var p = pointers[i];
@@ -37,13 +54,13 @@ public sealed partial class Physics
             if (p.Phase == PointerPhase.Began)
             {
                 if (slot >= 0) pressedObjects[slot] = null;
-                var target = Nearest(worldPoint, camera.Z)?.Owner;
+                var target = physics.Nearest(worldPoint, camera.Z)?.Owner;
                 if (target == null) continue;
                 slot = FreeSlot();
                 if (slot < 0) continue;
                 pressedIds[slot] = p.Id;
                 pressedObjects[slot] = target;
-                CallScripts(target, onPointerDown);
+                faults.GuardEach(target, onPointerDown);
                 continue;
             }
 
@@ -51,7 +68,7 @@ public sealed partial class Physics
             var pressed = pressedObjects[slot]!;
             if (p.Phase == PointerPhase.Ended || pressed.IsDestroyed) pressedObjects[slot] = null;
             if (pressed.IsDestroyed) continue;
-            CallScripts(pressed, p.Phase == PointerPhase.Ended ? onPointerUp : onPointerDrag);
+            faults.GuardEach(pressed, p.Phase == PointerPhase.Ended ? onPointerUp : onPointerDrag);
         }
     }
 

@@ -1,0 +1,81 @@
+namespace SantaTailor.Engine;
+
+/// <summary>
+/// One frame, in order: advance time; hand queued events (adverts) to the main thread; start new scripts; pointer
+/// hooks; scripts' per-frame hook; tweens; timed sequences; animators; particles; audio; contacts; then the
+/// changes asked for during the frame (destroys, a scene load). A scene's scripts start as it loads, so no frame
+/// of it is drawn, dumped or shot before its starts have run.
+/// </summary>
+public sealed partial class World
+{
+    /// <summary>Runs one frame of <paramref name="seconds"/> (the window's measured time or the fixed step).</summary>
+    public void Step(float seconds)
+    {
+        Clock.Advance(seconds, paused: Ads is { BlocksGame: true });
+        Ads?.Tick(Clock.RealDelta);
+        MainThread.Drain(Log);
+        if (Ads is { BlocksGame: true })
+        {
+            // A full-screen advert shows: the game stands still and only the advert takes input.
+            Audio.Update(Clock.RealDelta);
+            EndOfFrame();
+            Input.EndFrame();
+            return;
+        }
+
+        StartNewScripts();
+        Pointers.Dispatch();
+        UpdateScripts();
+        Tweens.Update();
+        Sequences.Update();
+        UpdateAnimators();
+        UpdateParticles();
+        Audio.Update(Clock.RealDelta);
+        Physics.UpdateContacts();
+        EndOfFrame();
+        Input.EndFrame();
+    }
+
+    private void StartNewScripts()
+    {
+        for (var i = 0; i < toStart.Count; i++)
+        {
+            var s = toStart[i];
+            if (s.IsDestroyed) { toStart.RemoveAt(i--); continue; }
+            if (!s.IsActiveAndEnabled) continue;
+            toStart.RemoveAt(i--);
+            s.Started = true;
+            Guard(s, static x => x.InvokeStart());
+        }
+    }
+
+    private void UpdateScripts()
+    {
+        var count = scripts.Count;
+        for (var i = 0; i < count && i < scripts.Count; i++)
+        {
+            var s = scripts[i];
+            if (s.Started && s.IsActiveAndEnabled) Guard(s, static x => x.InvokeUpdate());
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        for (var i = 0; i < componentsToDestroy.Count; i++)
+        {
+            var c = componentsToDestroy[i];
+            if (c.Owner.IsLive) Unregister(c);
+            c.Owner.RemoveComponent(c);
+        }
+
+        componentsToDestroy.Clear();
+        for (var i = 0; i < toDestroy.Count; i++) Teardown(toDestroy[i]);
+        toDestroy.Clear();
+        if (pendingScene != null)
+        {
+            var name = pendingScene;
+            pendingScene = null;
+            LoadSceneNow(name);
+        }
+    }
+}
