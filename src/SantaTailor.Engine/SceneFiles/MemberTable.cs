@@ -84,6 +84,9 @@ internal sealed class MemberTable
             {
                 if (!f.IsInitOnly && !f.IsLiteral) members[f.Name] = new Member(f.Name, f);
             }
+
+            // Like every component, a script can start switched off (a button a later step switches on).
+            members.TryAdd("enabled", new Member("enabled", typeof(Component).GetProperty(nameof(Component.Enabled))!));
         }
         else
         {
