@@ -39,6 +39,16 @@ public sealed class IroningTriggerTests
         Assert.Empty(play.Run.Errors);
     }
 
+    [Fact]
+    public void Ironing_straight_after_a_washing_held_to_its_end_is_not_stopped_by_a_second_shower_release()
+    {
+        using var play = Start();
+        play.Run.Down(Shower).Wait(6).Up().Wait(0.1).Down(Iron).Wait(1);
+        Assert.True(StepRunning(play, Iron));
+        Assert.Single(play.Played, "spray");
+        play.Run.Up().Wait(0.3);
+    }
+
     [Theory]
     [InlineData(Shower, false)]
     [InlineData(Shower, true)]
