@@ -112,7 +112,13 @@ public sealed class RouterTests
     [Fact]
     public void A_destination_whose_scene_is_not_built_yet_is_named_in_an_error_and_the_loading_screen_stays()
     {
-        using var run = GameRun.Start("LoadingScene");
+        // Scenes of the loading screen alone: every destination of the router is missing.
+        var dir = Path.Combine(Path.GetTempPath(), "santatailor-loading-only-" + Environment.ProcessId);
+        var real = Path.Combine(AppContext.BaseDirectory, "Assets", "scenes");
+        Directory.CreateDirectory(Path.Combine(dir, "pieces"));
+        File.Copy(Path.Combine(real, "LoadingScene.yaml"), Path.Combine(dir, "LoadingScene.yaml"), overwrite: true);
+        foreach (var piece in Directory.GetFiles(Path.Combine(real, "pieces"))) File.Copy(piece, Path.Combine(dir, "pieces", Path.GetFileName(piece)), overwrite: true);
+        using var run = GameRun.Start("LoadingScene", new GameRunOptions { ScenesDir = dir });
         LoadingScene.SceneNumber = 3;
         run.Wait(6);
         Assert.Equal("LoadingScene", run.World.CurrentScene!.Name);
