@@ -70,19 +70,30 @@ public static class DesktopBench
         }
     }
 
+    /// <summary>One shipped scene measured in the window.</summary>
+    public sealed record SceneFigures(string Scene, int Frames, int Quads, double Median, double P99, double BareMedian,
+        double AllocatedMedian, double AllocatedMax, double FirstLoad, double CachedLoad, int CachedRasters);
+
     /// <summary>
-    /// Times real scenes of the game in the window (vsync off): frame CPU and allocation in play, and how many
-    /// pictures a second load of the scene rasterises (none, from the cache).
+    /// Times real scenes of the game in the window (vsync off): the first load (its pictures rasterised) and a load
+    /// again (from the memory cache), then frame CPU and allocation in play against a bare raylib loop drawing the
+    /// same sprites. Prints a line a scene and returns the figures (null when no window could be opened).
     /// </summary>
-    public static int RunScenes(World world, string assetsDir, IReadOnlyList<string> scenes, int frames)
+    public static List<SceneFigures>? RunScenes(World world, string assetsDir, IReadOnlyList<string> scenes, int frames)
     {
         var inv = CultureInfo.InvariantCulture;
         var options = new DesktopOptions { AssetsDir = assetsDir, Mute = true };
         using var session = DesktopSession.Open(world, options, vsync: false);
-        if (session == null) return 1;
+        if (session == null) return null;
+        var figures = new List<SceneFigures>();
         foreach (var scene in scenes)
         {
-            if (!world.LoadSceneNow(scene)) return 2;
+            // A load is timed with the CPU work of the frame after it, not that frame's wait for the screen.
+            var watch = Stopwatch.StartNew();
+            if (!world.LoadSceneNow(scene)) continue;
+            var firstLoad = watch.Elapsed.TotalMilliseconds;
+            session.Frame(null);
+            firstLoad += session.LastFrame.CpuMilliseconds;
             for (var i = 0; i < 30; i++) session.Frame(null);
             var cpu = new double[frames];
             var bytes = new double[frames];
@@ -97,14 +108,26 @@ public static class DesktopBench
 
             Array.Resize(ref cpu, Math.Max(n, 1));
             Array.Resize(ref bytes, Math.Max(n, 1));
+            var bare = BareLoop.Snapshot(world, session.Textures, GameWindow.Viewport);
             var rasters = session.Textures.Rasterised;
+            watch.Restart();
             world.LoadSceneNow(scene);
+            var cachedLoad = watch.Elapsed.TotalMilliseconds;
             session.Frame(null);
+            cachedLoad += session.LastFrame.CpuMilliseconds;
+            var cachedRasters = session.Textures.Rasterised - rasters;
+            var floor = new double[Math.Max(n, 1)];
+            for (var i = 0; i < 30; i++) bare.Frame(0.5f);
+            for (var i = 0; i < floor.Length; i++) floor[i] = bare.Frame(0.5f);
+
+            var f = new SceneFigures(scene, n, bare.QuadCount, Percentile(cpu, 50), Percentile(cpu, 99), Percentile(floor, 50),
+                Percentile(bytes, 50), bytes.Max(), firstLoad, cachedLoad, cachedRasters);
+            figures.Add(f);
             Console.WriteLine(string.Create(inv,
-                $"  scene {scene,-14} {n} frames: frame CPU median {Percentile(cpu, 50):0.000} ms   p99 {Percentile(cpu, 99):0.000} ms   allocated {Percentile(bytes, 50):0} B/frame (max {bytes.Max():0} B)   loaded again: {session.Textures.Rasterised - rasters} rasters"));
+                $"  scene {scene,-22} {f.Frames} frames, {f.Quads} quads: median {f.Median:0.000} ms (bare {f.BareMedian:0.000} ms, {f.Median / Math.Max(f.BareMedian, 1e-6):0.00}x)   p99 {f.P99:0.000} ms   allocated {f.AllocatedMedian:0} B/frame (max {f.AllocatedMax:0} B)   load {f.FirstLoad:0.0} ms first, {f.CachedLoad:0.0} ms again ({f.CachedRasters} rasters)"));
         }
 
-        return 0;
+        return figures;
     }
 
     private static (double Cold, int ColdRasters, double Cached, int CachedRasters, double Disk, int DiskReads) TimeLoads(World world, DesktopSession session, string data)

@@ -44,7 +44,7 @@ internal sealed class DesktopSession : IDisposable
         softDot = GpuTexture.Upload(ParticleDrawer.SoftDot().WithMipmaps());
         drawer = new SceneDrawer(textures, font, new ParticleDrawer(textures, softDot));
         debug = new DebugOverlay(font);
-        ads = new AdOverlay(textures, font, Path.Combine(assets, "sprites", "ads"));
+        ads = new AdOverlay(textures, font, Path.Combine(assets, "sprites", "ads"), world.Log);
         screenshots = new WindowScreenshots(options.ScreenshotDir, world.Log);
 
         var icon = Path.Combine(assets, "sprites", "icon", "app_icon.svg");
@@ -55,7 +55,7 @@ internal sealed class DesktopSession : IDisposable
         }
 
         audio = RaylibAudio.TryOpen(world.Log);
-        world.Audio = audio ?? (IAudioBackend)new HeadlessAudio();
+        world.Audio = new LevelledAudio(audio ?? (IAudioBackend)new HeadlessAudio(), world.SoundSettings);
         world.Audio.Muted = options.Mute;
         world.Screenshots = screenshots;
         world.SceneStarted += OnSceneStarted;
@@ -118,7 +118,7 @@ internal sealed class DesktopSession : IDisposable
         if (world.Screenshots == screenshots) world.Screenshots = null;
         if (audio != null)
         {
-            world.Audio = new HeadlessAudio { Muted = world.Audio.Muted };
+            world.Audio = new LevelledAudio(new HeadlessAudio { Muted = world.Audio.Muted }, world.SoundSettings);
             audio.Dispose();
         }
 

@@ -13,12 +13,12 @@ namespace SantaTailor.Desktop;
 /// </summary>
 internal sealed class AdOverlay
 {
-    private const float UnitsPerDp = 9f / AdLayout.ScreenDpWidth;
     private static readonly RColor Ink = Premultiplied.Rgb(0x3d, 0x2b, 0x1f);
     private static readonly RColor Snow = Premultiplied.Rgb(0xf8, 0xf9, 0xfa);
 
     private readonly SpriteTextures textures;
     private readonly GameFont font;
+    private readonly Creative[] all;
     private readonly Creative[] standard;
     private readonly Creative[] smart;
     private readonly Creative interstitial;
@@ -28,33 +28,24 @@ internal sealed class AdOverlay
     private int bannerTurn = -1;
     private BannerState? lastBanner;
 
-    public AdOverlay(SpriteTextures textures, GameFont font, string adsFolder)
+    public AdOverlay(SpriteTextures textures, GameFont font, string adsFolder, Log log)
     {
         this.textures = textures;
         this.font = font;
-        Creative Make(string file, string title, float wdp, float hdp, RColor panel) =>
-            new(Path.Combine(adsFolder, file), title, new Vector2(wdp, hdp) * UnitsPerDp, panel);
-
-        standard =
-        [
-            Make("banner_snowman.svg", "Snowman Builder", 320, 50, Premultiplied.Rgb(0x8e, 0xc3, 0xe6)),
-            Make("banner_gingerbread.svg", "Gingerbread Bakery", 320, 50, Premultiplied.Rgb(0xf1, 0xc5, 0x94)),
-        ];
-        smart =
-        [
-            Make("banner_wide.svg", "Snowman Builder", 540, 32, Premultiplied.Rgb(0x8e, 0xc3, 0xe6)),
-            Make("banner_wide.svg", "Reindeer Race", 540, 32, Premultiplied.Rgb(0x8e, 0xc3, 0xe6)),
-        ];
-        interstitial = Make("interstitial_reindeer.svg", "Reindeer Race", 540, 360, Premultiplied.Rgb(0x1d, 0x35, 0x57));
-        video = Make("video_cookies.svg", "Cookie Kitchen", 540, 360, Premultiplied.Rgb(0xf3, 0xdc, 0xb5));
-        cookie = Make("video_cookie.svg", "", 44, 44, Premultiplied.Rgb(0xd9, 0x92, 0x4f));
-        close = Make("close.svg", "", 40, 40, Snow);
+        var table = AdCreatives.Load(adsFolder, log);
+        all = [.. table.All];
+        standard = table.Standard;
+        smart = table.Smart;
+        interstitial = table.Interstitial;
+        video = table.Video;
+        cookie = table.Cookie;
+        close = table.Close;
     }
 
     /// <summary>The sprites of the adverts, to prepare with a scene.</summary>
     public IEnumerable<SpriteNeed> Sprites()
     {
-        foreach (var c in (Creative[])[.. standard, .. smart, interstitial, video, cookie, close])
+        foreach (var c in all)
         {
             if (c.Sprite != null) yield return new SpriteNeed(c.Sprite, 0);
         }
@@ -203,15 +194,5 @@ internal sealed class AdOverlay
         var round = MathF.Min(1f, 24f / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)));
         Raylib.DrawRectangleRounded(rect, round, 8, creative.Panel);
         Raylib.DrawRectangleRoundedLinesEx(rect, round, 8, MathF.Max(2f, rect.Height * 0.04f), Ink);
-    }
-
-    /// <summary>One advert picture and the made-up game it shows; no sprite when the file is missing.</summary>
-    private sealed class Creative(string path, string title, Vector2 size, RColor panel)
-    {
-        public Sprite? Sprite { get; } = File.Exists(path) ? new Sprite("ads/" + System.IO.Path.GetFileNameWithoutExtension(path), path, size, new Vector2(0.5f)) : null;
-
-        public string Title { get; } = title;
-
-        public RColor Panel { get; } = panel;
     }
 }

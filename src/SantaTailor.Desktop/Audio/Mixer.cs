@@ -14,7 +14,7 @@ internal sealed class Mixer
     private const float FadeOutSeconds = 0.025f;
     private const float GlideSeconds = 0.02f;
 
-    private readonly Voice[] voices = new Voice[MaxVoices];
+    private readonly Channel[] voices = new Channel[MaxVoices];
     private readonly Lock gate = new();
     private float master = 1f;
     private float masterTarget = 1f;
@@ -48,7 +48,7 @@ internal sealed class Mixer
         lock (gate)
         {
             var slot = FreeSlot();
-            voices[slot] = new Voice
+            voices[slot] = new Channel
             {
                 Handle = handle,
                 Samples = samples,
@@ -108,7 +108,7 @@ internal sealed class Mixer
         }
     }
 
-    private static void MixVoice(ref Voice voice, Span<float> output)
+    private static void MixVoice(ref Channel voice, Span<float> output)
     {
         var samples = voice.Samples!;
         var length = samples.Length;
@@ -189,7 +189,7 @@ internal sealed class Mixer
 
     private static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
 
-    private struct Voice
+    private struct Channel
     {
         public int Handle;
         public float[]? Samples;

@@ -4,7 +4,7 @@ namespace SantaTailor.Engine;
 /// A sound: its name (as scene files use it), its length, and its samples, made by the synthesiser when first
 /// needed (headless runs need only the length).
 /// </summary>
-public sealed class SoundClip(string name, float length, Func<float[]> render, int sampleRate = SoundClip.DefaultSampleRate)
+public sealed class SoundClip(string name, float length, Func<float[]> render, int sampleRate = SoundClip.DefaultSampleRate, SoundKind kind = SoundKind.Effect)
 {
     public const int DefaultSampleRate = 44100;
     private readonly Lazy<float[]> samples = new(render, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -15,6 +15,9 @@ public sealed class SoundClip(string name, float length, Func<float[]> render, i
     public float Length { get; } = length;
 
     public int SampleRate { get; } = sampleRate;
+
+    /// <summary>An effect, music or a voice, each with its own level in the sound settings.</summary>
+    public SoundKind Kind { get; } = kind;
 
     /// <summary>Mono samples from -1 to 1, rendered once (safe to ask from a worker thread).</summary>
     public float[] Samples => samples.Value;

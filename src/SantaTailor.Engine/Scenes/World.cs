@@ -58,6 +58,9 @@ public sealed partial class World
     /// <summary>The integers kept on the device between runs.</summary>
     public KeyValueStore Store { get; set; } = KeyValueStore.InMemory();
 
+    /// <summary>The parents' levels for music, effects and voices; the audio backend is wrapped to apply them.</summary>
+    public SoundSettings SoundSettings { get; set; } = SoundSettings.InMemory();
+
     /// <summary>The advert SDKs (the simulated ad network behind them).</summary>
     public AdServices? Ads { get; set; }
 

@@ -4,7 +4,7 @@ namespace SantaTailor.Engine;
 
 /// <summary>
 /// Tweens of an object's local position, its world position along a named path of its scene, its local scale and
-/// its local z rotation, stepped once a frame after the timed sequences. A new move (or path move) replaces the
+/// its local z rotation, stepped once a frame before the timed sequences. A new move (or path move) replaces the
 /// move still running on that object, a new scale the scale, a new rotation the rotation; the replaced tween ends
 /// without its completion call. A tween of s seconds reaches its target on the first frame at which s seconds have
 /// passed, and that frame sets the target exactly.

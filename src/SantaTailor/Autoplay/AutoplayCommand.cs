@@ -21,6 +21,9 @@ public sealed class AutoplayCommand : ScriptCommand
     private const double Settle = 0.25;
     private const double HoldAtMost = 15;
     private const int TapsAtMost = 25;
+    private const double SettleForShot = 6.5;
+    private const int HoldsAtMost = 2;
+    private const double NextAfter = 1.0;
 
     private readonly SceneLook look = new();
     private readonly Dictionary<SceneObject, int> uses = [];
@@ -31,6 +34,13 @@ public sealed class AutoplayCommand : ScriptCommand
     private double sceneStart;
     private bool leftMenu;
     private bool sawLastScene;
+    private bool shot;
+    private double? nextSince;
+    private readonly bool oneScene;
+    private string? firstScene;
+
+    /// <param name="oneScene">True: over as soon as the scene it starts in is left (forwards or back).</param>
+    public AutoplayCommand(bool oneScene = false) => this.oneScene = oneScene;
 
     /// <summary>Why the player gave up, or null.</summary>
     public string? Stuck { get; private set; }
@@ -64,8 +74,11 @@ public sealed class AutoplayCommand : ScriptCommand
     private void OnSceneChanged(World world)
     {
         scene = world.CurrentScene;
+        firstScene ??= scene?.Name;
         sceneStart = world.Clock.Time;
         uses.Clear();
+        shot = false;
+        nextSince = null;
         chosen.Clear();
         steps.Clear();
         step = null;
@@ -76,6 +89,7 @@ public sealed class AutoplayCommand : ScriptCommand
 
     private bool IsOver(World world)
     {
+        if (oneScene) return scene?.Name != firstScene;
         if (!leftMenu || !sawLastScene || scene?.Name != "Main") return false;
         world.Log.Info("Autoplay: back at the menu, the chain is played");
         return true;
@@ -90,7 +104,14 @@ public sealed class AutoplayCommand : ScriptCommand
             return;
         }
 
-        if (scene == null || scene.Name == SceneFrameTable.LoadingSceneName) return;
+        if (scene == null) return;
+        if (scene.Name == SceneFrameTable.LoadingSceneName)
+        {
+            // The loading screen needs nothing; its picture is taken with the bar half full.
+            if (world.Screenshots != null && !shot && world.Clock.Time - sceneStart >= 2.5) Shoot(world);
+            return;
+        }
+
         look.Read(world);
 
         if (look.Draggable is { } item && look.PasteArea is { } paste && Uses(item) < 3)
@@ -100,9 +121,9 @@ public sealed class AutoplayCommand : ScriptCommand
             return;
         }
 
-        // The menu offers only the way into the game: its other buttons lead to grown-ups' pages.
+        // In the menu a child goes in, or away from the pop-ups: the other buttons lead to grown-ups' pages or out.
         var inMenu = scene.Name == "Main";
-        flatkitButton? next = null;
+        flatkitButton? next = null, hold = null;
         foreach (var button in look.Buttons)
         {
             var owner = button.Owner;
@@ -112,20 +133,16 @@ public sealed class AutoplayCommand : ScriptCommand
                 continue;
             }
 
-            if (inMenu || Uses(owner) >= TapsAtMost) continue;
-            if (button.itemNumber > 0 && chosen.Contains(button.ActionUp)) continue;
-            uses[owner] = Uses(owner) + 1;
+            if (inMenu && !LeadsBackToTheMenu(button)) continue;
             if (IsHold(button))
             {
-                var others = look.Buttons.Count;
-                Do(world, $"hold {owner.Name}",
-                    new PointerCommand(PointerCommand.Kind.Down, Point(owner)),
-                    new UntilCommand(HoldAtMost, w => !look.StillUsable(w, button) || look.MoreUsable(w, others)),
-                    new PointerCommand(PointerCommand.Kind.Up, default),
-                    new WaitCommand(Settle));
-                return;
+                if (Uses(owner) < HoldsAtMost) hold ??= button;
+                continue;
             }
 
+            if (Uses(owner) >= TapsAtMost || (button.itemNumber > 0 && chosen.Contains(button.ActionUp))) continue;
+            uses[owner] = Uses(owner) + 1;
+            nextSince = null;
             Do(world, $"tap {owner.Name}", new TapCommand(Point(owner)), new WaitCommand(Settle),
                 new UntilCommand(0, w =>
                 {
@@ -136,10 +153,46 @@ public sealed class AutoplayCommand : ScriptCommand
             return;
         }
 
-        if (next != null)
+        // A hold button is held until its step is over: the button goes, or something new can be pressed.
+        if (hold != null)
         {
-            Do(world, $"tap {next.Owner.Name}", new TapCommand(Point(next.Owner)), new WaitCommand(Settle));
+            var owner = hold.Owner;
+            uses[owner] = Uses(owner) + 1;
+            nextSince = null;
+            var others = look.Buttons.Count;
+            Do(world, $"hold {owner.Name}",
+                new PointerCommand(PointerCommand.Kind.Down, Point(owner)),
+                new UntilCommand(HoldAtMost, w => !look.StillUsable(w, hold) || look.MoreUsable(w, others)),
+                new PointerCommand(PointerCommand.Kind.Up, default),
+                new WaitCommand(Settle));
+            return;
         }
+
+        if (next == null)
+        {
+            nextSince = null;
+            return;
+        }
+
+        // The Next arrow only once it has stayed put a moment: a scene may still bring something in after it.
+        nextSince ??= world.Clock.Time;
+        if (world.Clock.Time - nextSince < NextAfter) return;
+
+        // With screenshots on, each scene's picture is its finished state, once it has settled for a moment.
+        if (world.Screenshots != null && !shot)
+        {
+            if (world.Clock.Time - sceneStart >= SettleForShot) Shoot(world);
+            return;
+        }
+
+        nextSince = null;
+        Do(world, $"tap {next.Owner.Name}", new TapCommand(Point(next.Owner)), new WaitCommand(Settle));
+    }
+
+    private void Shoot(World world)
+    {
+        shot = true;
+        Do(world, $"screenshot of {scene!.Name}", new ShotCommand(scene.Name), new WaitCommand(Settle));
     }
 
     private void Do(World world, string what, params ScriptCommand[] commands)
@@ -152,6 +205,9 @@ public sealed class AutoplayCommand : ScriptCommand
     private int Uses(SceneObject o) => uses.GetValueOrDefault(o);
 
     private static bool IsNext(flatkitButton b) => b.ActionUp == nameof(FramedScene.Next_Btn);
+
+    private static bool LeadsBackToTheMenu(flatkitButton b) =>
+        b.ActionUp == "NoButton" || b.ActionUp.Contains("Close", StringComparison.OrdinalIgnoreCase);
 
     private static bool IsHold(flatkitButton b) =>
         b.ActionDown.Length > 0 && b.ActionUp.Length > 0 && b.ActionUp != nameof(FramedScene.Next_Btn);

@@ -65,6 +65,8 @@ public static class Bench
                 if (game.World.LoadSceneNow("Main")) output.WriteLine(Frames("menu scene (Main)", game.World));
             }
 
+            ChainBench.Run(assetsDir, output);
+
             return 0;
         }
         finally

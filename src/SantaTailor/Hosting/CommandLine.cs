@@ -10,7 +10,8 @@ public static class CommandLine
         usage: santatailor [options]          play (a window unless --headless)
                santatailor check [--assets DIR]   check every scene, sprite and sound; exit 1 on any fault
                santatailor bench [--assets DIR]   time scene loading and headless frames
-               santatailor bench-window [--assets DIR]   frame time and allocations in the window, against a bare loop
+               santatailor bench-window [--assets DIR] [--report FILE]   frame time and allocations in the window,
+                                                   against a bare loop; --report writes every figure as a Markdown page
                santatailor sounds DIR [--assets DIR]     write every sound to DIR as a WAV file and measure it
 
         options:
@@ -59,6 +60,19 @@ public static class CommandLine
             {
                 inline = arg[(eq + 1)..];
                 arg = arg[..eq];
+            }
+
+            if (options.Verb == "bench-window" && arg == "--report")
+            {
+                var report = Value();
+                if (string.IsNullOrEmpty(report))
+                {
+                    error = "--report needs the file to write";
+                    return false;
+                }
+
+                options = options with { OutDir = report };
+                continue;
             }
 
             if (options.Verb != "run" && arg is not ("--assets" or "--help" or "-h"))

@@ -31,6 +31,6 @@ public sealed record GameOptions
 
     public string? AssetsDir { get; init; }
 
-    /// <summary>Where the <c>sounds</c> command writes its WAV files.</summary>
+    /// <summary>Where the <c>sounds</c> command writes its WAV files, or the page <c>bench-window --report</c> writes.</summary>
     public string? OutDir { get; init; }
 }

@@ -70,7 +70,10 @@ public static class GameSetup
             logFile = new FileLogSink(Path.Combine(o.DataDir, LogFileName));
             world.Log.AddSink(logFile);
             world.Store = KeyValueStore.Open(Path.Combine(o.DataDir, StoreFileName), world.Log);
+            world.SoundSettings = SoundSettings.Open(Path.Combine(o.DataDir, SoundSettings.FileName), world.Log);
         }
+
+        world.Audio = new LevelledAudio(world.Audio, world.SoundSettings);
 
         var ads = AdNetworkSettings.Parse(o.Ads);
         world.Platform = o.Headless

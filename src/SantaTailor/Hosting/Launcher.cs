@@ -36,21 +36,24 @@ public static class Launcher
         {
             "check" => Check(assets, scripts ?? GameScripts.Registry(), stdout),
             "bench" => Bench.Run(assets, stdout),
-            "bench-window" => BenchWindow(assets, scripts ?? GameScripts.Registry()),
+            "bench-window" => BenchWindow(assets, scripts ?? GameScripts.Registry(), options.OutDir),
             "sounds" => SoundExport.Run(assets, options.OutDir!, stdout),
             _ => Play(options, assets, scripts ?? GameScripts.Registry(), stdout, stderr, stdin),
         };
     }
 
     /// <summary>The window's benchmark, then every scene of the play order that ships, and the loading screen.</summary>
-    private static int BenchWindow(string assets, ScriptRegistry scripts)
+    private static int BenchWindow(string assets, ScriptRegistry scripts, string? report)
     {
         var code = SantaTailor.Desktop.DesktopBench.Run(assets, 400);
         if (code != 0) return code;
         using var session = GameSetup.Create(new SetupOptions { AssetsDir = assets, Headless = false, Mute = true, Scripts = scripts, Seed = 1 });
         var scenes = SceneFrameTable.Rows.Select(r => r.Scene)
             .Where(s => File.Exists(Path.Combine(assets, "scenes", s + ".yaml"))).ToArray();
-        return SantaTailor.Desktop.DesktopBench.RunScenes(session.World, assets, scenes, 900);
+        var figures = SantaTailor.Desktop.DesktopBench.RunScenes(session.World, assets, scenes, 900);
+        if (figures == null) return 1;
+        if (report != null) PerformanceReport.Write(report, assets, figures);
+        return 0;
     }
 
     private static int Check(string assets, ScriptRegistry scripts, TextWriter stdout)

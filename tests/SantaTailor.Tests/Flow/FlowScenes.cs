@@ -17,23 +17,30 @@ public sealed class GameStaticsCollection
 /// </summary>
 internal static class FlowScenes
 {
-    private static readonly Lazy<string> Folder = new(Build);
+    private static readonly Lazy<string> Folder = new(() => Build("santatailor-flow-", standInsOnly: true));
+    private static readonly Lazy<string> ShippedFolder = new(() => Build("santatailor-shipped-", standInsOnly: false));
 
     public static string Dir => Folder.Value;
 
     public static GameRun Start(string scene = "Main", string? ads = null, float fps = 60, int seed = 1) =>
-        GameRun.Start(scene, new GameRunOptions
-        {
-            ScenesDir = Dir,
-            Ads = ads,
-            Fps = fps,
-            Seed = seed,
-            Scripts = GameScripts.Registry(typeof(FramedStandIn).Assembly),
-        });
+        GameRun.Start(scene, Options(Dir, ads, fps, seed));
 
-    private static string Build()
+    /// <summary>The scenes as they ship, with stand-ins only for the scenes of the play order not yet written.</summary>
+    public static GameRun StartShipped(string scene, string? ads = null, float fps = 60, int seed = 1) =>
+        GameRun.Start(scene, Options(ShippedFolder.Value, ads, fps, seed));
+
+    private static GameRunOptions Options(string dir, string? ads, float fps, int seed) => new()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "santatailor-flow-" + Environment.ProcessId);
+        ScenesDir = dir,
+        Ads = ads,
+        Fps = fps,
+        Seed = seed,
+        Scripts = GameScripts.Registry(typeof(FramedStandIn).Assembly),
+    };
+
+    private static string Build(string prefix, bool standInsOnly)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), prefix + Environment.ProcessId);
         var real = Path.Combine(AppContext.BaseDirectory, "Assets", "scenes");
         Directory.CreateDirectory(Path.Combine(dir, "pieces"));
         foreach (var file in Directory.GetFiles(real, "*.yaml", SearchOption.AllDirectories))
@@ -45,8 +52,8 @@ internal static class FlowScenes
 
         for (var n = 1; n < SceneFrameTable.Router.Count; n++)
         {
-            var scene = SceneFrameTable.Router[n];
-            File.WriteAllText(Path.Combine(dir, scene + ".yaml"), StandInScene);
+            var path = Path.Combine(dir, SceneFrameTable.Router[n] + ".yaml");
+            if (standInsOnly || !File.Exists(path)) File.WriteAllText(path, StandInScene);
         }
 
         File.WriteAllText(Path.Combine(dir, "ButtonProbe.yaml"), ButtonProbeScene);

@@ -86,7 +86,6 @@ public sealed class LauncherTests : IDisposable
     [InlineData("frames a second that are not a number", new[] { "--fps", "many" }, "--fps takes frames a second from 10 to 1000")]
     [InlineData("a seed that is not a whole number", new[] { "--seed=1.5" }, "--seed takes a whole number")]
     [InlineData("unknown ad settings", new[] { "--ads", "sometimes" }, "--ads: Unknown ad setting \"sometimes\"")]
-    [InlineData("the built-in player", new[] { "--headless", "--autoplay" }, "--autoplay is not available yet")]
     [InlineData("a script that is not there", new[] { "--headless", "--script", "no-such-script.txt" }, "cannot read the script")]
     public void A_bad_command_line_exits_2_with_a_message(string name, string[] args, string message)
     {

@@ -44,9 +44,9 @@ internal static class RecipeParser
             case "effect":
                 return EffectParser.Parse(name, root, reader);
             case "music":
-                return MusicParser.Parse(name, root, reader);
+                return MusicParser.Parse(name, root, reader)?.As(SoundKind.Music);
             case "babble":
-                return BabbleParser.Parse(name, root, reader);
+                return BabbleParser.Parse(name, root, reader)?.As(SoundKind.Voice);
             default:
                 reader.Fault(kind!, $"'kind' must be one of effect, music, babble, not {RecipeReader.Show(kind!)}");
                 return null;

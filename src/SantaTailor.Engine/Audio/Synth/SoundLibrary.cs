@@ -20,7 +20,7 @@ public sealed class SoundLibrary
         foreach (var path in Files(soundsDir))
         {
             var recipe = SoundRecipe.FromFile(path);
-            clips[recipe.Name] = new SoundClip(recipe.Name, (float)recipe.Length, () => Synthesizer.Render(recipe));
+            clips[recipe.Name] = new SoundClip(recipe.Name, (float)recipe.Length, () => Synthesizer.Render(recipe), kind: recipe.Kind);
         }
 
         return new SoundLibrary(clips);

@@ -24,6 +24,15 @@ public sealed class SoundRecipe
     /// <summary>Seconds; for a loop, the length of one turn.</summary>
     public double Length { get; }
 
+    /// <summary>An effect, music or a voice: the parents' sound settings set each kind's level.</summary>
+    public SoundKind Kind { get; private set; } = SoundKind.Effect;
+
+    internal SoundRecipe As(SoundKind kind)
+    {
+        Kind = kind;
+        return this;
+    }
+
     /// <summary>Whether the end joins the start (loops, music).</summary>
     public bool Loop { get; }
 

@@ -43,7 +43,7 @@ public static class Synthesizer
             {
                 foreach (var hit in hits)
                 {
-                    Voice.Render(recipe.Layers[i], hit, mix, ToSample(hit.Time), HitSamples(recipe.Layers[i]), held: false);
+                    HitRenderer.Render(recipe.Layers[i], hit, mix, ToSample(hit.Time), HitSamples(recipe.Layers[i]), held: false);
                 }
             }
         }
@@ -99,7 +99,7 @@ public static class Synthesizer
         var count = samples.Length;
         var fade = Math.Min((int)(HeldCrossfade * SampleRate), count / 4);
         var held = new float[count + fade];
-        Voice.Render(Voice.FitToLoop(layer, loopLength), new Hit(0, 1, 1, layer.Seed), held, 0, held.Length, held: true);
+        HitRenderer.Render(HitRenderer.FitToLoop(layer, loopLength), new Hit(0, 1, 1, layer.Seed), held, 0, held.Length, held: true);
         var noise = layer.Wave.IsNoise();
         for (var i = 0; i < count; i++)
         {

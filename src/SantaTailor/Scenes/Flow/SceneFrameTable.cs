@@ -10,13 +10,6 @@ public static class SceneFrameTable
     /// <summary>A scene script's frame: its banner, where the back key goes, and the router number its next button sets.</summary>
     public sealed record Row(int? Router, string Scene, string Script, BannerPosition? Banner, string? BackTo, int? Next);
 
-    /// <summary>Scene names by router number.</summary>
-    public static readonly IReadOnlyList<string> Router =
-    [
-        "Main", "TailorScene", "Santa-Scene", "IronScene", "Cutting_Shirt", "ShirtScene_Decorate_1", "IronSceneTrouser",
-        "Cutting_Trouser", "DressUp_Scene", "Santa-Scene 2", "Tree-Decorate", "LastScene", "Santa-Scene 3",
-    ];
-
     public static readonly IReadOnlyList<Row> Rows =
     [
         new(0, "Main", "Main", BannerPosition.TopCcenter, null, 1),
@@ -34,6 +27,10 @@ public static class SceneFrameTable
         new(12, "Santa-Scene 3", "SantaScene_3", BannerPosition.TopRight, "Tree-Decorate", 0),
         new(null, LoadingSceneName, "LoadingScene", null, null, null),
     ];
+
+    /// <summary>Scene names by router number, read off the rows.</summary>
+    public static readonly IReadOnlyList<string> Router =
+        [.. Rows.Where(r => r.Router != null).OrderBy(r => r.Router).Select(r => r.Scene)];
 
     /// <summary>The row of a scene script class; a script missing from the table is a fault of the game's code.</summary>
     public static Row For(string scriptName)

@@ -1,7 +1,7 @@
 namespace SantaTailor.Engine;
 
 /// <summary>Renders one hit of a layer: oscillator, filters, envelope, tremolo and gain, a short block at a time.</summary>
-internal static class Voice
+internal static class HitRenderer
 {
     private const int Block = 32;
     private const double SampleRate = Synthesizer.SampleRate;

@@ -1,0 +1,85 @@
+using System.Numerics;
+using SantaTailor.Engine;
+using SantaTailor.Scenes.Dressing;
+
+namespace SantaTailor.Scenes.Ironing;
+
+/// <summary>
+/// The shirt's paste area. A decoration item dragged onto it is taken out of the player's hand at once (its
+/// <see cref="Drag"/> comes off), glides to its place on the shirt and sparkles there; then the next item's
+/// button comes on and the hint hand goes back. After the tie the next button bounces in.
+/// </summary>
+public sealed class Design_Collider : SceneScript
+{
+    public const string PasteArea = "shirt_paste";
+    private const float Glide = 1.6f;
+
+    /// <summary>Which items the shirt takes, and the sequence that puts each in its place.</summary>
+    private static readonly (string Item, Func<Design_Collider, IEnumerator<Wait>> Sequence)[] Placements =
+    [
+        ("shier-border", static d => d.Shier_Border()),
+        ("shimmer_red", static d => d.Shimmer_Shirt()),
+        ("shimmer_green", static d => d.Shimmer_Shirt_Green()),
+        ("shimmer-border", static d => d.Shimmer_Border()),
+        ("buttons", static d => d.Btn()),
+        ("tie", static d => d.Tie()),
+    ];
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Owner.Name != PasteArea) return;
+        foreach (var (item, sequence) in Placements)
+        {
+            if (other.Owner.Name != item) continue;
+            other.Owner.Get<Drag>()?.Destroy();
+            StartSequence(sequence(this));
+            return;
+        }
+    }
+
+    private IEnumerator<Wait> Shier_Border() => Place("shier-border", new(0.08f, -0.18f), "Shimmer_Shirt", "Shimmer_Shirt_G");
+
+    private IEnumerator<Wait> Shimmer_Shirt() => Place("shimmer_red", new(-0.26f, -0.23f), "Border_S_B", "Border_S_G");
+
+    private IEnumerator<Wait> Shimmer_Shirt_Green() => Place("shimmer_green", new(-0.23f, -0.18f), "Border_S_B", "Border_S_G");
+
+    private IEnumerator<Wait> Shimmer_Border() => Place("shimmer-border", new(0.08f, -0.18f), "Btn_B", "Btn_G");
+
+    private IEnumerator<Wait> Btn() => Place("buttons", new(-0.4f, -0.22f), "Tie_B", "Tie_G");
+
+    /// <summary>The item glides to its place; as it lands, the next button and its glow come on and the hand goes back.</summary>
+    private IEnumerator<Wait> Place(string item, Vector2 to, string nextButton, string nextGlow)
+    {
+        yield return Wait.Seconds(0.1f);
+        this.Step(() => Tweens.Move(Find(item), to, Glide).SetEase(Ease.Linear));
+        yield return Wait.Seconds(Glide);
+        this.Step(() => this.SwitchButton(nextButton, true));
+        this.Step(() => Find(nextGlow).Renderer.Enabled = true);
+        this.Step(() => Find("hand").Renderer.SortingOrder = ShirtScene_Decorate.HandBehind);
+        this.Step(() => Sparkle(item));
+    }
+
+    /// <summary>The last item: the hand goes back at once, and once the tie is on, the next button bounces in.</summary>
+    private IEnumerator<Wait> Tie()
+    {
+        yield return Wait.Seconds(0.1f);
+        this.Step(() => Tweens.Move(Find("tie"), new Vector2(-0.88f, -0.21f), Glide).SetEase(Ease.Linear));
+        this.Step(() => Find("hand").Renderer.SortingOrder = ShirtScene_Decorate.HandBehind);
+        yield return Wait.Seconds(Glide);
+        this.Step(() => Tweens.Move(Find("Next_Btn"), new Vector2(3.69f, -1.87f), Glide).SetEase(Ease.OutBounce));
+        this.Step(() => this.SwitchButton("Tie_B", false));
+        this.Step(() => Find("Tie_G").Renderer.Enabled = false);
+        this.Step(() => Sparkle("tie"));
+    }
+
+    /// <summary>A burst of stars and a twinkle where the item has landed.</summary>
+    private void Sparkle(string item)
+    {
+        var bounds = Find(item).Collider.WorldBounds;
+        var sparkle = Find("settle_sparkle");
+        var centre = (bounds.Min + bounds.Max) / 2;
+        sparkle.WorldPosition = new Vector3(centre, sparkle.WorldPosition.Z);
+        sparkle.Particles.Play();
+        sparkle.Audio.Play();
+    }
+}

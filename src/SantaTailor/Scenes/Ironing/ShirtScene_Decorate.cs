@@ -1,0 +1,39 @@
+using SantaTailor.Engine;
+using SantaTailor.Scenes.Flow;
+
+namespace SantaTailor.Scenes.Ironing;
+
+/// <summary>
+/// The shirt's decoration: a border, a red shimmer, a shimmer border, buttons and a tie, one after the other.
+/// Only the next item's button is on; pressing it slides that item in beside the shirt and brings the hint hand
+/// to the front, and the shirt's paste area (<see cref="Design_Collider"/>) takes over once the item is dragged
+/// onto the shirt.
+/// </summary>
+public sealed class ShirtScene_Decorate : FramedScene
+{
+    public const int HandInFront = 200;
+    public const int HandBehind = -1;
+
+    /// <summary>The scene starts with only the first item's button on and its glow showing.</summary>
+    protected override void SceneStart()
+    {
+        foreach (var row in ShirtDecorations.Rows)
+        {
+            var first = row.Item == 1;
+            this.Step(() => this.SwitchButton(row.Button, first));
+            this.Step(() => Find(row.Glow).Renderer.Enabled = first);
+        }
+    }
+
+    /// <summary>The release of decoration button <paramref name="a"/> (1 to 5); any other number only clicks.</summary>
+    public IEnumerator<Wait> Decorate_Btn(int a)
+    {
+        yield return Wait.Seconds(0.1f);
+        this.Step(() => Find("clicks").Audio.Play());
+        if (ShirtDecorations.Of(a) is not { } row) yield break;
+        this.Step(() => this.SwitchButton(row.Button, false));
+        this.Step(() => Find(row.Glow).Renderer.Enabled = false);
+        this.Step(() => Tweens.Move(Find(row.Object), row.SlideTo, 1.6f).SetEase(Ease.Linear));
+        this.Step(() => Find("hand").Renderer.SortingOrder = HandInFront);
+    }
+}

@@ -1,0 +1,89 @@
+using SantaTailor.Engine;
+
+namespace SantaTailor.Engine.Tests.Audio;
+
+public sealed class SoundSettingsTests : IDisposable
+{
+    private static readonly DateTime Stamp = new(2026, 12, 24, 18, 30, 5);
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "settings-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly Log log = new();
+    private readonly MemoryLogSink lines = new();
+
+    public SoundSettingsTests()
+    {
+        Directory.CreateDirectory(folder);
+        log.AddSink(lines);
+    }
+
+    private string FilePath => Path.Combine(folder, SoundSettings.FileName);
+
+    private SoundSettings Open() => SoundSettings.Open(FilePath, log, () => Stamp);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void Levels_and_mutes_are_kept_across_restarts()
+    {
+        var settings = Open();
+        Assert.Equal((70, 100, 100), (settings.Level(SoundKind.Music), settings.Level(SoundKind.Effect), settings.Level(SoundKind.Voice)));
+        settings.SetLevel(SoundKind.Music, 30);
+        settings.SetLevel(SoundKind.Voice, 250);
+        settings.SetMuted(SoundKind.Effect, true);
+
+        var again = Open();
+
+        Assert.Equal(30, again.Level(SoundKind.Music));
+        Assert.Equal(100, again.Level(SoundKind.Voice));
+        Assert.True(again.IsMuted(SoundKind.Effect));
+        Assert.Equal(0f, again.Gain(SoundKind.Effect));
+        Assert.Equal(0.3f, again.Gain(SoundKind.Music), 4);
+        Assert.Empty(lines.Lines);
+    }
+
+    [Theory]
+    [InlineData("junk", "not json {")]
+    [InlineData("a list", "[1, 2]")]
+    [InlineData("a level out of range", "{\"music\": 140}")]
+    [InlineData("a negative level", "{\"voices\": -1}")]
+    [InlineData("a mute that is not 0 or 1", "{\"effectsMuted\": 2}")]
+    [InlineData("a level of the wrong type", "{\"music\": \"loud\"}")]
+    public void A_damaged_or_hand_edited_file_is_set_aside_and_the_usual_levels_used(string name, string text)
+    {
+        File.WriteAllText(FilePath, text);
+        var store = Path.Combine(folder, "store.json");
+        File.WriteAllText(store, "{\"Cap_5\": 1}");
+
+        var settings = Open();
+
+        Assert.Equal(70, settings.Level(SoundKind.Music));
+        Assert.Equal(100, settings.Level(SoundKind.Voice));
+        Assert.False(settings.IsMuted(SoundKind.Effect));
+        Assert.False(File.Exists(FilePath), name);
+        Assert.Equal(text, File.ReadAllText(FilePath + ".damaged-20261224-183005"));
+        Assert.Equal("{\"Cap_5\": 1}", File.ReadAllText(store));
+        Assert.Contains(lines.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("sound settings", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_change_reaches_the_voices_that_are_playing_and_each_kind_keeps_its_own_level()
+    {
+        var inner = new HeadlessAudio();
+        var settings = SoundSettings.InMemory();
+        var audio = new LevelledAudio(inner, settings);
+        var carol = new SoundClip("carol", 10, () => [], kind: SoundKind.Music);
+        var chirp = new SoundClip("chirp", 10, () => []);
+
+        var music = audio.Play(carol, 0.5f, loop: true);
+        var effect = audio.Play(chirp, 1f, loop: true);
+        Assert.Equal(0.35f, inner.VolumeOf(music)!.Value, 4);
+
+        settings.SetLevel(SoundKind.Music, 20);
+        settings.SetMuted(SoundKind.Effect, true);
+        Assert.Equal(0.1f, inner.VolumeOf(music)!.Value, 4);
+        Assert.Equal(0f, inner.VolumeOf(effect)!.Value);
+
+        audio.SetVolume(music, 1f);
+        Assert.Equal(0.2f, inner.VolumeOf(music)!.Value, 4);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using SantaTailor.Scenes.Flow;
+using SantaTailor.Scenes.Ironing;
+using SantaTailor.Tests.Flow;
+using static SantaTailor.Tests.Decorate.DecorateScene;
+
+namespace SantaTailor.Tests.Decorate;
+
+/// <summary>The decoration scene played with its buttons and the pointer, as a child plays it.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class DecorationTests
+{
+    /// <summary>Where each item ends on the shirt (local), in the order they come.</summary>
+    private static readonly Vector2[] Placed = [new(0.08f, -0.18f), new(-0.26f, -0.23f), new(0.08f, -0.18f), new(-0.4f, -0.22f), new(-0.88f, -0.21f)];
+
+    [Fact]
+    public void The_five_items_in_order_bring_in_the_next_button_which_goes_on_to_trouser_ironing()
+    {
+        using var run = Start();
+        Assert.Equal("BG -- -- -- --", Lights(run));
+        Assert.Equal(ShirtScene_Decorate.HandBehind, HandOrder(run));
+        var next = Get(run, "Next_Btn");
+        var nextStart = next.LocalPosition;
+
+        string[] lightsAfter = ["-- BG -- -- --", "-- -- BG -- --", "-- -- -- BG --", "-- -- -- -- BG", "-- -- -- -- --"];
+        foreach (var row in ShirtDecorations.Rows)
+        {
+            BringIn(run, row.Item);
+            var item = Get(run, row.Object);
+            Near(row.SlideTo, item.LocalPosition);
+            Assert.Equal("-- -- -- -- --", Lights(run));
+            Assert.Equal(ShirtScene_Decorate.HandInFront, HandOrder(run));
+
+            run.Drag(row.Object, OnShirt.X, OnShirt.Y, 0.5).Wait(1.9);
+            Near(Placed[row.Item - 1], item.LocalPosition);
+            Assert.Equal(-1f, item.LocalPosition.Z);
+            Assert.Equal(lightsAfter[row.Item - 1], Lights(run));
+            Assert.Equal(ShirtScene_Decorate.HandBehind, HandOrder(run));
+            if (row.Item < 5) Assert.Equal(nextStart, next.LocalPosition);
+        }
+
+        run.Wait(1.7);
+        Near(new Vector2(3.69f, -1.87f), next.LocalPosition);
+        Assert.Empty(run.Errors);
+
+        run.Tap("Next_Btn").Wait(0.3);
+        Assert.Equal(SceneFrameTable.LoadingSceneName, run.World.CurrentScene!.Name);
+        Assert.Equal(6, LoadingScene.SceneNumber);
+    }
+
+    [Fact]
+    public void An_item_dropped_off_the_shirt_jumps_back_and_can_be_taken_again_with_its_button_off_and_the_hand_in_front()
+    {
+        using var run = Start();
+        var row = BringIn(run, 1);
+        var item = Get(run, row.Object);
+        var waiting = item.WorldPosition;
+
+        run.Drag(row.Object, OffShirt.X, OffShirt.Y, 0.4).Wait(2);
+        Assert.Equal(waiting, item.WorldPosition);
+        Assert.False(ButtonOn(run, row.Button));
+        Assert.Equal(ShirtScene_Decorate.HandInFront, HandOrder(run));
+
+        run.Drag(row.Object, OnShirt.X, OnShirt.Y, 0.4).Wait(1.9);
+        Near(Placed[0], item.LocalPosition);
+        Assert.True(ButtonOn(run, "Shimmer_Shirt"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(6)]
+    [InlineData(-1)]
+    public void An_item_number_outside_one_to_five_only_clicks(int a)
+    {
+        using var run = Start();
+        var positions = ShirtDecorations.Rows.Select(r => Get(run, r.Object).LocalPosition).ToArray();
+        Get(run, "Scene").SendMessage("Decorate_Btn", a);
+        run.At(run.Time + 0.1 + 1 / 30.0);
+        Assert.True(Get(run, "clicks").Audio.IsPlaying);
+        run.Wait(1);
+        Assert.Equal("BG -- -- -- --", Lights(run));
+        Assert.Equal(ShirtScene_Decorate.HandBehind, HandOrder(run));
+        Assert.Equal(positions, ShirtDecorations.Rows.Select(r => Get(run, r.Object).LocalPosition));
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void A_missing_object_stops_only_its_own_step_with_one_error_line()
+    {
+        using var run = Start();
+        Get(run, "clicks").DestroyImmediate();
+        var row = BringIn(run, 1);
+        var error = Assert.Single(run.Errors);
+        Assert.Contains("\"clicks\"", error);
+        Assert.Contains(nameof(ShirtScene_Decorate), error);
+        Near(row.SlideTo, Get(run, row.Object).LocalPosition);
+        Assert.False(ButtonOn(run, row.Button));
+    }
+}
