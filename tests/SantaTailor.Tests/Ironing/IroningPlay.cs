@@ -63,7 +63,8 @@ internal sealed class IroningPlay : IDisposable
 
     public SceneObject Drop(int n) => Obj($"water ({n})");
 
-    public IReadOnlyList<string> Played => ((HeadlessAudio)World.Audio).Played;
+    /// <summary>The sounds played so far, in order (the headless backend behind the sound settings).</summary>
+    public IReadOnlyList<string> Played => ((HeadlessAudio)((LevelledAudio)World.Audio).Inner).Played;
 
     /// <summary>Holds a button for a while and lets go over it.</summary>
     public IroningPlay Hold(string button, double seconds)
