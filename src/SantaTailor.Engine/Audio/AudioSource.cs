@@ -4,11 +4,14 @@ namespace SantaTailor.Engine;
 /// Plays a sound clip on a voice of the world's audio: play, stop, loop, one-shots over it, and whether it plays.
 /// With <see cref="PlayOnStart"/> it starts when its object is active at scene start, and again each time the
 /// object is activated. Deactivating the object, disabling the source, destroying it or leaving the world with
-/// its scene stops its voice (a source on a survivor never leaves, so music goes on across scene loads).
+/// its scene stops its voice (a source on a survivor never leaves, so music goes on across scene loads); only a
+/// sound that does not loop, started in the frame that leaves its scene (a button's click), plays to its end.
 /// </summary>
 public sealed class AudioSource : Component
 {
     private int voice;
+    private bool voiceLoops;
+    private long voiceFrame;
     private float volume = 1f;
     private bool wasActive;
 
@@ -40,6 +43,8 @@ public sealed class AudioSource : Component
         if (Clip == null || !CanSound) return;
         Stop();
         voice = World.Audio.Play(Clip, volume, Loop);
+        voiceLoops = Loop;
+        voiceFrame = World.Clock.Frame;
     }
 
     /// <summary>Stops the main voice.</summary>
@@ -81,5 +86,10 @@ public sealed class AudioSource : Component
         if (PlayOnStart && wasActive && Enabled) Play();
     }
 
-    protected internal override void OnUnregistered() => Stop();
+    protected internal override void OnUnregistered()
+    {
+        // The click of a button that leaves the scene is let go to finish on its own.
+        if (World.LeavingScene && !voiceLoops && voiceFrame == World.Clock.Frame) voice = 0;
+        else Stop();
+    }
 }

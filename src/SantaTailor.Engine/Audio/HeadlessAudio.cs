@@ -28,7 +28,7 @@ public sealed class HeadlessAudio : IAudioBackend
     {
         ArgumentNullException.ThrowIfNull(clip);
         played.Add(clip.Name);
-        voices.Add(new Voice(++lastHandle, clip.Length, loop) { Volume = volume });
+        voices.Add(new Voice(++lastHandle, clip.Name, clip.Length, loop) { Volume = volume });
         return lastHandle;
     }
 
@@ -39,6 +39,13 @@ public sealed class HeadlessAudio : IAudioBackend
     }
 
     public bool IsPlaying(int voice) => IndexOf(voice) >= 0;
+
+    /// <summary>Whether a voice of the clip of this name sounds now (whoever started it).</summary>
+    public bool IsSounding(string clipName)
+    {
+        foreach (var v in voices) if (v.Clip == clipName) return true;
+        return false;
+    }
 
     public void SetVolume(int voice, float volume)
     {
@@ -82,7 +89,7 @@ public sealed class HeadlessAudio : IAudioBackend
         return -1;
     }
 
-    private readonly record struct Voice(int Handle, double Length, bool Loop)
+    private readonly record struct Voice(int Handle, string Clip, double Length, bool Loop)
     {
         public double Elapsed { get; init; }
 

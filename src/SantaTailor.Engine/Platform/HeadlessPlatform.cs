@@ -21,10 +21,25 @@ public sealed class HeadlessPlatform : IPlatform
 
     public bool CursorVisible { get; set; } = true;
 
-    public void OpenUrl(string url)
+    /// <summary>When set, every page fails to open with this reason (a machine without a browser).</summary>
+    public string? PagesFailWith { get; set; }
+
+    public PageOpening OpenUrl(string url)
     {
-        if (UrlPolicy.IsAllowed(url)) OpenedUrls.Add(url);
-        else log?.Warning(UrlPolicy.Refusal(url));
+        if (!UrlPolicy.IsAllowed(url))
+        {
+            log?.Warning(UrlPolicy.Refusal(url));
+            return PageOpening.Failed(url, UrlPolicy.Refusal(url));
+        }
+
+        if (PagesFailWith != null)
+        {
+            log?.Warning($"Cannot open \"{url}\": {PagesFailWith}");
+            return PageOpening.Failed(url, PagesFailWith);
+        }
+
+        OpenedUrls.Add(url);
+        return PageOpening.Opened(url);
     }
 
     public void Quit() => QuitRequested = true;

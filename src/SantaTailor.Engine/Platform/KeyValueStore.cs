@@ -30,9 +30,12 @@ public sealed class KeyValueStore
     internal static KeyValueStore Open(string filePath, Log log, Func<DateTime> now)
     {
         filePath = Path.GetFullPath(filePath);
-        if (!File.Exists(filePath)) return new KeyValueStore(new Dictionary<string, int>(StringComparer.Ordinal), filePath, log);
+        var isFolder = Directory.Exists(filePath);
+        if (!isFolder && !File.Exists(filePath)) return new KeyValueStore(new Dictionary<string, int>(StringComparer.Ordinal), filePath, log);
 
-        var loaded = StoreFile.TryRead(filePath, out var problem);
+        // A folder where the file should be is set aside like a damaged file (nothing in it is lost).
+        var problem = "it is a folder, not a file";
+        var loaded = isFolder ? null : StoreFile.TryRead(filePath, out problem);
         if (loaded != null) return new KeyValueStore(loaded, filePath, log);
 
         var aside = StoreFile.SetAside(filePath, now());

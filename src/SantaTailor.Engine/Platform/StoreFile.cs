@@ -75,7 +75,7 @@ internal static class StoreFile
         }
     }
 
-    /// <summary>Renames a damaged file to NAME.damaged-yyyyMMdd-HHmmss (with -2, -3... when taken).</summary>
+    /// <summary>Renames a damaged file (or a folder in its place) to NAME.damaged-yyyyMMdd-HHmmss (with -2, -3... when taken).</summary>
     public static (string? Path, string Problem) SetAside(string path, DateTime now)
     {
         var stem = $"{path}.damaged-{now:yyyyMMdd-HHmmss}";
@@ -85,7 +85,8 @@ internal static class StoreFile
             {
                 var target = n == 1 ? stem : $"{stem}-{n}";
                 if (File.Exists(target) || Directory.Exists(target)) continue;
-                File.Move(path, target, overwrite: false);
+                if (Directory.Exists(path)) Directory.Move(path, target);
+                else File.Move(path, target, overwrite: false);
                 return (target, "");
             }
         }

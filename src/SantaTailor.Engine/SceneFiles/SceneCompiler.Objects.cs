@@ -117,17 +117,22 @@ internal sealed partial class SceneCompiler
     {
         var c = new ComponentPlan(typeof(SpriteRenderer));
         var table = MemberTable.For(typeof(SpriteRenderer));
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var seen = new Dictionary<string, Entry>(StringComparer.Ordinal);
         FrameSet? frames = null;
         Entry? frame = null;
         foreach (var raw in entries)
         {
+            // "order" is the short way to write "sortingOrder"; messages name the key as the file writes it.
             var e = raw.Key == "order" ? raw with { Key = "sortingOrder" } : raw;
-            if (!seen.Add(e.Key))
+            if (seen.TryGetValue(e.Key, out var first))
             {
-                faults.Add(e.KeyAt, $"renderer: \"{raw.Key}\" is given twice");
+                faults.Add(e.KeyAt, first.Key == raw.Key
+                    ? $"renderer: \"{raw.Key}\" is given twice (first on line {first.KeyAt.Line})"
+                    : $"renderer: \"{raw.Key}\" sets what \"{first.Key}\" on line {first.KeyAt.Line} already sets");
                 continue;
             }
+
+            seen[e.Key] = raw;
 
             if (e.Key == "frame")
             {
@@ -141,13 +146,13 @@ internal sealed partial class SceneCompiler
                 continue;
             }
 
-            var value = Value(member.Type, e.Value, e.Key);
+            var value = Value(member.Type, e.Value, raw.Key);
             if (value == null) continue;
             c.Sets.Add(new Assignment(member, value, e.Value));
             if (value is ConstantPlan { Value: FrameSet f }) frames = f;
         }
 
-        if (frame is { } fe) Frame(c, table, fe, frames, seen.Contains("frames"));
+        if (frame is { } fe) Frame(c, table, fe, frames, seen.ContainsKey("frames"));
         return c;
     }
 

@@ -25,10 +25,12 @@ internal sealed partial class SceneCompiler
 
     private void Resolve(ReferencePlan r, Dictionary<string, List<ObjectPlan>> byName)
     {
-        var target = Lookup(r.Name, byName, out var problem);
+        var target = Lookup(r.Name, byName, out var problem, out var sharing);
         if (target == null)
         {
-            if (!standalone) faults.Add(r.At, $"{r.What}: {problem}");
+            if (standalone) return;
+            faults.Add(r.At, $"{r.What}: {problem}");
+            if (sharing != null) SharedName(sharing, r);
             return;
         }
 
@@ -49,10 +51,24 @@ internal sealed partial class SceneCompiler
     }
 
     /// <summary>The one object of that name, or at that path ("Parent/Child", starting from a unique name).</summary>
-    private static ObjectPlan? Lookup(string name, Dictionary<string, List<ObjectPlan>> byName, out string? problem)
+    /// <summary>Where a name that a reference uses stands again: each object after the first that bears it.</summary>
+    private void SharedName(List<ObjectPlan> sharing, ReferencePlan r)
+    {
+        var first = sharing[0];
+        for (var i = 1; i < sharing.Count; i++)
+        {
+            var o = sharing[i];
+            if (!sharedNamesTold.Add(o)) continue;
+            var firstAt = first.At.File == o.At.File ? $"line {first.At.Line}" : $"{first.At.File}:{first.At.Line}";
+            faults.Add(o.At, $"object \"{o.Name}\": another object has this name ({firstAt}), so {r.What} cannot tell which one it means");
+        }
+    }
+
+    private static ObjectPlan? Lookup(string name, Dictionary<string, List<ObjectPlan>> byName, out string? problem, out List<ObjectPlan>? sharing)
     {
         problem = null;
-        if (byName.TryGetValue(name, out var exact)) return Unique(name, exact, out problem);
+        sharing = null;
+        if (byName.TryGetValue(name, out var exact)) return Unique(name, exact, out problem, ref sharing);
 
         var parts = name.Split('/');
         if (parts.Length < 2 || !byName.TryGetValue(parts[0], out var first))
@@ -61,7 +77,7 @@ internal sealed partial class SceneCompiler
             return null;
         }
 
-        var current = Unique(parts[0], first, out problem);
+        var current = Unique(parts[0], first, out problem, ref sharing);
         for (var i = 1; current != null && i < parts.Length; i++)
         {
             var matches = current.Children.FindAll(c => c.Name == parts[i]);
@@ -71,16 +87,17 @@ internal sealed partial class SceneCompiler
                 return null;
             }
 
-            current = Unique(parts[i], matches, out problem);
+            current = Unique(parts[i], matches, out problem, ref sharing);
         }
 
         return current;
     }
 
-    private static ObjectPlan? Unique(string name, List<ObjectPlan> matches, out string? problem)
+    private static ObjectPlan? Unique(string name, List<ObjectPlan> matches, out string? problem, ref List<ObjectPlan>? sharing)
     {
         problem = null;
         if (matches.Count == 1) return matches[0];
+        sharing = matches;
         var paths = matches.Select(m => m.PathName).Distinct().ToList();
         var listed = string.Join(", ", paths.Take(3)) + (paths.Count > 3 ? ", ..." : "");
         var byPath = paths.Count == matches.Count ? paths.Find(p => p.Contains('/')) : null;

@@ -23,6 +23,7 @@ internal sealed partial class SceneCompiler
     private readonly List<ReferencePlan> references = [];
     private readonly List<string> piecesInUse = [];
     private readonly ScenePlan plan = new();
+    private readonly HashSet<ObjectPlan> sharedNamesTold = [];
 
     /// <summary>A piece checked on its own: references to objects outside it are not faults.</summary>
     private readonly bool standalone;
@@ -68,47 +69,55 @@ internal sealed partial class SceneCompiler
     private bool Parse(string file, out YamlNode? root)
     {
         root = null;
-        Scanner? scanner = null;
+        string text;
         try
         {
-            var yaml = new YamlStream();
-            using var reader = new StreamReader(file);
-            scanner = new Scanner(reader);
-            yaml.Load(new Parser(scanner));
-            root = yaml.Documents.Count > 0 ? yaml.Documents[0].RootNode : null;
-            return true;
-        }
-        catch (YamlException e)
-        {
-            faults.Add(file, (int)Math.Max(1, e.Start.Line), YamlMessage(e));
-            return false;
-        }
-        catch (InvalidOperationException)
-        {
-            // The scanner gives up without a mark of its own on some unfinished lines (an open bracket).
-            faults.Add(file, (int)Math.Max(1, scanner?.CurrentPosition.Line ?? 1), "YAML syntax: the text cannot be read here (a bracket or quote not closed?)");
-            return false;
+            text = File.ReadAllText(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             faults.Add(file, 1, $"cannot be read: {e.Message}");
             return false;
         }
+
+        Scanner? scanner = null;
+        try
+        {
+            var yaml = new YamlStream();
+            scanner = new Scanner(new StringReader(text));
+            yaml.Load(new Parser(scanner));
+            root = yaml.Documents.Count > 0 ? yaml.Documents[0].RootNode : null;
+            return true;
+        }
+        catch (YamlException e)
+        {
+            var message = e.InnerException is YamlException inner ? inner.Message : e.Message;
+            var duplicate = DuplicateKey(message);
+            if (duplicate != null)
+            {
+                faults.Add(file, (int)Math.Max(1, e.Start.Line), duplicate);
+                return false;
+            }
+
+            var (line, said) = YamlSyntax.Describe(text, (int)e.Start.Line, message);
+            faults.Add(file, line, said);
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            // The scanner gives up without a mark of its own on some unfinished lines (an open bracket).
+            var (line, said) = YamlSyntax.Describe(text, (int)(scanner?.CurrentPosition.Line ?? 1), "");
+            faults.Add(file, line, said);
+            return false;
+        }
     }
 
-    /// <summary>The parser's message without the "(Line: 3, Col: 5, Idx: 20) - (...)" our own prefix already says.</summary>
-    private static string YamlMessage(YamlException e)
+    /// <summary>"the key "x" is given twice" for the parser's duplicate key fault, else null.</summary>
+    private static string? DuplicateKey(string parserMessage)
     {
-        var m = e.InnerException is YamlException inner ? inner.Message : e.Message;
-        if (m.StartsWith("(Line:", StringComparison.Ordinal))
-        {
-            var at = m.IndexOf("): ", StringComparison.Ordinal);
-            if (at > 0) m = m[(at + 3)..];
-        }
-
-        m = m.Trim();
-        if (m.StartsWith("Duplicate key ", StringComparison.Ordinal)) return $"the key \"{m["Duplicate key ".Length..]}\" is given twice";
-        return "YAML syntax: " + m;
+        const string Said = "Duplicate key ";
+        var at = parserMessage.IndexOf(Said, StringComparison.Ordinal);
+        return at < 0 ? null : $"the key \"{parserMessage[(at + Said.Length)..].Trim()}\" is given twice";
     }
 
     private void Scene(YamlNode? root)
@@ -116,7 +125,8 @@ internal sealed partial class SceneCompiler
         var file = Files[0];
         if (root == null)
         {
-            AddCamera(null);
+            // Loaded, it would be a blank scene with no way on.
+            faults.Add(file, 1, "the scene file is empty (a scene needs its objects)");
             return;
         }
 

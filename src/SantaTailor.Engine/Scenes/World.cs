@@ -4,7 +4,8 @@ namespace SantaTailor.Engine;
 /// The running game: the loaded scene and the survivors, the frame loop, and the services that scripts use.
 /// One frame, in order: advance time; hand queued events (adverts) to the main thread; start new scripts; pointer
 /// hooks; scripts' per-frame hook; tweens; timed sequences; animators; particles; audio; contacts; then the
-/// changes asked for during the frame (destroys, a scene load).
+/// changes asked for during the frame (destroys, a scene load). A scene's scripts start as it loads, so no frame
+/// of it is drawn, dumped or shot before its starts have run.
 /// </summary>
 public sealed partial class World
 {
@@ -225,13 +226,28 @@ public sealed partial class World
         loading = false;
         CreateScripts(scene.Roots.ToArray());
         SceneStarted?.Invoke(scene);
+
+        // The starts run now, not at the next frame: what a start hides, places or tints never shows for a frame.
+        StartNewScripts();
         return true;
     }
+
+    /// <summary>True while the loaded scene is being taken down for the next one.</summary>
+    internal bool LeavingScene { get; private set; }
 
     private void Unload(Scene scene)
     {
         Tweens.StopScene(scene);
-        foreach (var root in scene.Roots.ToArray()) Teardown(root);
+        LeavingScene = true;
+        try
+        {
+            foreach (var root in scene.Roots.ToArray()) Teardown(root);
+        }
+        finally
+        {
+            LeavingScene = false;
+        }
+
         scene.Roots.Clear();
     }
 

@@ -69,6 +69,9 @@ public sealed class GameRun : IDisposable
     /// <summary>The texts of the error lines so far.</summary>
     public List<string> Errors => LogLines.Lines.FindAll(l => l.Level == LogLevel.Error).ConvertAll(l => l.Text);
 
+    /// <summary>The headless machine under the trace: the pages that would have opened, a quit asked for.</summary>
+    public HeadlessPlatform Machine => (HeadlessPlatform)(World.Platform is TracedPlatform traced ? traced.Inner : World.Platform);
+
     /// <summary>Game seconds since the start.</summary>
     public double Time => World.Clock.Time;
 

@@ -78,7 +78,7 @@ public static class GameSetup
         var ads = AdNetworkSettings.Parse(o.Ads);
         world.Platform = o.Headless
             ? new HeadlessPlatform(world.Log) { IsNetworkReachable = !ads.Offline }
-            : ads.Offline ? new OfflinePlatform(new DesktopPlatform(world.Log)) : new DesktopPlatform(world.Log);
+            : ads.Offline ? new OfflinePlatform(new DesktopPlatform(world.Log, world.MainThread)) : new DesktopPlatform(world.Log, world.MainThread);
         world.Ads = new AdServices(world, ads);
         if (o.Mute) world.Audio.Muted = true;
 

@@ -11,7 +11,7 @@ public sealed class OfflinePlatform(IPlatform inner) : IPlatform
 
     public bool CursorVisible { get => inner.CursorVisible; set => inner.CursorVisible = value; }
 
-    public void OpenUrl(string url) => inner.OpenUrl(url);
+    public PageOpening OpenUrl(string url) => inner.OpenUrl(url);
 
     public void Quit() => inner.Quit();
 }

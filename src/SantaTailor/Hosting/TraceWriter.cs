@@ -9,7 +9,7 @@ namespace SantaTailor.Hosting;
 
 /// <summary>
 /// The trace of a scripted run: one JSON object a line, each with <c>t</c> (game seconds, 3 decimals), <c>frame</c>
-/// (frames run so far; 0 before the first) and <c>event</c>: scene, log, ad, dump, end.
+/// (frames run so far; 0 before the first) and <c>event</c>: scene, log, ad, open, quit, cursor, dump, end.
 /// </summary>
 public sealed class TraceWriter : ILogSink
 {
@@ -31,13 +31,14 @@ public sealed class TraceWriter : ILogSink
     /// <summary>Each line as it is written.</summary>
     public event Action<string>? Line;
 
-    /// <summary>Follows the world's scene starts, log lines and advert calls.</summary>
+    /// <summary>Follows the world's scene starts, log lines, advert calls and what it asks of the platform.</summary>
     public void Attach(World target)
     {
         world = target;
         target.Log.AddSink(this);
         target.SceneStarted += OnScene;
         if (target.Ads != null) target.Ads.Called += OnAd;
+        target.Platform = new TracedPlatform(target.Platform, this);
     }
 
     public void Detach()
@@ -46,7 +47,20 @@ public sealed class TraceWriter : ILogSink
         world.Log.RemoveSink(this);
         world.SceneStarted -= OnScene;
         if (world.Ads != null) world.Ads.Called -= OnAd;
+        if (world.Platform is TracedPlatform traced) world.Platform = traced.Inner;
         world = null;
+    }
+
+    /// <summary>A request to the platform: <paramref name="eventName"/> with one optional text or flag.</summary>
+    public void Platform(string eventName, string? key = null, object? value = null)
+    {
+        lock (gate)
+        {
+            Begin(eventName);
+            if (value is string text) json.WriteString(key!, text);
+            else if (value is bool flag) json.WriteBoolean(key!, flag);
+            Finish();
+        }
     }
 
     void ILogSink.Write(LogLevel level, string text)

@@ -25,10 +25,16 @@ public sealed class SequenceTests
         }
     }
 
-    private static (TestWorld World, Stepper Script) Make(int fps)
+    private static (TestWorld World, Stepper Script) Make(int fps, bool realtime = false)
     {
         Stepper? script = null;
-        var tw = new TestWorld(new CodeSceneSource().Add("S", (s, w) => script = s.Add(w, "Runner").AddComponent<Stepper>()), fps);
+        var tw = new TestWorld(
+            new CodeSceneSource().Add("S", (s, w) =>
+            {
+                script = s.Add(w, "Runner").AddComponent<Stepper>();
+                script.Realtime = realtime;
+            }),
+            fps);
         tw.World.LoadSceneNow("S");
         return (tw, script!);
     }
@@ -59,18 +65,16 @@ public sealed class SequenceTests
     [Fact]
     public void Starting_a_sequence_runs_it_at_once_up_to_its_first_wait()
     {
-        var (tw, script) = Make(60);
-        tw.Frames(1);
+        // The scene's starts run as it loads, before its first frame.
+        var (_, script) = Make(60);
         Assert.Single(script.Steps);
-        Assert.Equal(0, script.Steps[0].Frame);
+        Assert.Equal(-1, script.Steps[0].Frame);
     }
 
     [Fact]
     public void Realtime_waits_go_on_while_game_time_is_stopped()
     {
-        var (tw, script) = Make(60);
-        script.Realtime = true;
-        script.Waits = [0.5f];
+        var (tw, script) = Make(60, realtime: true);
         tw.World.Clock.TimeScale = 0;
         tw.Frames(40);
         Assert.Equal(2, script.Steps.Count);

@@ -95,6 +95,24 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_where_the_file_should_be_is_set_aside_whole_with_one_warning_and_saving_works()
+    {
+        Directory.CreateDirectory(FilePath);
+        File.WriteAllText(Path.Combine(FilePath, "inside.txt"), "kept");
+
+        var store = Open();
+
+        var aside = FilePath + ".damaged-20241224-183005";
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+        var warning = Assert.Single(lines.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("a folder", warning.Text);
+        store.SetInt("a", 1);
+        Assert.Equal(1, Open().GetInt("a"));
+        Assert.Single(lines.Lines);
+    }
+
+    [Fact]
     public void A_damaged_file_never_takes_the_name_of_one_set_aside_before()
     {
         var first = FilePath + ".damaged-20241224-183005";

@@ -60,7 +60,7 @@ public sealed class UrlPolicyTests
         var log = new Log();
         var lines = new MemoryLogSink();
         log.AddSink(lines);
-        var platform = new DesktopPlatform(log, started.Add, () => true, () => 0);
+        var platform = new DesktopPlatform(log, null, info => { started.Add(info); return Task.FromResult<string?>(null); }, () => true, () => 0);
         const string url = "https://example.com/a;b&c=$(d)|e";
 
         platform.OpenUrl(url);
@@ -83,12 +83,34 @@ public sealed class UrlPolicyTests
     }
 
     [Fact]
+    public void An_opener_that_finds_no_browser_says_so_a_moment_later_on_the_main_thread()
+    {
+        var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        var queue = new MainThreadQueue();
+        var answer = new TaskCompletionSource<string?>();
+        var platform = new DesktopPlatform(log, queue, _ => answer.Task, () => true, () => 0);
+
+        var opening = platform.OpenUrl("https://example.com/");
+        Assert.Equal(PageState.Opening, opening.State);
+
+        answer.SetResult("no browser");
+        SpinWait.SpinUntil(() => { queue.Drain(log); return opening.State != PageState.Opening; }, TimeSpan.FromSeconds(5));
+        Assert.Equal((PageState.Failed, "no browser"), (opening.State, opening.Problem));
+        Assert.Single(lines.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("no browser"));
+
+        var missing = new DesktopPlatform(log, queue, _ => throw new System.ComponentModel.Win32Exception("no opener"), () => true, () => 0);
+        Assert.Equal(PageState.Failed, missing.OpenUrl("https://example.com/").State);
+    }
+
+    [Fact]
     public void The_desktop_platform_asks_about_the_network_at_most_once_a_second()
     {
         long now = 0;
         var probes = 0;
         var answer = true;
-        var platform = new DesktopPlatform(new Log(), _ => { }, () => { probes++; return answer; }, () => now);
+        var platform = new DesktopPlatform(new Log(), null, _ => Task.FromResult<string?>(null), () => { probes++; return answer; }, () => now);
 
         Assert.True(platform.IsNetworkReachable);
         answer = false;

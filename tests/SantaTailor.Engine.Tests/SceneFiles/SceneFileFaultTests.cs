@@ -8,8 +8,20 @@ public sealed class SceneFileFaultTests : IDisposable
 
     public static TheoryData<string, string, string> Broken => new()
     {
+        { "an empty file", "# the shop, to be drawn\n", ":1: the scene file is empty" },
         { "YAML syntax", "objects:\n  - name: A\n   position: [0, 0]\n", ":3: YAML syntax:" },
-        { "an unclosed list", "objects:\n  - name: A\n    position: [0, 0\n", "YAML syntax" },
+        { "an unclosed list", "objects:\n  - name: A\n    position: [0, 0\n", ":3: YAML syntax: the \"[\" opened here is not closed" },
+        { "an unclosed map before the next object", "objects:\n  - name: A\n    collider: { box: [1, 1]\n  - name: B\n", ":3: YAML syntax: the \"{\" opened here is not closed" },
+        { "a tab in the indentation", "objects:\n  - name: A\n\tposition: [0, 0]\n", ":3: YAML syntax: a tab in the indentation; indent with spaces only" },
+        { "a line out of line", "objects:\n  - name: A\n   position: [0, 0]\n", ":3: YAML syntax: this line does not line up with the lines around it" },
+        { "an unclosed list at the end of the file", "objects: [\n", ":1: YAML syntax: the \"[\" opened here is not closed" },
+        { "a bracket that closes nothing", "objects:\n  - name: A\n    position: [0, 0]]\n", ":3: YAML syntax: a \"]\" that closes nothing" },
+        { "a colon inside a closed map", "objects:\n  - name: A\n    text: { value: a: b }\n", ":3: YAML syntax: this cannot be read inside its brackets" },
+        { "an alias without its anchor", "objects:\n  - name: *star\n", ":2: YAML syntax: a text that starts with \"*\" must be in quotes" },
+        { "an unclosed quote", "objects:\n  - name: A\n    text: { value: \"hi }\n", ":3: YAML syntax: the quote opened here is not closed" },
+        { "order written as the file writes it", "objects:\n  - name: A\n    order: front\n", ":3: order: expected a number, not \"front\"" },
+        { "order and sortingOrder both given", "objects:\n  - name: A\n    order: 2\n    renderer: { sortingOrder: 3 }\n", ":4: renderer: \"sortingOrder\" sets what \"order\" on line 3 already sets" },
+        { "a used name that a second object also bears", "objects:\n  - name: X\n  - name: X\n  - name: A\n    scripts:\n      FieldsScript: { Target: X }\n", ":3: object \"X\": another object has this name (line 2), so FieldsScript.Target cannot tell which one it means" },
         { "a key given twice", "objects:\n  - name: A\n    name: B\n", ":3: the key \"name\" is given twice" },
         { "an unknown top-level key", "camera: {}\nobjets: []\n", ":2: unknown key \"objets\" in the scene (did you mean \"objects\"? allowed: camera, background, paths, objects)" },
         { "an unknown object key", "objects:\n  - name: A\n    colour: red\n", ":3: object \"A\": unknown key \"colour\" (did you mean \"color\"?) (keys: name, tag," },
@@ -56,6 +68,21 @@ public sealed class SceneFileFaultTests : IDisposable
         _ = name;
         var faults = folder.Faults("Broken", yaml);
         Assert.Contains(faults, f => f.Contains("Broken.yaml" + (expected.StartsWith(':') ? "" : ":"), StringComparison.Ordinal) && f.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_parsers_own_wording_never_reaches_a_message()
+    {
+        foreach (var row in Broken)
+        {
+            foreach (var fault in folder.Faults("Broken", (string)row[1]))
+            {
+                Assert.DoesNotContain("While ", fault, StringComparison.Ordinal);
+                Assert.DoesNotContain("violate", fault, StringComparison.Ordinal);
+                Assert.DoesNotContain("indicator", fault, StringComparison.Ordinal);
+                if (fault.Contains("YAML syntax", StringComparison.Ordinal)) Assert.DoesNotContain("expected", fault, StringComparison.Ordinal);
+            }
+        }
     }
 
     [Fact]

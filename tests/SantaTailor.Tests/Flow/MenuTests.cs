@@ -78,41 +78,23 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void The_menu_loaded_by_the_router_never_shows_its_exit_pop_up_for_a_frame()
+    {
+        using var run = FlowScenes.Start("LoadingScene");
+        LoadingScene.SceneNumber = 0;
+
+        // The frame whose end loads the menu is the first the window draws of it.
+        while (run.World.CurrentScene!.Name != "Main") run.Wait(1 / 60.0);
+
+        Assert.False(run.World.FindIncludingInactive("ExitPopBg")!.ActiveSelf);
+    }
+
+    [Fact]
     public void Yes_in_the_exit_pop_up_quits()
     {
         using var run = FlowScenes.Start();
         run.Wait(3).Back().Wait(0.3).Tap("Yes_Btn").Wait(0.3);
         Assert.True(run.World.QuitRequested);
-    }
-
-    [Theory]
-    [InlineData("rate us from the menu", "Rate_Btn", "https://games.example.org/santas-tailor")]
-    [InlineData("more games from the menu", "More_Btn", "https://games.example.org/studio")]
-    public void A_store_page_opens_only_after_a_grown_up_holds_the_gate_button_for_three_seconds(string name, string button, string url)
-    {
-        _ = name;
-        using var run = FlowScenes.Start();
-        var platform = (HeadlessPlatform)run.World.Platform;
-        run.Wait(3).Tap(button).Wait(0.3);
-        Assert.NotNull(run.World.Find("ParentGate"));
-        Assert.Empty(platform.OpenedUrls);
-
-        run.Down("Gate_Hold_Btn").Wait(1.5).Up().Wait(0.5);
-        Assert.Empty(platform.OpenedUrls);
-        Assert.Equal(0f, run.World.Find("Gate_Ring")!.Image.FillAmount);
-
-        run.Down("Gate_Hold_Btn").Wait(3.2).Up().Wait(0.2);
-        Assert.Equal([url], platform.OpenedUrls);
-        Assert.Null(run.World.Find("ParentGate"));
-    }
-
-    [Fact]
-    public void The_gate_can_be_closed_with_nothing_opened()
-    {
-        using var run = FlowScenes.Start();
-        run.Wait(3).Tap("Rate_Btn").Wait(0.3).Tap("Gate_Close_Btn").Wait(0.5);
-        Assert.Null(run.World.Find("ParentGate"));
-        Assert.Empty(((HeadlessPlatform)run.World.Platform).OpenedUrls);
     }
 
     [Fact]

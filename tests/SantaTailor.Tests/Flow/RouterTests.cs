@@ -98,31 +98,30 @@ public sealed class RouterTests
         Assert.Single(run.LogLines.Lines, l => l.Text == LoadingLine);
     }
 
-    [Fact]
-    public void A_router_number_outside_the_table_leaves_the_loading_screen_full()
+    public static TheoryData<string, int, string?, string> Unopenable => new()
     {
-        using var run = FlowScenes.Start("LoadingScene");
-        LoadingScene.SceneNumber = 13;
-        run.Wait(8);
+        { "a router number outside the table", 13, null, "No scene has the router number 13" },
+        { "a destination with no scene file", 3, null, "IronScene" },
+        { "a destination whose file is damaged", 3, "objects:\n  - name: A\n    sprite: nothing\n", "IronScene.yaml:3: sprite: no sprite" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unopenable))]
+    public void A_destination_that_cannot_open_is_logged_and_the_menu_opens_a_moment_later(string name, int number, string? damaged, string error)
+    {
+        _ = name;
+        using var scenes = new FlowVariant("IronScene", _ => damaged);
+        using var run = scenes.Start("LoadingScene");
+        LoadingScene.SceneNumber = number;
+        run.Wait(5.1);
         Assert.Equal("LoadingScene", run.World.CurrentScene!.Name);
         Assert.Equal("100", run.World.Find("PercentageText")!.Text.Value);
-        Assert.Single(run.LogLines.Lines, l => l.Text == LoadingLine);
-    }
+        Assert.Contains(run.Errors, e => e.Contains(error, StringComparison.Ordinal));
 
-    [Fact]
-    public void A_destination_whose_scene_is_not_built_yet_is_named_in_an_error_and_the_loading_screen_stays()
-    {
-        // Scenes of the loading screen alone: every destination of the router is missing.
-        var dir = Path.Combine(Path.GetTempPath(), "santatailor-loading-only-" + Environment.ProcessId);
-        var real = Path.Combine(AppContext.BaseDirectory, "Assets", "scenes");
-        Directory.CreateDirectory(Path.Combine(dir, "pieces"));
-        File.Copy(Path.Combine(real, "LoadingScene.yaml"), Path.Combine(dir, "LoadingScene.yaml"), overwrite: true);
-        foreach (var piece in Directory.GetFiles(Path.Combine(real, "pieces"))) File.Copy(piece, Path.Combine(dir, "pieces", Path.GetFileName(piece)), overwrite: true);
-        using var run = GameRun.Start("LoadingScene", new GameRunOptions { ScenesDir = dir });
-        LoadingScene.SceneNumber = 3;
-        run.Wait(6);
-        Assert.Equal("LoadingScene", run.World.CurrentScene!.Name);
-        Assert.Contains(run.Errors, e => e.Contains("IronScene"));
+        run.Wait(LoadingScene.BackToMenuSeconds);
+        Assert.Equal("Main", run.World.CurrentScene!.Name);
+        Assert.Single(run.LogLines.Lines, l => l.Text == LoadingLine);
+        Assert.Equal(number, LoadingScene.SceneNumber);
     }
 
     [Fact]

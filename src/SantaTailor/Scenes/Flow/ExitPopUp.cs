@@ -3,8 +3,10 @@ using SantaTailor.Engine;
 namespace SantaTailor.Scenes.Flow;
 
 /// <summary>
-/// The menu's exit pop-up: holding the back key opens it (once per hold) in a random tint and hides the menu
-/// buttons; Yes quits, No puts the menu back exactly; its rate and more-games buttons open our store pages.
+/// The menu's exit pop-up: holding the back key opens it (once per hold) in a random tint, popping in over the
+/// dimmed menu, and hides the menu buttons; Yes quits, No puts the menu back exactly; its rate and more-games
+/// buttons open our store pages. A back key pressed while the parent gate shows belongs to the gate: that hold
+/// does not also open the pop-up.
 /// </summary>
 public sealed class ExitPopUp : SceneScript
 {
@@ -18,22 +20,37 @@ public sealed class ExitPopUp : SceneScript
     public string RateUs_Android = "";
     public string MoreFun_Android = "";
 
+    /// <summary>The parent gate (may be empty): while it shows, the back key is its own.</summary>
+    public ParentGate? parentGate;
+
+    private bool holdTakenByGate;
+
     private SceneObject PopUp => ExitPopBg ?? throw new MissingObjectException(nameof(ExitPopBg));
 
     protected override void Start() => PopUp.SetActive(false);
 
     protected override void Update()
     {
-        if (!Input.KeyHeld(InputState.BackKey) || PopUp.ActiveSelf) return;
+        if (!Input.KeyHeld(InputState.BackKey))
+        {
+            holdTakenByGate = false;
+            return;
+        }
+
+        if (parentGate is { HoldsBackKey: true }) holdTakenByGate = true;
+        if (holdTakenByGate || PopUp.ActiveSelf) return;
         if (arrayOfColors.Count > 0) PopUp.Image.Color = arrayOfColors[World.Random.Next(arrayOfColors.Count)];
         Log.Info("Exit Button Pressed");
         PopUp.SetActive(true);
+        PopIn.Play(this, PopUp);
         ShowMenuButtons(false);
     }
 
-    public void YesButton()
+    /// <summary>Yes: the click, and once it has been heard the game quits.</summary>
+    public IEnumerator<Wait> YesButton()
     {
         Click();
+        if (buttonClickSound != null) yield return Wait.Realtime(buttonClickSound.Length);
         World.Platform.Quit();
     }
 
@@ -48,13 +65,13 @@ public sealed class ExitPopUp : SceneScript
     public void rateButton()
     {
         Click();
-        StorePage.Open(this, RateUs_Android);
+        StorePage.Open(this, RateUs_Android, StorePage.Kind.RateUs);
     }
 
     public void moreFunButton()
     {
         Click();
-        StorePage.Open(this, MoreFun_Android);
+        StorePage.Open(this, MoreFun_Android, StorePage.Kind.MoreGames);
     }
 
     private void Click()

@@ -6,6 +6,8 @@ namespace SantaTailor.Scenes.Flow;
 /// <summary>
 /// The loading screen between scenes: the bar fills in about five seconds whatever the frame rate, the text
 /// counts up in whole numbers, and then the scene of <see cref="SceneNumber"/> opens, asked for exactly once.
+/// When it cannot open (no such router number, its file missing or damaged: the log says why), the loading
+/// screen goes back to the menu after a short moment, so a child is never left in front of a full bar.
 /// </summary>
 public sealed class LoadingScene : SceneScript
 {
@@ -21,6 +23,9 @@ public sealed class LoadingScene : SceneScript
     /// <summary>Only the loading screen that closes a playthrough (into the last Santa scene) shows an interstitial.</summary>
     private const int InterstitialRouterNumber = 12;
     private const float InterstitialAtPercent = 80f;
+
+    /// <summary>Seconds a full bar stays when its scene could not be opened, before the menu opens instead.</summary>
+    public const float BackToMenuSeconds = 2f;
 
     private int shownPercent = -1;
 
@@ -59,6 +64,17 @@ public sealed class LoadingScene : SceneScript
         Log.Info(".....................Loading The Desired Scene.....................");
         var scene = SceneFrameTable.SceneOf(SceneNumber);
         if (scene != null) LoadScene(scene);
+        else Log.Error($"No scene has the router number {SceneNumber}");
+
+        // A scene that opens ends this sequence with the loading screen; one still running found it could not.
+        StartSequence(BackToMenu(scene != null ? $"\"{scene}\"" : $"router number {SceneNumber}"));
+    }
+
+    private IEnumerator<Wait> BackToMenu(string destination)
+    {
+        yield return Wait.Seconds(BackToMenuSeconds);
+        Log.Warning($"The loading screen could not open {destination}: back to the menu");
+        LoadScene(SceneFrameTable.Router[0]);
     }
 
     private void InterstitialHook(float fill)

@@ -33,12 +33,12 @@ public sealed class Main : FramedScene
     public void rateUs()
     {
         Find("clicks").Audio.Play();
-        StorePage.Open(this, RateUsUrl);
+        StorePage.Open(this, RateUsUrl, StorePage.Kind.RateUs);
     }
 
     public void moreGames()
     {
         Find("clicks").Audio.Play();
-        StorePage.Open(this, MoreGamesUrl);
+        StorePage.Open(this, MoreGamesUrl, StorePage.Kind.MoreGames);
     }
 }

@@ -10,7 +10,10 @@ public static class StorePage
 {
     public const string GateName = "ParentGate";
 
-    public static void Open(SceneScript from, string url)
+    /// <summary>Which page: the gate tells the grown-up.</summary>
+    public enum Kind { RateUs, MoreGames }
+
+    public static void Open(SceneScript from, string url, Kind page)
     {
         if (!IsStoreAddress(url))
         {
@@ -20,7 +23,7 @@ public static class StorePage
 
         var gate = from.World.FindIncludingInactive(GateName)?.Get<ParentGate>()
             ?? throw new MissingObjectException(GateName);
-        gate.Ask(url);
+        gate.Ask(url, page);
     }
 
     public static bool IsStoreAddress(string url) =>

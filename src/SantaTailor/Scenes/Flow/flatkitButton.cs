@@ -133,7 +133,8 @@ public sealed class flatkitButton : SceneScript
                 Raise(ButtonPressedEvent);
                 if (Owner.ActiveInHierarchy)
                 {
-                    yield return Wait.Realtime(pressedWaitTime);
+                    // With no wait the button takes the next press at once (a keypad's number tapped twice).
+                    if (pressedWaitTime > 0) yield return Wait.Realtime(pressedWaitTime);
                     ShowFrame(buttonUpSpriteId);
                 }
             }
@@ -144,7 +145,11 @@ public sealed class flatkitButton : SceneScript
         {
             // Also when the press is cut short (the button hidden or its scene left): never stuck pressed.
             buttonDown = false;
-            if (!completed) Owner.LocalScale = defaultScale;
+            if (!completed)
+            {
+                Owner.LocalScale = defaultScale;
+                ShowFrame(buttonUpSpriteId);
+            }
         }
     }
 
