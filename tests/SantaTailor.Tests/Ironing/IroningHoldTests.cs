@@ -152,7 +152,7 @@ public sealed class IroningHoldTests
     [InlineData("IronSceneTrouser", "TailorScene")]
     public void The_back_key_in_the_middle_of_a_hold_leaves_at_once(string scene, string back)
     {
-        using var play = Start(scene, ScenesWithBackDestinations());
+        using var play = Start(scene);
         LoadingScene.SceneNumber = 3;
         play.Run.Down(Shower).Wait(1).Back().Wait(0.05);
         Assert.Equal(back, play.World.CurrentScene!.Name);

@@ -21,32 +21,11 @@ internal sealed class IroningPlay : IDisposable
 
     public World World => Run.World;
 
-    public static IroningPlay Start(string scene = "IronScene", string? scenesDir = null)
+    public static IroningPlay Start(string scene = "IronScene")
     {
-        var play = new IroningPlay(GameRun.Start(scene, new GameRunOptions { Seed = 1, ScenesDir = scenesDir }));
+        var play = new IroningPlay(GameRun.Start(scene, seed: 1));
         play.Run.Wait(0.2);
         return play;
-    }
-
-    /// <summary>The game's scenes, with an empty stand-in for a scene the back key opens that is not there yet.</summary>
-    public static string ScenesWithBackDestinations()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "santatailor-ironing-" + Environment.ProcessId);
-        var real = Path.Combine(AppContext.BaseDirectory, "Assets", "scenes");
-        foreach (var file in Directory.GetFiles(real, "*.yaml", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(dir, Path.GetRelativePath(real, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to, overwrite: true);
-        }
-
-        foreach (var back in new[] { "Main", "TailorScene" })
-        {
-            var file = Path.Combine(dir, back + ".yaml");
-            if (!File.Exists(file)) File.WriteAllText(file, "camera: { position: [0, 0, -10] }\n");
-        }
-
-        return dir;
     }
 
     public SceneObject Obj(string name) => World.FindIncludingInactive(name) ?? throw new InvalidOperationException($"no \"{name}\"");
