@@ -22,6 +22,9 @@ public sealed record GameRunOptions
 
     /// <summary>The scripts scene files may name; null: the game's.</summary>
     public ScriptRegistry? Scripts { get; init; }
+
+    /// <summary>The data folder (store, sound settings, log), as <c>--data-dir</c>; null keeps them in memory.</summary>
+    public string? DataDir { get; init; }
 }
 
 /// <summary>
@@ -82,6 +85,7 @@ public sealed class GameRun : IDisposable
             Seed = options.Seed,
             Ads = options.Ads,
             Scripts = options.Scripts,
+            DataDir = options.DataDir,
         });
         var run = new GameRun(session, options.Fps);
         if (!run.World.LoadSceneNow(scene))
