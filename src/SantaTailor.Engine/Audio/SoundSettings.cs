@@ -11,7 +11,8 @@ public sealed class SoundSettings
     public const string FileName = "settings.json";
     public const int MaxLevel = 100;
 
-    private static readonly string[] Names = ["music", "effects", "voices"];
+    // By SoundKind: effects, music, voices.
+    private static readonly string[] Names = ["effects", "music", "voices"];
     private readonly int[] levels = [DefaultLevel(SoundKind.Effect), DefaultLevel(SoundKind.Music), DefaultLevel(SoundKind.Voice)];
     private readonly bool[] muted = new bool[3];
     private readonly string? path;

@@ -108,7 +108,7 @@ public sealed class ParentsCornerTests : IDisposable
     }
 
     [Fact]
-    public void The_settings_made_here_are_there_after_a_restart_with_the_same_data_folder()
+    public void The_settings_made_here_are_saved_under_their_names_and_are_there_after_a_restart_with_the_same_data_folder()
     {
         using (var run = Start(dataDir))
         {
@@ -117,7 +117,10 @@ public sealed class ParentsCornerTests : IDisposable
             run.Tap("Voices_Mute").Wait(0.5);
         }
 
-        Assert.True(File.Exists(Path.Combine(dataDir, SoundSettings.FileName)));
+        // The file says what it holds, so a grown-up who opens it reads the right names.
+        var saved = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(dataDir, SoundSettings.FileName)))!;
+        Assert.Equal((30, 100, 100), (saved["music"], saved["effects"], saved["voices"]));
+        Assert.Equal((0, 0, 1), (saved["musicMuted"], saved["effectsMuted"], saved["voicesMuted"]));
         using var again = Start(dataDir);
         var settings = again.World.SoundSettings;
         Assert.Equal(30, settings.Level(SoundKind.Music));
