@@ -145,7 +145,7 @@ public sealed class ParentsCornerTests : IDisposable
     }
 
     [Fact]
-    public void The_menus_banner_does_not_follow_into_the_corner()
+    public void Come_from_the_menu_the_banner_stays_behind_and_the_carol_plays_on_in_place_of_the_music_sample()
     {
         using var run = GameRun.Start("Main", seed: 1);
         run.Wait(2);
@@ -154,6 +154,36 @@ public sealed class ParentsCornerTests : IDisposable
         run.Wait(0.5);
         Assert.Equal("ParentsCorner", run.World.CurrentScene!.Name);
         Assert.Null(run.World.Ads!.Network.State.Banner);
+
+        var carol = run.World.Find("bgs")!.Require<AudioSource>();
+        Assert.True(carol.IsPlaying);
+        run.Drag("Music_Knob", Track(run, "Music").X, Track(run, "Music").Y, 0.5).Wait(0.1);
+        Assert.Equal(50, run.World.SoundSettings.Level(SoundKind.Music));
+        Assert.DoesNotContain("sample_music", Played(run));
+        Assert.True(carol.IsPlaying);
+
+        run.Drag("Voices_Knob", Track(run, "Voices").X, Track(run, "Voices").Y, 0.5).Wait(0.1);
+        Assert.Contains("sample_voice", Played(run));
+    }
+
+    [Fact]
+    public void A_child_let_loose_here_breaks_nothing_and_the_back_button_still_leads_to_the_menu()
+    {
+        const int seed = 4242;
+        using var run = Start();
+        var monkey = new SantaTailor.Tests.Autoplay.Monkey(run, seed);
+        for (var i = 0; i < 300; i++)
+        {
+            if (run.World.CurrentScene?.Name != "ParentsCorner") run.Do("wait 0.1").World.LoadScene("ParentsCorner");
+            run.Wait(0.05);
+            monkey.Act();
+            Assert.True(run.Errors.Count == 0, $"seed {seed}, action {i} ({monkey.Last}): {string.Join(" | ", run.Errors)}");
+        }
+
+        if (run.World.CurrentScene?.Name != "ParentsCorner") run.World.LoadScene("ParentsCorner");
+        run.Wait(0.5).Tap("Back_Btn").Wait(0.2);
+        Assert.Equal("Main", run.World.CurrentScene!.Name);
+        Assert.Empty(run.Errors);
     }
 
     /// <summary>The corner after its first frames; <paramref name="before"/> sets the levels it opens with.</summary>

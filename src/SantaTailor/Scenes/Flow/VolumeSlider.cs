@@ -25,6 +25,12 @@ public sealed class VolumeSlider : SceneScript
     /// <summary>A short sound of this kind, played when the level changes.</summary>
     public AudioSource? Sample;
 
+    /// <summary>
+    /// An object whose sound already lets the level be heard (the carol "bgs", which outlives the menu): while it
+    /// plays, the sample stays quiet rather than play over it.
+    /// </summary>
+    public string QuietWhile = "";
+
     /// <summary>World units the knob travels from level 0 to 100, centred on the track.</summary>
     public float Travel = 3.4f;
 
@@ -106,6 +112,7 @@ public sealed class VolumeSlider : SceneScript
         var sample = Sample ?? throw new MissingObjectException($"{nameof(Sample)} of {Owner.Name}");
         var level = Settings.Level(Kind);
         if (!force && (level == sampledLevel || sample.IsPlaying || Time.RealTime - lastSample < SampleGap)) return;
+        if (QuietWhile.Length > 0 && TryFind(QuietWhile)?.Get<AudioSource>() is { IsPlaying: true }) return;
         sample.Stop();
         sample.Play();
         lastSample = Time.RealTime;
