@@ -132,6 +132,31 @@ public sealed class ParentsCornerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("let go")]
+    [InlineData("left with the back key while held")]
+    public void A_drag_is_heard_at_every_step_but_written_once_when_it_ends(string how)
+    {
+        const int level = 80;
+        using (var run = Start(dataDir))
+        {
+            var file = Path.Combine(dataDir, SoundSettings.FileName);
+            var track = Track(run, "Effects");
+            run.Down(track.X, track.Y);
+            for (var i = 1; i <= 3; i++) run.Move(track.X + i * Travel / 10, track.Y);
+            Assert.Equal(level, run.World.SoundSettings.Level(SoundKind.Effect));
+            Assert.Equal(0.8f, run.World.SoundSettings.Gain(SoundKind.Effect));
+            Assert.False(File.Exists(file), "nothing is written while the knob is held");
+
+            if (how == "let go") run.Up().Wait(0.1);
+            else run.Back().Wait(0.1);
+            Assert.True(File.Exists(file));
+        }
+
+        using var again = Start(dataDir);
+        Assert.Equal(level, again.World.SoundSettings.Level(SoundKind.Effect));
+    }
+
+    [Theory]
     [InlineData("the back button")]
     [InlineData("the back key")]
     public void The_way_back_goes_to_the_menu(string how)

@@ -4,8 +4,9 @@ namespace SantaTailor.Scenes.Flow;
 
 /// <summary>
 /// One row of the parents' corner: the level of one kind of sound as a knob on a track, and its mute. The knob
-/// follows the pointer along the track (a press beside it jumps it there); every change is kept and heard at once,
-/// and a short sample of the kind plays at the new level. Reaching for a muted row's slider unmutes it, so the
+/// follows the pointer along the track (a press beside it jumps it there); every change is heard at once, and a
+/// short sample of the kind plays at the new level; the level is written to the settings file when the knob is let
+/// go, not at every step of the drag. Reaching for a muted row's slider unmutes it, so the
 /// sample can be heard. The speaker button's release message <c>Mute_Btn</c> comes here.
 /// </summary>
 public sealed class VolumeSlider : SceneScript
@@ -55,6 +56,7 @@ public sealed class VolumeSlider : SceneScript
         var knobX = KnobX(Settings.Level(Kind));
         var x = LocalX(pointer);
         grab = MathF.Abs(x - knobX) <= GrabRadius ? knobX - x : 0f;
+        Settings.HoldWrites = true;
         Settings.SetMuted(Kind, false);
         SetFrom(pointer);
         PlaySample(force: true);
@@ -69,8 +71,12 @@ public sealed class VolumeSlider : SceneScript
     protected override void OnPointerUp(PointerEvent pointer)
     {
         SetFrom(pointer);
+        Settings.HoldWrites = false;
         if (Settings.Level(Kind) != sampledLevel) PlaySample(force: true);
     }
+
+    /// <summary>Left (the back key) while the knob is held: the level it reached is kept.</summary>
+    protected override void OnUnregistered() => Settings.HoldWrites = false;
 
     /// <summary>The speaker button: mutes the row, or unmutes it and lets its sample be heard.</summary>
     public void Mute_Btn()
