@@ -88,10 +88,12 @@ public static class DesktopBench
         var figures = new List<SceneFigures>();
         foreach (var scene in scenes)
         {
+            // A load is timed with the CPU work of the frame after it, not that frame's wait for the screen.
             var watch = Stopwatch.StartNew();
             if (!world.LoadSceneNow(scene)) continue;
-            session.Frame(null);
             var firstLoad = watch.Elapsed.TotalMilliseconds;
+            session.Frame(null);
+            firstLoad += session.LastFrame.CpuMilliseconds;
             for (var i = 0; i < 30; i++) session.Frame(null);
             var cpu = new double[frames];
             var bytes = new double[frames];
@@ -106,19 +108,20 @@ public static class DesktopBench
 
             Array.Resize(ref cpu, Math.Max(n, 1));
             Array.Resize(ref bytes, Math.Max(n, 1));
-            if (world.CurrentScene?.Name != scene) world.LoadSceneNow(scene);
             var bare = BareLoop.Snapshot(world, session.Textures, GameWindow.Viewport);
+            var rasters = session.Textures.Rasterised;
+            watch.Restart();
+            world.LoadSceneNow(scene);
+            var cachedLoad = watch.Elapsed.TotalMilliseconds;
+            session.Frame(null);
+            cachedLoad += session.LastFrame.CpuMilliseconds;
+            var cachedRasters = session.Textures.Rasterised - rasters;
             var floor = new double[Math.Max(n, 1)];
             for (var i = 0; i < 30; i++) bare.Frame(0.5f);
             for (var i = 0; i < floor.Length; i++) floor[i] = bare.Frame(0.5f);
 
-            var rasters = session.Textures.Rasterised;
-            watch.Restart();
-            world.LoadSceneNow(scene);
-            session.Frame(null);
-            var cachedLoad = watch.Elapsed.TotalMilliseconds;
             var f = new SceneFigures(scene, n, bare.QuadCount, Percentile(cpu, 50), Percentile(cpu, 99), Percentile(floor, 50),
-                Percentile(bytes, 50), bytes.Max(), firstLoad, cachedLoad, session.Textures.Rasterised - rasters);
+                Percentile(bytes, 50), bytes.Max(), firstLoad, cachedLoad, cachedRasters);
             figures.Add(f);
             Console.WriteLine(string.Create(inv,
                 $"  scene {scene,-22} {f.Frames} frames, {f.Quads} quads: median {f.Median:0.000} ms (bare {f.BareMedian:0.000} ms, {f.Median / Math.Max(f.BareMedian, 1e-6):0.00}x)   p99 {f.P99:0.000} ms   allocated {f.AllocatedMedian:0} B/frame (max {f.AllocatedMax:0} B)   load {f.FirstLoad:0.0} ms first, {f.CachedLoad:0.0} ms again ({f.CachedRasters} rasters)"));

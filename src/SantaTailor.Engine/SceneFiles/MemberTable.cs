@@ -49,7 +49,7 @@ internal sealed class Member
 
 /// <summary>
 /// The settings of a type, built once per type and kept: a component's (or settings class's) public settable
-/// properties under camelCase keys, or a script's public fields under their exact names.
+/// properties under camelCase keys, or a script's public fields under their exact names (and its <c>enabled</c>).
 /// </summary>
 internal sealed class MemberTable
 {
@@ -84,6 +84,9 @@ internal sealed class MemberTable
             {
                 if (!f.IsInitOnly && !f.IsLiteral) members[f.Name] = new Member(f.Name, f);
             }
+
+            // Like every component, a script may start switched off (a button that a later step switches on).
+            members.TryAdd("enabled", new Member("enabled", typeof(Component).GetProperty(nameof(Component.Enabled))!));
         }
         else
         {

@@ -22,6 +22,8 @@ public sealed class AutoplayCommand : ScriptCommand
     private const double HoldAtMost = 15;
     private const int TapsAtMost = 25;
     private const double SettleForShot = 6.5;
+    private const int HoldsAtMost = 2;
+    private const double NextAfter = 1.0;
 
     private readonly SceneLook look = new();
     private readonly Dictionary<SceneObject, int> uses = [];
@@ -33,6 +35,7 @@ public sealed class AutoplayCommand : ScriptCommand
     private bool leftMenu;
     private bool sawLastScene;
     private bool shot;
+    private double? nextSince;
     private readonly bool oneScene;
     private string? firstScene;
 
@@ -75,6 +78,7 @@ public sealed class AutoplayCommand : ScriptCommand
         sceneStart = world.Clock.Time;
         uses.Clear();
         shot = false;
+        nextSince = null;
         chosen.Clear();
         steps.Clear();
         step = null;
@@ -119,7 +123,7 @@ public sealed class AutoplayCommand : ScriptCommand
 
         // In the menu a child goes in, or away from the pop-ups: the other buttons lead to grown-ups' pages or out.
         var inMenu = scene.Name == "Main";
-        flatkitButton? next = null;
+        flatkitButton? next = null, hold = null;
         foreach (var button in look.Buttons)
         {
             var owner = button.Owner;
@@ -129,20 +133,16 @@ public sealed class AutoplayCommand : ScriptCommand
                 continue;
             }
 
-            if ((inMenu && !LeadsBackToTheMenu(button)) || Uses(owner) >= TapsAtMost) continue;
-            if (button.itemNumber > 0 && chosen.Contains(button.ActionUp)) continue;
-            uses[owner] = Uses(owner) + 1;
+            if (inMenu && !LeadsBackToTheMenu(button)) continue;
             if (IsHold(button))
             {
-                var others = look.Buttons.Count;
-                Do(world, $"hold {owner.Name}",
-                    new PointerCommand(PointerCommand.Kind.Down, Point(owner)),
-                    new UntilCommand(HoldAtMost, w => !look.StillUsable(w, button) || look.MoreUsable(w, others)),
-                    new PointerCommand(PointerCommand.Kind.Up, default),
-                    new WaitCommand(Settle));
-                return;
+                if (Uses(owner) < HoldsAtMost) hold ??= button;
+                continue;
             }
 
+            if (Uses(owner) >= TapsAtMost || (button.itemNumber > 0 && chosen.Contains(button.ActionUp))) continue;
+            uses[owner] = Uses(owner) + 1;
+            nextSince = null;
             Do(world, $"tap {owner.Name}", new TapCommand(Point(owner)), new WaitCommand(Settle),
                 new UntilCommand(0, w =>
                 {
@@ -153,17 +153,40 @@ public sealed class AutoplayCommand : ScriptCommand
             return;
         }
 
-        if (next != null)
+        // A hold button is held until its step is over: the button goes, or something new can be pressed.
+        if (hold != null)
         {
-            // With screenshots on, each scene's picture is its finished state, once it has settled for a moment.
-            if (world.Screenshots != null && !shot)
-            {
-                if (world.Clock.Time - sceneStart >= SettleForShot) Shoot(world);
-                return;
-            }
-
-            Do(world, $"tap {next.Owner.Name}", new TapCommand(Point(next.Owner)), new WaitCommand(Settle));
+            var owner = hold.Owner;
+            uses[owner] = Uses(owner) + 1;
+            nextSince = null;
+            var others = look.Buttons.Count;
+            Do(world, $"hold {owner.Name}",
+                new PointerCommand(PointerCommand.Kind.Down, Point(owner)),
+                new UntilCommand(HoldAtMost, w => !look.StillUsable(w, hold) || look.MoreUsable(w, others)),
+                new PointerCommand(PointerCommand.Kind.Up, default),
+                new WaitCommand(Settle));
+            return;
         }
+
+        if (next == null)
+        {
+            nextSince = null;
+            return;
+        }
+
+        // The Next arrow only once it has stayed put a moment: a scene may still bring something in after it.
+        nextSince ??= world.Clock.Time;
+        if (world.Clock.Time - nextSince < NextAfter) return;
+
+        // With screenshots on, each scene's picture is its finished state, once it has settled for a moment.
+        if (world.Screenshots != null && !shot)
+        {
+            if (world.Clock.Time - sceneStart >= SettleForShot) Shoot(world);
+            return;
+        }
+
+        nextSince = null;
+        Do(world, $"tap {next.Owner.Name}", new TapCommand(Point(next.Owner)), new WaitCommand(Settle));
     }
 
     private void Shoot(World world)

@@ -1,0 +1,130 @@
+using System.Numerics;
+using SantaTailor.Engine;
+using SantaTailor.Scenes.Flow;
+
+namespace SantaTailor.Scenes.Dressing;
+
+/// <summary>
+/// The dressing room: Santa walks in, the dress button bounces in, then the scarf, cap and bag grids pass across
+/// one after the other, each sent on by a press of Next; the third Next leaves for the second Santa scene. The
+/// choices go into the play state, where the final showcase finds them.
+/// </summary>
+public sealed class Dress_UpScene : FramedScene
+{
+    private const float GridSeconds = 2.7f;
+    private static readonly Vector2 NextIn = new(1.86f, -2.4f);
+    private static readonly Vector2 NextOut = new(1.86f, -4.69f);
+
+    public SceneObject? Move_Chr;
+    public SceneObject? Stand_1_Chr;
+    public SceneObject? Stand_2_Chr;
+
+    /// <summary>A third pose of Santa; no step of the scene shows it.</summary>
+    public SceneObject? Stand_3_Chr;
+
+    public List<Sprite> Staller_select = [];
+    public List<Sprite> Cap_select = [];
+    public List<Sprite> Bag_select = [];
+
+    /// <summary>Next presses made in this visit.</summary>
+    private int next;
+
+    protected override void SceneStart() => StartSequence(Start_Action());
+
+    /// <summary>Santa's walk-in, then the dress button.</summary>
+    public IEnumerator<Wait> Start_Action()
+    {
+        yield return Wait.Seconds(0.1f);
+        this.Step(() =>
+        {
+            Find("walks").Audio.Play();
+            Tweens.Move(Find("Character-Move"), new Vector2(-4.85f, 0.91f), 10.7f).SetEase(Ease.Linear);
+        });
+        yield return Wait.Seconds(10.9f);
+        this.Step(() => Find("walks").Audio.Stop());
+        this.Step(() => Move_Chr!.SetActive(false));
+        this.Step(() => Stand_1_Chr!.SetActive(true));
+        yield return Wait.Seconds(0.1f);
+        this.Step(() => Tweens.Move(Find("Dress_Btn"), new Vector2(3.41f, -0.19f), 1.6f).SetEase(Ease.OutBounce));
+    }
+
+    public IEnumerator<Wait> Dress_Btn()
+    {
+        this.Step(() => Find("clicks").Audio.Play());
+        yield return Wait.Seconds(0.1f);
+        this.Step(() => Stand_1_Chr!.SetActive(false));
+        this.Step(() => Stand_2_Chr!.SetActive(true));
+        yield return Wait.Seconds(0.1f);
+        this.Step(() => Tweens.Move(Find("Dress_Btn"), new Vector2(6.19f, -5.19f), 1.6f).SetEase(Ease.InOutBounce));
+        yield return Wait.Seconds(1.6f);
+        this.Step(() => Tweens.Move(Find("Grids-Staller"), Vector2.Zero, 1.6f).SetEase(Ease.OutBounce));
+    }
+
+    public IEnumerator<Wait> Staller_Btn(int a) =>
+        Choose(a, "Staller_Active", Staller_select, "Glow_S_", state => state.staller = Staller_select[a - 1]);
+
+    public IEnumerator<Wait> Cap_Btn(int a) => Choose(a, "Cap_Active", Cap_select, "Glow_C_", state => state.cap = a);
+
+    public IEnumerator<Wait> Bag_Btn(int a) => Choose(a, "Bag_Active", Bag_select, "Glow_B_", state => state.bag = a);
+
+    /// <summary>
+    /// Item a of a category: Santa wears it, the play state keeps it, Next comes in, and every other item of the
+    /// category glows. A number the category has no item for only clicks.
+    /// </summary>
+    private IEnumerator<Wait> Choose(int a, string active, List<Sprite> sprites, string glowStem, Action<GameManager> keep)
+    {
+        yield return Wait.Seconds(0.1f);
+        this.Step(() => Find("clicks").Audio.Play());
+        if (a < 1 || a > 5 || a > sprites.Count) yield break;
+        this.Step(() =>
+        {
+            var worn = Find(active).Renderer;
+            worn.Enabled = true;
+            worn.Sprite = sprites[a - 1];
+        });
+        keep(GameManager.Instance);
+        Log.Info(a.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        this.Step(() => Tweens.Move(Find("Next_Btn"), NextIn, GridSeconds).SetEase(Ease.InOutBounce));
+        for (var n = 1; n <= 5; n++)
+        {
+            var glow = glowStem + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var on = n != a;
+            this.Step(() => Find(glow).Renderer.Enabled = on);
+        }
+    }
+
+    /// <summary>
+    /// Next sends the grids on: the first press swaps scarves for caps, the second caps for bags, the third leaves
+    /// the scene. Each press acts on the count its own press made, so a quick double tap still does two steps.
+    /// </summary>
+    public new IEnumerator<Wait> Next_Btn()
+    {
+        var press = ++next;
+        this.Step(() => Find("clicks").Audio.Play());
+        yield return Wait.Seconds(0.1f);
+        switch (press)
+        {
+            case 1:
+                SendGrids("Grids-Staller", 6f, "Grids-Cap");
+                break;
+            case 2:
+                SendGrids("Grids-Cap", -6f, "Grids-Bag");
+                break;
+            case 3:
+                this.Step(() => Slide("Grids-Bag", new Vector2(-6f, 0f)));
+                Log.Info("Complete");
+                Frame.Next();
+                break;
+        }
+    }
+
+    /// <summary>Next leaves, the shown grid leaves sideways to x, the following grid comes in.</summary>
+    private void SendGrids(string leaving, float x, string coming)
+    {
+        this.Step(() => Slide("Next_Btn", NextOut));
+        this.Step(() => Slide(leaving, new Vector2(x, 0f)));
+        this.Step(() => Slide(coming, Vector2.Zero));
+    }
+
+    private void Slide(string name, Vector2 to) => Tweens.Move(Find(name), to, GridSeconds).SetEase(Ease.InOutBounce);
+}

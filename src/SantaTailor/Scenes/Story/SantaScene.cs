@@ -1,0 +1,32 @@
+using SantaTailor.Engine;
+
+namespace SantaTailor.Scenes.Story;
+
+/// <summary>
+/// A Santa cut-scene: its animation and sound live in the scene file; the script silences the music carried in
+/// from earlier scenes and brings the Next control in after six seconds. The three scenes differ only in their
+/// frame rows (back destination and next scene).
+/// </summary>
+public abstract class SantaScene : StoryScene
+{
+    protected override void SceneStart()
+    {
+        StartSequence(Start_Action());
+        TryFind("bgs")?.Destroy();
+    }
+
+    public IEnumerator<Wait> Start_Action()
+    {
+        yield return Wait.Seconds(6f);
+        MoveTo("Next_T", 1.18f, 1.03f, 1.6f, Ease.InOutBounce);
+    }
+}
+
+/// <summary>Santa at home in his torn old suit, shivering; he rings for the tailor.</summary>
+public sealed class SantaScene_1 : SantaScene;
+
+/// <summary>Santa in his new red suit before the mirror.</summary>
+public sealed class SantaScene_2 : SantaScene;
+
+/// <summary>The sleigh over the roofs, waving goodbye.</summary>
+public sealed class SantaScene_3 : SantaScene;
