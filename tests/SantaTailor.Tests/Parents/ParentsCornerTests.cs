@@ -134,7 +134,7 @@ public sealed class ParentsCornerTests : IDisposable
     [Theory]
     [InlineData("let go")]
     [InlineData("left with the back key while held")]
-    public void A_drag_is_heard_at_every_step_but_written_once_when_it_ends(string how)
+    public void A_drag_is_heard_at_every_step_with_the_knob_grown_and_written_once_when_it_ends(string how)
     {
         const int level = 80;
         using (var run = Start(dataDir))
@@ -146,9 +146,18 @@ public sealed class ParentsCornerTests : IDisposable
             Assert.Equal(level, run.World.SoundSettings.Level(SoundKind.Effect));
             Assert.Equal(0.8f, run.World.SoundSettings.Gain(SoundKind.Effect));
             Assert.False(File.Exists(file), "nothing is written while the knob is held");
+            Assert.True(Object(run, "Effects_Knob").LocalScale.X > 1.1f, "the held knob grows");
 
-            if (how == "let go") run.Up().Wait(0.1);
-            else run.Back().Wait(0.1);
+            if (how == "let go")
+            {
+                run.Up().Wait(0.1);
+                Assert.Equal(1f, Object(run, "Effects_Knob").LocalScale.X);
+            }
+            else
+            {
+                run.Back().Wait(0.1);
+            }
+
             Assert.True(File.Exists(file));
         }
 

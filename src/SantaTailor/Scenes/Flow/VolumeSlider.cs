@@ -1,3 +1,4 @@
+using System.Numerics;
 using SantaTailor.Engine;
 
 namespace SantaTailor.Scenes.Flow;
@@ -6,8 +7,8 @@ namespace SantaTailor.Scenes.Flow;
 /// One row of the parents' corner: the level of one kind of sound as a knob on a track, and its mute. The knob
 /// follows the pointer along the track (a press beside it jumps it there); every change is heard at once, and a
 /// short sample of the kind plays at the new level; the level is written to the settings file when the knob is let
-/// go, not at every step of the drag. Reaching for a muted row's slider unmutes it, so the
-/// sample can be heard. The speaker button's release message <c>Mute_Btn</c> comes here.
+/// go, not at every step of the drag. The knob grows a little while held. Reaching for a muted row's slider
+/// unmutes it, so the sample can be heard. The speaker button's release message <c>Mute_Btn</c> comes here.
 /// </summary>
 public sealed class VolumeSlider : SceneScript
 {
@@ -41,9 +42,13 @@ public sealed class VolumeSlider : SceneScript
     /// <summary>Seconds between two samples while the knob is dragged.</summary>
     public float SampleGap = 0.3f;
 
+    /// <summary>The knob's size while held.</summary>
+    public float HeldScale = 1.15f;
+
     private static readonly Color MutedFill = new(0.62f, 0.58f, 0.55f);
 
     private float grab;
+    private bool held;
     private double lastSample = double.NegativeInfinity;
     private int sampledLevel = -1;
 
@@ -56,7 +61,7 @@ public sealed class VolumeSlider : SceneScript
         var knobX = KnobX(Settings.Level(Kind));
         var x = LocalX(pointer);
         grab = MathF.Abs(x - knobX) <= GrabRadius ? knobX - x : 0f;
-        Settings.HoldWrites = true;
+        Hold(true);
         Settings.SetMuted(Kind, false);
         SetFrom(pointer);
         PlaySample(force: true);
@@ -71,12 +76,15 @@ public sealed class VolumeSlider : SceneScript
     protected override void OnPointerUp(PointerEvent pointer)
     {
         SetFrom(pointer);
-        Settings.HoldWrites = false;
+        Hold(false);
         if (Settings.Level(Kind) != sampledLevel) PlaySample(force: true);
     }
 
     /// <summary>Left (the back key) while the knob is held: the level it reached is kept.</summary>
-    protected override void OnUnregistered() => Settings.HoldWrites = false;
+    protected override void OnUnregistered()
+    {
+        if (held) Settings.HoldWrites = false;
+    }
 
     /// <summary>The speaker button: mutes the row, or unmutes it and lets its sample be heard.</summary>
     public void Mute_Btn()
@@ -104,6 +112,14 @@ public sealed class VolumeSlider : SceneScript
         }
 
         MutedMark?.SetActive(muted);
+    }
+
+    private void Hold(bool on)
+    {
+        held = on;
+        Settings.HoldWrites = on;
+        var scale = on ? HeldScale : 1f;
+        if (Knob != null) Knob.LocalScale = new Vector3(scale, scale, 1f);
     }
 
     private void SetFrom(PointerEvent pointer)
