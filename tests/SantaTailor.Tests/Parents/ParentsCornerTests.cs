@@ -220,6 +220,38 @@ public sealed class ParentsCornerTests : IDisposable
         Assert.Empty(run.Errors);
     }
 
+    [Fact]
+    public void A_slider_without_its_knob_says_so_once_and_its_row_still_mutes()
+    {
+        var scenes = Path.Combine(dataDir, "scenes");
+        Directory.CreateDirectory(scenes);
+        File.WriteAllText(Path.Combine(scenes, "KnoblessSlider.yaml"), """
+            objects:
+              - name: Slider
+                collider: { box: [3.9, 0.7] }
+                scripts:
+                  VolumeSlider: { Kind: Voice, Sample: Sample }
+              - name: Sample
+                audio: { clip: sample_voice }
+              - name: clicks
+                audio: { clip: click }
+              - name: Mute
+                position: [3, 0]
+                collider: { circle: 0.4 }
+                scripts:
+                  flatkitButton: { targetObject: Slider, ActionUp: Mute_Btn }
+            """);
+        using var run = GameRun.Start("KnoblessSlider", new GameRunOptions { ScenesDir = scenes });
+        run.Wait(0.1);
+        var error = Assert.Single(run.Errors);
+        Assert.Contains("Knob of Slider", error);
+        Assert.Contains("VolumeSlider", error);
+        Assert.Contains("KnoblessSlider", error);
+
+        run.Tap("Mute").Wait(0.5);
+        Assert.True(run.World.SoundSettings.IsMuted(SoundKind.Voice));
+    }
+
     /// <summary>The corner after its first frames; <paramref name="before"/> sets the levels it opens with.</summary>
     private static GameRun Start(string? dataDir = null, Action<SoundSettings>? before = null)
     {
