@@ -14,6 +14,9 @@ internal sealed class DesktopSession : IDisposable
     /// <summary>Seconds a new window size must hold before sprites are rasterised anew for it.</summary>
     private const double ResizeSettleSeconds = 0.3;
 
+    /// <summary>The store's key for the sound muted with M (1) or not (0), kept from one run to the next.</summary>
+    public const string MutedKey = "settings.muted";
+
     private readonly World world;
     private readonly GameWindow window;
     private readonly SpriteDiskCache disk;
@@ -23,7 +26,9 @@ internal sealed class DesktopSession : IDisposable
     private readonly SceneDrawer drawer;
     private readonly DebugOverlay debug;
     private readonly AdOverlay ads;
-    private readonly InputFeeder input = new();
+    private readonly InputFeeder input = new(X11RawButtons.TryOpen());
+    private readonly KeyTaps keys = new();
+    private readonly MuteBadge muteBadge;
     private readonly WindowScreenshots screenshots;
     private readonly RaylibAudio? audio;
     private readonly List<SpriteNeed> needs = [];
@@ -45,6 +50,7 @@ internal sealed class DesktopSession : IDisposable
         drawer = new SceneDrawer(textures, font, new ParticleDrawer(textures, softDot));
         debug = new DebugOverlay(font);
         ads = new AdOverlay(textures, font, Path.Combine(assets, "sprites", "ads"), world.Log);
+        muteBadge = new MuteBadge(Path.Combine(assets, "sprites", "window"));
         screenshots = new WindowScreenshots(options.ScreenshotDir, world.Log);
 
         var icon = Path.Combine(assets, "sprites", "icon", "app_icon.svg");
@@ -56,7 +62,7 @@ internal sealed class DesktopSession : IDisposable
 
         audio = RaylibAudio.TryOpen(world.Log);
         world.Audio = new LevelledAudio(audio ?? (IAudioBackend)new HeadlessAudio(), world.SoundSettings);
-        world.Audio.Muted = options.Mute;
+        world.Audio.Muted = options.Mute || world.Store.GetInt(MutedKey) == 1;
         world.Screenshots = screenshots;
         world.SceneStarted += OnSceneStarted;
         world.ScenePreparing += OnScenePreparing;
@@ -66,6 +72,12 @@ internal sealed class DesktopSession : IDisposable
     public FrameStats LastFrame => stats;
 
     public SpriteTextures Textures => textures;
+
+    /// <summary>The window's mouse input, for clicks that come from elsewhere than the devices.</summary>
+    internal InputFeeder Input => input;
+
+    /// <summary>The window's keys, for presses that come from elsewhere than the keyboard.</summary>
+    internal KeyTaps Keys => keys;
 
     /// <summary>The window should close: its close button, or the game asked to quit.</summary>
     public bool Ending => GameWindow.CloseRequested || world.Platform.QuitRequested || world.QuitRequested;
@@ -89,12 +101,16 @@ internal sealed class DesktopSession : IDisposable
     {
         var started = Stopwatch.GetTimestamp();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
+        keys.Read();
         WindowKeys();
         var viewport = GameWindow.Viewport;
         TrackDensity(viewport);
         // A hook (an input script) drives the pointers itself; the real mouse would press over it every frame.
-        input.Feed(world, viewport, ads, pointers: hook == null);
+        input.Feed(world, viewport, keys, pointers: hook == null);
         hook?.BeforeFrame(world);
+
+        // A script that has just ended ends the run here: no frame runs (and writes to its trace) after its end.
+        if (hook is { Done: true }) return;
         world.Step(Raylib.GetFrameTime());
         screenshots.Stepped(world.Clock.Frame);
         textures.PumpUploads();
@@ -125,6 +141,7 @@ internal sealed class DesktopSession : IDisposable
         textures.Dispose();
         Raylib.UnloadTexture(softDot);
         font.Dispose();
+        input.Dispose();
         window.Dispose();
         disk.Flush(TimeSpan.FromSeconds(2));
     }
@@ -141,6 +158,7 @@ internal sealed class DesktopSession : IDisposable
         Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
         drawer.Draw(world, view);
         if (world.Ads != null) ads.Draw(world.Ads, viewport, Raylib.GetTime());
+        muteBadge.Draw(textures, viewport, Raylib.GetTime());
         debug.Draw(world, view, stats);
         Raylib.EndScissorMode();
         Raylib.EndBlendMode();
@@ -149,9 +167,19 @@ internal sealed class DesktopSession : IDisposable
 
     private void WindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) GameWindow.ToggleFullScreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F1)) debug.Visible = !debug.Visible;
-        if (Raylib.IsKeyPressed(KeyboardKey.M)) world.Audio.Muted = !world.Audio.Muted;
+        // A press toggles, a quick one too (counted from raylib's queue of presses); two in one frame cancel out.
+        if (keys.Count(KeyboardKey.F11) % 2 == 1) GameWindow.ToggleFullScreen();
+        if (keys.Count(KeyboardKey.F1) % 2 == 1) debug.Visible = !debug.Visible;
+        if (keys.Count(KeyboardKey.M) % 2 == 1) ToggleMute();
+    }
+
+    /// <summary>M: the sound off or on, shown by the speaker badge, and kept for the next run.</summary>
+    private void ToggleMute()
+    {
+        var muted = !world.Audio.Muted;
+        world.Audio.Muted = muted;
+        world.Store.SetInt(MutedKey, muted ? 1 : 0);
+        muteBadge.Toggled(muted, Raylib.GetTime());
     }
 
     private void ApplyCursor()
@@ -234,5 +262,6 @@ internal sealed class DesktopSession : IDisposable
         if (world.CurrentScene != null) SceneAssets.Collect(world.CurrentScene.Roots, needs, clips);
         SceneAssets.Collect(world.Survivors, needs, clips);
         needs.AddRange(ads.Sprites());
+        needs.AddRange(muteBadge.Sprites());
     }
 }

@@ -74,7 +74,7 @@ internal sealed class AdOverlay
     /// A press at a window pixel: true when it belongs to an advert (on a banner, or anywhere while a full-screen
     /// advert shows), so the game must not see it. A press on the close button closes or skips at once.
     /// </summary>
-    public bool Press(AdServices ads, Vector2 pixel, PixelRect view)
+    public static bool Press(AdServices ads, Vector2 pixel, PixelRect view)
     {
         var state = ads.State;
         switch (state.FullScreen)

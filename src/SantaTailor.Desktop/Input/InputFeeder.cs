@@ -4,12 +4,17 @@ using SantaTailor.Engine;
 
 namespace SantaTailor.Desktop;
 
+/// <summary>What the mouse and the back key did since the last frame, as the devices reported it.</summary>
+internal readonly record struct DeviceInput(Vector2 Mouse, int MousePresses, bool MouseHeld, int BackPresses, bool BackHeld);
+
 /// <summary>
 /// Hands the window's input to the world each frame: the window and view rectangles, the mouse as pointer -1
-/// (held while its left button is down), touches under their own ids, and Escape as the back key (27). A press
-/// that an advert takes (a banner, or anything while a full-screen advert shows) never reaches the game.
+/// (held while its left button is down), touches under their own ids, and Escape as the back key (27). A click or
+/// an Escape quicker than a frame still reaches the game (see <see cref="PressQueue"/>; a touchscreen under X
+/// comes as the mouse). A press that an advert takes (a banner, or anything while a full-screen advert shows)
+/// never reaches the game.
 /// </summary>
-internal sealed class InputFeeder
+internal sealed class InputFeeder : IDisposable
 {
     private const int MaxTouches = 10;
     private readonly int[] touchIds = new int[MaxTouches];
@@ -18,32 +23,73 @@ internal sealed class InputFeeder
     private readonly Vector2[] nowAt = new Vector2[MaxTouches];
     private readonly bool[] taken = new bool[MaxTouches];
     private readonly bool[] nowTaken = new bool[MaxTouches];
+    private readonly PressQueue mouse = new();
+    private readonly PressQueue back = new();
+    private readonly X11RawButtons? rawButtons;
     private int touchCount;
     private bool mouseTakenByAdvert;
+    private int addedClicks;
 
-    /// <summary>Feeds the window and keys, and the mouse and touches unless <paramref name="pointers"/> is false.</summary>
-    public void Feed(World world, PixelRect viewport, AdOverlay? ads, bool pointers = true)
+    /// <param name="rawButtons">Counts quick clicks where raylib cannot (X11); null: raylib's mouse state alone.</param>
+    public InputFeeder(X11RawButtons? rawButtons = null) => this.rawButtons = rawButtons;
+
+    /// <summary>
+    /// Feeds the window and the back key, and the mouse and touches unless <paramref name="pointers"/> is false
+    /// (an input script drives the pointer itself).
+    /// </summary>
+    public void Feed(World world, PixelRect viewport, KeyTaps keys, bool pointers = true)
     {
-        var input = world.Input;
-        input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        input.Viewport = viewport;
-        input.SetKey(InputState.BackKey, Raylib.IsKeyDown(KeyboardKey.Escape));
-        if (!pointers) return;
-
-        var mouse = Raylib.GetMousePosition();
-        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && world.Ads != null && ads != null)
-        {
-            mouseTakenByAdvert = ads.Press(world.Ads, mouse, viewport);
-        }
-
-        var fullScreen = world.Ads is { BlocksGame: true };
-        if (!mouseDown) mouseTakenByAdvert = false;
-        if (!fullScreen) input.SetPointer(-1, mouseDown && !mouseTakenByAdvert, mouse);
-        FeedTouches(world, mouse, mouseDown, fullScreen, viewport, ads);
+        world.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var device = ReadDevices(keys);
+        Apply(world, device, viewport, pointers);
+        if (pointers) FeedTouches(world, device.Mouse, Raylib.IsMouseButtonDown(MouseButton.Left), world.Ads is { BlocksGame: true }, viewport);
     }
 
-    private void FeedTouches(World world, Vector2 mouse, bool mouseDown, bool fullScreen, PixelRect viewport, AdOverlay? ads)
+    /// <summary>
+    /// Instant clicks (press and release) of the mouse button to count with the next frame's, as if the mouse had
+    /// made them where it is: for where no program can send real ones.
+    /// </summary>
+    public void AddClicks(int clicks) => addedClicks += clicks;
+
+    /// <summary>Gives the game this frame's view, back key and mouse from what the devices reported.</summary>
+    public void Apply(World world, DeviceInput device, PixelRect viewport, bool pointers = true)
+    {
+        var input = world.Input;
+        input.Viewport = viewport;
+        input.SetKey(InputState.BackKey, back.Next(device.BackPresses, device.BackHeld));
+        if (!pointers) return;
+
+        var wasDown = mouse.Shown;
+        var down = mouse.Next(device.MousePresses, device.MouseHeld);
+        if (down && !wasDown) mouseTakenByAdvert = world.Ads != null && AdOverlay.Press(world.Ads, device.Mouse, viewport);
+        if (!down) mouseTakenByAdvert = false;
+        if (world.Ads is not { BlocksGame: true }) input.SetPointer(-1, down && !mouseTakenByAdvert, device.Mouse);
+    }
+
+    public void Dispose() => rawButtons?.Dispose();
+
+    private DeviceInput ReadDevices(KeyTaps keys)
+    {
+        var at = Raylib.GetMousePosition();
+        int presses;
+        bool held;
+        if (rawButtons != null)
+        {
+            presses = rawButtons.Read(overWindow: Raylib.IsCursorOnScreen());
+            held = rawButtons.Held;
+        }
+        else
+        {
+            presses = Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
+            held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+
+        presses += addedClicks;
+        addedClicks = 0;
+        return new DeviceInput(at, presses, held, keys.Count(KeyboardKey.Escape), Raylib.IsKeyDown(KeyboardKey.Escape));
+    }
+
+    private void FeedTouches(World world, Vector2 mouseAt, bool mouseDown, bool fullScreen, PixelRect viewport)
     {
         var count = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
         var n = 0;
@@ -53,7 +99,7 @@ internal sealed class InputFeeder
             var at = Raylib.GetTouchPosition(i);
 
             // On a desktop the mouse also shows up as touch 0: it is already the mouse pointer.
-            if (mouseDown && Vector2.DistanceSquared(at, mouse) < 1f) continue;
+            if (mouseDown && Vector2.DistanceSquared(at, mouseAt) < 1f) continue;
             if (id < 0) continue;
             nowIds[n] = id;
             nowAt[n++] = at;
@@ -70,7 +116,7 @@ internal sealed class InputFeeder
             var before = IndexOf(touchIds, touchCount, nowIds[i]);
             nowTaken[i] = before >= 0
                 ? taken[before]
-                : world.Ads != null && ads != null && ads.Press(world.Ads, nowAt[i], viewport);
+                : world.Ads != null && AdOverlay.Press(world.Ads, nowAt[i], viewport);
             if (!nowTaken[i] && !fullScreen) world.Input.SetPointer(nowIds[i], true, nowAt[i]);
         }
 

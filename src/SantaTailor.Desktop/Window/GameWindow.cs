@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using SantaTailor.Engine;
 
@@ -11,6 +12,8 @@ internal sealed class GameWindow : IDisposable
 {
     public const string Title = "Santa's Tailor";
 
+    private static bool openGlHeld;
+
     private GameWindow()
     {
     }
@@ -18,6 +21,13 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window; null (after one error line) when no window can be had.</summary>
     public static GameWindow? Open(int width, int height, bool vsync, Log log)
     {
+        if (DisplayCheck.Missing() is { } why)
+        {
+            log.Error(DisplayCheck.Message(why));
+            return null;
+        }
+
+        KeepOpenGlLoaded();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
@@ -33,6 +43,17 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(360, 240);
         Raylib.SetTargetFPS(vsync ? Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : 0);
         return new GameWindow();
+    }
+
+    /// <summary>
+    /// Holds the system's OpenGL library for the rest of the process. Closing a window unloads it; a window
+    /// opened after that (the window benchmark, the tests) could otherwise call into where it used to be.
+    /// </summary>
+    private static void KeepOpenGlLoaded()
+    {
+        if (openGlHeld || !X11Native.UsesX11) return;
+        openGlHeld = true;
+        foreach (var name in (string[])["libGLX.so.0", "libGL.so.1"]) NativeLibrary.TryLoad(name, out _);
     }
 
     /// <summary>The close button was pressed.</summary>

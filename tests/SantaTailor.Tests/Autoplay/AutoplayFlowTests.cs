@@ -11,7 +11,7 @@ public sealed class AutoplayFlowTests
     [InlineData(23f)]
     public void The_autoplay_takes_the_chain_of_scenes_from_the_menu_back_to_the_menu(float fps)
     {
-        using var run = FlowScenes.Start(fps: fps);
+        using var run = FlowScenes.StartShipped("Main", fps: fps);
         var autoplay = new AutoplayCommand();
         run.Do(autoplay);
 

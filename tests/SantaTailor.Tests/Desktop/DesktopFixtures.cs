@@ -18,7 +18,7 @@ internal static class DesktopFixtures
         new(Path.GetFileNameWithoutExtension(file), PathOf(file), new Vector2(width, height), new Vector2(0.5f));
 
     /// <summary>The game's own assets in the checkout (for its font).</summary>
-    public static string GameAssets => Path.GetFullPath(Path.Combine(Folder, "..", "..", "..", "src", "SantaTailor", "Assets"));
+    public static string GameAssets => Path.GetFullPath(Path.Combine(Folder, "..", "..", "..", "..", "src", "SantaTailor", "Assets"));
 
     private static string Find()
     {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using SantaTailor.Desktop;
 
 namespace SantaTailor.Tests.Desktop;
 
@@ -10,8 +11,13 @@ namespace SantaTailor.Tests.Desktop;
 internal sealed class VirtualDisplay : IDisposable
 {
     private readonly Process? server;
+    private readonly string? before;
 
-    private VirtualDisplay(Process? server) => this.server = server;
+    private VirtualDisplay(Process? server, string? before = null)
+    {
+        this.server = server;
+        this.before = before;
+    }
 
     /// <summary>Why no window can be opened here, or null when one can.</summary>
     public static string? Missing
@@ -19,18 +25,18 @@ internal sealed class VirtualDisplay : IDisposable
         get
         {
             if (OperatingSystem.IsMacOS()) return "the window test runs on Linux and Windows (macOS opens windows from the main thread only)";
-            if (!OperatingSystem.IsLinux()) return null;
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-            return FindXvfb() == null ? "no display: DISPLAY is not set and Xvfb is not installed (.ci/run installs it and runs the tests under it)" : null;
+            if (!OperatingSystem.IsLinux() || DisplayCheck.Missing() is not { } why) return null;
+            return FindXvfb() == null ? $"{why} and Xvfb is not installed (.ci/run installs it and runs the tests under it)" : null;
         }
     }
 
-    /// <summary>The session's display, or a new virtual one (DISPLAY is set for this process while it lives).</summary>
+    /// <summary>The session's display if it answers, else a new virtual one (DISPLAY is set for this process while it lives).</summary>
     public static VirtualDisplay Open()
     {
-        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return new VirtualDisplay(null);
+        if (!OperatingSystem.IsLinux() || DisplayCheck.Missing() == null) return new VirtualDisplay(null);
+
         var info = new ProcessStartInfo(FindXvfb()!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
         var server = Process.Start(info)!;
         server.ErrorDataReceived += static (_, _) => { };
         server.BeginErrorReadLine();
@@ -42,29 +48,33 @@ internal sealed class VirtualDisplay : IDisposable
             throw new InvalidOperationException("Xvfb did not start");
         }
 
+        var before = Environment.GetEnvironmentVariable("DISPLAY");
         SetDisplay(":" + number.Trim());
-        return new VirtualDisplay(server);
+        return new VirtualDisplay(server, before);
     }
 
     public void Dispose()
     {
         if (server == null) return;
-        SetDisplay(null);
+        SetDisplay(string.IsNullOrEmpty(before) ? null : before);
         if (!server.HasExited) server.Kill();
         server.WaitForExit(5000);
         server.Dispose();
     }
 
-    private static string? FindXvfb()
+    /// <summary>The program of that name on the PATH, or null.</summary>
+    public static string? FindProgram(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
         {
-            var path = Path.Combine(dir, "Xvfb");
+            var path = Path.Combine(dir, name);
             if (File.Exists(path)) return path;
         }
 
         return null;
     }
+
+    private static string? FindXvfb() => FindProgram("Xvfb");
 
     /// <summary>Sets DISPLAY for the native window code too (the runtime keeps its own copy of the environment).</summary>
     private static void SetDisplay(string? value)

@@ -1,0 +1,267 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using SantaTailor.Desktop;
+using SantaTailor.Engine;
+using SantaTailor.Hosting;
+using SkiaSharp;
+
+namespace SantaTailor.Tests.Desktop;
+
+/// <summary>
+/// The window's input, tried with instant clicks and key taps: through a real X client (xdotool) where one is at
+/// hand, else through the window's own input path. The game loop is held while they are sent, so each press and
+/// its release come within one frame, as a touchpad's tap does.
+/// </summary>
+[Collection(nameof(WindowCollection))]
+public sealed class WindowInputTests : IDisposable
+{
+    private const string SceneName = "Input Scene";
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "st-window-input-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    [WindowFact]
+    public void Instant_clicks_a_double_click_and_an_instant_escape_each_reach_the_game_once_as_a_press_then_a_release()
+    {
+        using var display = VirtualDisplay.Open();
+        var world = NewWorld();
+        using var session = Open(world);
+        var sender = new InstantInput(session);
+        var recorder = world.Find("Recorder")!.Get<InputRecorder>()!;
+        Frames(session, 5);
+        sender.PointAt(500, 300);
+        Frames(session, 5);
+
+        sender.Click();
+        Frames(session, 6);
+        sender.DoubleClick();
+        Frames(session, 8);
+        sender.Key("Escape", KeyboardKey.Escape);
+        Frames(session, 6);
+
+        var how = $" (sent with {sender.How})";
+        Assert.True(recorder.MouseDowns.Count == 3, $"3 presses expected, the game saw {recorder.MouseDowns.Count}{how}");
+        Assert.Equal(3, recorder.MouseUps.Count);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(recorder.MouseDowns[i] < recorder.MouseUps[i], $"press {i + 1} is released in a later frame{how}");
+            if (i > 0) Assert.True(recorder.MouseUps[i - 1] < recorder.MouseDowns[i], $"press {i + 1} comes after the release before it{how}");
+        }
+
+        Assert.InRange(recorder.LastDownAt.X, 490, 510);
+        Assert.InRange(recorder.LastDownAt.Y, 290, 310);
+        var backDown = Assert.Single(recorder.BackDowns);
+        var backUp = Assert.Single(recorder.BackUps);
+        Assert.True(backDown < backUp, $"the back key goes up in a later frame than it went down{how}");
+    }
+
+    [WindowFact]
+    public void M_mutes_with_a_crossed_out_speaker_and_the_choice_is_kept_for_the_next_run()
+    {
+        using var display = VirtualDisplay.Open();
+        var store = Path.Combine(folder, "store.json");
+
+        // The first run starts with the sound on; M mutes it and shows the speaker crossed out.
+        var first = NewWorld(store);
+        using (var session = Open(first))
+        {
+            Assert.False(first.Audio.Muted);
+            var keys = new InstantInput(session);
+            keys.PointAt(500, 300);
+            Frames(session, 3);
+            keys.Key("m", KeyboardKey.M);
+            var badge = Shot(session, first, "muted");
+            Assert.True(first.Audio.Muted);
+            Assert.Equal(1, first.Store.GetInt(DesktopSession.MutedKey));
+            Assert.True(IsRed(badge), $"the crossed-out speaker shows: {badge}");
+        }
+
+        // The next run starts muted; M brings the sound back, and the speaker shows without its cross.
+        var second = NewWorld(store);
+        using (var session = Open(second))
+        {
+            Assert.True(second.Audio.Muted);
+            var keys = new InstantInput(session);
+            keys.PointAt(500, 300);
+            Frames(session, 3);
+            Assert.False(IsRed(Shot(session, second, "before")), "no badge until M is pressed");
+            keys.Key("m", KeyboardKey.M);
+            var badge = Shot(session, second, "sound");
+            Assert.False(second.Audio.Muted);
+            Assert.True(badge.Red > 200 && badge.Green is > 130 and < 200 && badge.Blue < 130, $"the gold speaker shows: {badge}");
+        }
+
+        Assert.Equal(0, KeyValueStore.Open(store, new Log()).GetInt(DesktopSession.MutedKey, -1));
+    }
+
+    [WindowFact]
+    public void A_script_in_the_window_writes_nothing_to_its_trace_after_its_end()
+    {
+        using var display = VirtualDisplay.Open();
+        var world = NewWorld();
+        var lines = new List<string>();
+        var trace = new TraceWriter(null);
+        trace.Line += lines.Add;
+        using var driver = new ScriptDriver(world, trace, "test");
+        var errors = new List<string>();
+        driver.Enqueue(ScriptParser.Parse("wait 0.2\n", "test", errors));
+        Assert.Empty(errors);
+
+        var log = new MemoryLogSink();
+        world.Log.AddSink(log);
+        var code = DesktopHost.Run(world, SceneName, Options(), driver);
+
+        Assert.True(code == 0, $"exit {code}: " + string.Join(" | ", log.Lines.Select(l => l.Text)));
+        Assert.Contains(lines, l => l.Contains("\"text\":\"tick\""));
+        Assert.Contains("\"event\":\"end\"", lines[^1]);
+    }
+
+    private World NewWorld(string? storePath = null)
+    {
+        var world = new World(new CodeSceneSource().Add(SceneName, (scene, w) =>
+        {
+            scene.Add(w, "Camera").AddComponent<Camera>();
+            scene.Add(w, "Recorder").AddComponent<InputRecorder>();
+        }));
+        if (storePath != null) world.Store = KeyValueStore.Open(storePath, world.Log);
+        return world;
+    }
+
+    private DesktopOptions Options() => new()
+    {
+        ScreenshotDir = folder,
+        Width = 1000,
+        Height = 800,
+        DataDir = Path.Combine(folder, "data"),
+        AssetsDir = DesktopFixtures.GameAssets,
+    };
+
+    private DesktopSession Open(World world)
+    {
+        var log = new MemoryLogSink();
+        world.Log.AddSink(log);
+        var session = DesktopSession.Open(world, Options());
+        Assert.True(session != null, "no window: " + string.Join(" | ", log.Lines.Select(l => l.Text)));
+        Assert.True(world.LoadSceneNow(SceneName));
+        return session;
+    }
+
+    private static void Frames(DesktopSession session, int count)
+    {
+        for (var i = 0; i < count; i++) session.Frame(null);
+    }
+
+    /// <summary>A screenshot taken in the next frame; the colour at the middle of the mute badge.</summary>
+    private SKColor Shot(DesktopSession session, World world, string name)
+    {
+        Frames(session, 2);
+        var path = world.Screenshots!.Save(name)!;
+        Frames(session, 1);
+        using var shot = SKBitmap.Decode(path);
+
+        // The badge: 56 dp square, 14 dp in from the view's top right corner (1000 x 667 view, 67 px down).
+        var view = Letterbox.Fit(1000, 800);
+        var dp = view.Width / 540f;
+        var centre = new Vector2(view.X + view.Width - 42f * dp, view.Y + 42f * dp - 1.7f * dp);
+        var scale = shot.Width / 1000f;
+        return shot.GetPixel((int)(centre.X * scale), (int)(centre.Y * scale));
+    }
+
+    private static bool IsRed(SKColor c) => c.Red > 170 && c.Green < 90 && c.Blue < 90;
+
+    /// <summary>Notes the frames in which the mouse and the back key went down and up.</summary>
+    public sealed class InputRecorder : SceneScript
+    {
+        public List<long> MouseDowns { get; } = [];
+
+        public List<long> MouseUps { get; } = [];
+
+        public List<long> BackDowns { get; } = [];
+
+        public List<long> BackUps { get; } = [];
+
+        public Vector2 LastDownAt { get; private set; }
+
+        protected override void Update()
+        {
+            var frame = Time.Frame;
+            if (Input.TryGetPointer(-1, out var p))
+            {
+                if (p.Phase == PointerPhase.Began)
+                {
+                    MouseDowns.Add(frame);
+                    LastDownAt = p.Position;
+                }
+                else if (p.Phase == PointerPhase.Ended)
+                {
+                    MouseUps.Add(frame);
+                }
+            }
+
+            if (Input.KeyDown(InputState.BackKey)) BackDowns.Add(frame);
+            if (Input.KeyUp(InputState.BackKey)) BackUps.Add(frame);
+            Log.Info("tick");
+        }
+    }
+
+    /// <summary>
+    /// Instant clicks and key taps, sent by xdotool (a real X client) while the game waits, or, where there is
+    /// none, handed to the window's input as the devices would.
+    /// </summary>
+    private sealed class InstantInput(DesktopSession session)
+    {
+        private static readonly string? Xdotool = VirtualDisplay.FindProgram("xdotool");
+        private string? window;
+
+        public string How => Xdotool != null ? "xdotool" : "the window's own input path";
+
+        public void PointAt(int x, int y)
+        {
+            if (Xdotool == null)
+            {
+                Raylib.SetMousePosition(x, y);
+                return;
+            }
+
+            window ??= Run("search", "--name", "^" + GameWindow.Title + "$").Split('\n')[0].Trim();
+            Run("mousemove", "--window", window, x.ToString(), y.ToString());
+        }
+
+        public void Click()
+        {
+            if (Xdotool == null) session.Input.AddClicks(1);
+            else Run("click", "1");
+        }
+
+        public void DoubleClick()
+        {
+            if (Xdotool == null) session.Input.AddClicks(2);
+            else Run("click", "--repeat", "2", "--delay", "1", "1");
+        }
+
+        public void Key(string name, KeyboardKey key)
+        {
+            if (Xdotool == null) session.Keys.Press(key);
+            else Run("key", name);
+        }
+
+        private static string Run(params string[] args)
+        {
+            var info = new ProcessStartInfo(Xdotool!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in args) info.ArgumentList.Add(a);
+            using var p = Process.Start(info)!;
+            var output = p.StandardOutput.ReadToEnd();
+            var error = p.StandardError.ReadToEnd();
+            Assert.True(p.WaitForExit(10_000), "xdotool " + string.Join(' ', args) + " did not finish");
+            Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: exit {p.ExitCode} {error}");
+
+            // Let the X server hand the events out before the next frame reads them.
+            Thread.Sleep(30);
+            return output;
+        }
+    }
+}
