@@ -256,7 +256,11 @@ public sealed class ParentsCornerTests : IDisposable
     private static GameRun Start(string? dataDir = null, Action<SoundSettings>? before = null)
     {
         var run = GameRun.Start("ParentsCorner", new GameRunOptions { Seed = 1, Ads = "offline", DataDir = dataDir });
-        before?.Invoke(run.World.SoundSettings);
+        if (before == null) return run.Wait(0.1);
+
+        // The corner shows the settings as they stand when it opens: open it again on the ones the test set.
+        before(run.World.SoundSettings);
+        run.World.LoadSceneNow("ParentsCorner");
         return run.Wait(0.1);
     }
 
