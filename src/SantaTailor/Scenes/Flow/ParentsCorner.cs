@@ -10,6 +10,9 @@ namespace SantaTailor.Scenes.Flow;
 /// </summary>
 public sealed class ParentsCorner : FramedScene
 {
+    /// <summary>The corner's scene, opened from the menu past the grown-ups' gate.</summary>
+    public const string SceneName = "ParentsCorner";
+
     protected override void SceneStart()
     {
         if (AdsManager.instance is { IsDestroyed: false } ads) ads.Hide_Banner();
