@@ -109,8 +109,18 @@ internal sealed class DesktopSession : IDisposable
         input.Feed(world, viewport, keys, pointers: hook == null);
         hook?.BeforeFrame(world);
 
-        // A script that has just ended ends the run here: no frame runs (and writes to its trace) after its end.
-        if (hook is { Done: true }) return;
+        // A script that has just ended ends the run here: no frame runs (and writes to its trace) after its end. A
+        // screenshot its last lines asked for is still taken, of the view as it stands.
+        if (hook is { Done: true })
+        {
+            if (screenshots.Due)
+            {
+                Draw(GameWindow.Viewport);
+                Raylib.EndDrawing();
+            }
+
+            return;
+        }
         world.Step(Raylib.GetFrameTime());
         screenshots.Stepped(world.Clock.Frame);
         textures.PumpUploads();

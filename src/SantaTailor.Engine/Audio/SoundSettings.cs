@@ -11,11 +11,14 @@ public sealed class SoundSettings
     public const string FileName = "settings.json";
     public const int MaxLevel = 100;
 
-    private static readonly string[] Names = ["music", "effects", "voices"];
+    // By SoundKind: effects, music, voices.
+    private static readonly string[] Names = ["effects", "music", "voices"];
     private readonly int[] levels = [DefaultLevel(SoundKind.Effect), DefaultLevel(SoundKind.Music), DefaultLevel(SoundKind.Voice)];
     private readonly bool[] muted = new bool[3];
     private readonly string? path;
     private readonly Log? log;
+    private bool holdWrites;
+    private bool unsaved;
 
     private SoundSettings(string? path, Log? log)
     {
@@ -66,6 +69,20 @@ public sealed class SoundSettings
         Save();
     }
 
+    /// <summary>
+    /// While true (a slider being dragged), a change still applies at once but waits to be written; set back to
+    /// false, what changed meanwhile is written in one go.
+    /// </summary>
+    public bool HoldWrites
+    {
+        get => holdWrites;
+        set
+        {
+            holdWrites = value;
+            if (!value && unsaved) Write();
+        }
+    }
+
     public void SetMuted(SoundKind kind, bool mute)
     {
         if (muted[(int)kind] == mute) return;
@@ -98,6 +115,13 @@ public sealed class SoundSettings
     private void Save()
     {
         Changed?.Invoke();
+        unsaved = true;
+        if (!holdWrites) Write();
+    }
+
+    private void Write()
+    {
+        unsaved = false;
         if (path == null) return;
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var kind in Enum.GetValues<SoundKind>())

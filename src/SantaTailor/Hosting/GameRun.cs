@@ -23,7 +23,7 @@ public sealed record GameRunOptions
     /// <summary>The scripts scene files may name; null: the game's.</summary>
     public ScriptRegistry? Scripts { get; init; }
 
-    /// <summary>Where the saved data (the store) lives, as <c>--data-dir</c>; null keeps it in memory.</summary>
+    /// <summary>The data folder (store, sound settings, log), as <c>--data-dir</c>; null keeps them in memory.</summary>
     public string? DataDir { get; init; }
 }
 

@@ -103,6 +103,7 @@ public sealed class ShippedSoundsTests
             _ when recipe.Loop => (0.2, 60.0),
             _ when name.StartsWith("voice_", StringComparison.Ordinal) => (2.0, 3.2),
             "menu_open" or "success" or "santa_ho" => (0.8, 1.6),
+            "sample_music" => (0.5, 2.0),
             _ => (0.03, 1.0),
         };
         Assert.InRange(clip.Length, least, most);

@@ -99,7 +99,7 @@ public sealed class WindowInputTests : IDisposable
     }
 
     [WindowFact]
-    public void A_script_in_the_window_writes_nothing_to_its_trace_after_its_end()
+    public void A_script_in_the_window_writes_nothing_to_its_trace_after_its_end_and_its_last_shot_is_saved()
     {
         using var display = VirtualDisplay.Open();
         var world = NewWorld();
@@ -108,7 +108,7 @@ public sealed class WindowInputTests : IDisposable
         trace.Line += lines.Add;
         using var driver = new ScriptDriver(world, trace, "test");
         var errors = new List<string>();
-        driver.Enqueue(ScriptParser.Parse("wait 0.2\n", "test", errors));
+        driver.Enqueue(ScriptParser.Parse("wait 0.2\nshot last\n", "test", errors));
         Assert.Empty(errors);
 
         var log = new MemoryLogSink();
@@ -118,6 +118,7 @@ public sealed class WindowInputTests : IDisposable
         Assert.True(code == 0, $"exit {code}: " + string.Join(" | ", log.Lines.Select(l => l.Text)));
         Assert.Contains(lines, l => l.Contains("\"text\":\"tick\""));
         Assert.Contains("\"event\":\"end\"", lines[^1]);
+        Assert.True(File.Exists(Path.Combine(folder, "last.png")), "the shot of the script's last line");
     }
 
     private World NewWorld(string? storePath = null)

@@ -54,6 +54,24 @@ public sealed class ParentGateTests
     }
 
     [Fact]
+    public void The_grown_ups_button_opens_the_parents_corner_only_past_the_gate()
+    {
+        using var run = FlowScenes.Start();
+        run.Wait(3).Tap("Parents_Btn").Wait(0.5);
+
+        Assert.True(GateShown(run));
+        Assert.Contains("grown-ups' corner", Text(run, "Gate_Page"));
+        TapDigits(run, Gate(run).Wanted.Select(d => (d + 1) % 10).ToArray());
+        run.Wait(1);
+        Assert.Equal("Main", run.World.CurrentScene!.Name);
+
+        TapDigits(run, Gate(run).Wanted.ToArray());
+        Assert.Equal("ParentsCorner", run.World.CurrentScene!.Name);
+        Assert.Empty(Opened(run));
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
     public void The_words_name_the_digits_and_a_wrong_try_opens_nothing_and_brings_a_new_set()
     {
         using var run = FlowScenes.Start(seed: 3);

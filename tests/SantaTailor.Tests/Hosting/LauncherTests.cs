@@ -153,11 +153,7 @@ public sealed class LauncherTests : IDisposable
         var stdout = new StringWriter();
         var code = Launcher.Run(["check"], stdout, new StringWriter(), new StringReader(""));
 
-        // Scenes of the play order with no file yet are let through until every scene of the play order ships.
-        var faults = stdout.ToString().Trim().Split('\n')
-            .Where(l => !l.StartsWith("check:", StringComparison.Ordinal) && !l.Contains(": " + PlayOrderCheck.NoSceneFile + " for ", StringComparison.Ordinal))
-            .ToList();
-        Assert.True(faults.Count == 0, stdout.ToString());
-        Assert.InRange(code, 0, 1);
+        Assert.True(code == 0, stdout.ToString());
+        Assert.Equal("check: all is well", stdout.ToString().Trim());
     }
 }

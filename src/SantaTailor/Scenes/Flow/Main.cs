@@ -5,7 +5,8 @@ namespace SantaTailor.Scenes.Flow;
 
 /// <summary>
 /// The menu: the buttons bounce in, then the title, which then swings for as long as the menu shows; play goes
-/// to the tailor's shop through the loading screen; rate and more games open our store pages past the parent gate.
+/// to the tailor's shop through the loading screen; rate and more games open our store pages past the parent gate,
+/// and the grown-ups' button opens the parents' corner past the same gate.
 /// </summary>
 public sealed class Main : FramedScene
 {
@@ -40,5 +41,13 @@ public sealed class Main : FramedScene
     {
         Find("clicks").Audio.Play();
         StorePage.Open(this, MoreGamesUrl, StorePage.Kind.MoreGames);
+    }
+
+    /// <summary>The grown-ups' corner, past the same gate as the store pages.</summary>
+    public void parentsCorner()
+    {
+        Find("clicks").Audio.Play();
+        var gate = World.FindIncludingInactive(StorePage.GateName)?.Get<ParentGate>() ?? throw new MissingObjectException(StorePage.GateName);
+        gate.AskForScene(ParentsCorner.SceneName);
     }
 }

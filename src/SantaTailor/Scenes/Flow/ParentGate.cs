@@ -4,8 +4,8 @@ using SantaTailor.Engine;
 namespace SantaTailor.Scenes.Flow;
 
 /// <summary>
-/// The grown-ups' gate before a page outside the game opens. It says which page will open and asks for three
-/// numbers, written as words ("seven, two, five"), to be tapped on its keypad: a task a child who cannot read yet
+/// The grown-ups' gate before a page outside the game, or the parents' corner, opens. It says which will open and
+/// asks for three numbers, written as words ("seven, two, five"), to be tapped on its keypad: a task a child who cannot read yet
 /// cannot pass. A wrong try brings a new set. Passed, the page opens; when it cannot, the gate says so for a
 /// moment. The close button or the back key shuts the gate with nothing opened.
 /// </summary>
@@ -38,6 +38,7 @@ public sealed class ParentGate : SceneScript
 
     public string RateUsPage = "This opens our page to rate the game.";
     public string MoreGamesPage = "This opens our page of more games.";
+    public string CornerPage = "This opens the grown-ups' corner: sound levels and what the game keeps.";
     public string AskLine = "To go on, tap these numbers:";
     public string WrongLine = "Not quite. Here are new numbers:";
     public string OpeningLine = "Opening the page...";
@@ -50,6 +51,7 @@ public sealed class ParentGate : SceneScript
     private readonly int[] tapped = new int[Length];
     private int count;
     private string? pendingUrl;
+    private string? pendingScene;
     private PageOpening? opening;
     private bool answered;
     private long closedByBackFrame = -1;
@@ -67,19 +69,34 @@ public sealed class ParentGate : SceneScript
     public void Ask(string url, StorePage.Kind page)
     {
         pendingUrl = url;
+        pendingScene = null;
+        Show(page == StorePage.Kind.RateUs ? RateUsPage : MoreGamesPage);
+        Log.Info($"Parent gate shown for {url}");
+    }
+
+    /// <summary>Shows the gate for a grown-ups' scene of the game (the parents' corner).</summary>
+    public void AskForScene(string scene)
+    {
+        pendingUrl = null;
+        pendingScene = scene;
+        Show(CornerPage);
+        Log.Info($"Parent gate shown for the scene \"{scene}\"");
+    }
+
+    private void Show(string pageLine)
+    {
         opening = null;
-        Need(PageText).Value = page == StorePage.Kind.RateUs ? RateUsPage : MoreGamesPage;
+        Need(PageText).Value = pageLine;
         NewNumbers(AskLine);
         ShowTask(true);
         Owner.SetActive(true);
         if (Card != null) PopIn.Play(this, Card);
-        Log.Info($"Parent gate shown for {url}");
     }
 
     /// <summary>A key of the keypad: item 1 is the digit 0, item 10 the digit 9.</summary>
     public void Key_Btn(int key)
     {
-        if (pendingUrl == null || opening != null || count >= Length) return;
+        if ((pendingUrl == null && pendingScene == null) || opening != null || count >= Length) return;
         if (key < 1 || key > Words.Length)
         {
             Log.Warning($"Parent gate: there is no key {key}");
@@ -97,6 +114,7 @@ public sealed class ParentGate : SceneScript
     public void Close_Btn()
     {
         pendingUrl = null;
+        pendingScene = null;
         opening = null;
         Owner.SetActive(false);
     }
@@ -127,6 +145,14 @@ public sealed class ParentGate : SceneScript
 
     private void OpenPage()
     {
+        if (pendingScene is { } scene)
+        {
+            Log.Info($"Parent gate passed: opening \"{scene}\"");
+            Close_Btn();
+            LoadScene(scene);
+            return;
+        }
+
         var url = pendingUrl!;
         Log.Info($"Parent gate passed: opening {url}");
         ShowMessage(OpeningLine);

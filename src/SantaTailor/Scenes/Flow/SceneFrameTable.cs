@@ -26,6 +26,7 @@ public static class SceneFrameTable
         new(11, "LastScene", "LastScene", BannerPosition.TopCcenter, "TailorScene", 12),
         new(12, "Santa-Scene 3", "SantaScene_3", BannerPosition.TopRight, "Tree-Decorate", 0),
         new(null, LoadingSceneName, "LoadingScene", null, null, null),
+        new(null, "ParentsCorner", "ParentsCorner", null, "Main", null),
     ];
 
     /// <summary>Scene names by router number, read off the rows.</summary>

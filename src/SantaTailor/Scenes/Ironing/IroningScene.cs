@@ -1,0 +1,93 @@
+using SantaTailor.Engine;
+using SantaTailor.Scenes.Flow;
+
+namespace SantaTailor.Scenes.Ironing;
+
+/// <summary>
+/// Washing and ironing a garment with two hold buttons. Holding the shower button runs the spray bottle, the
+/// sixteen drops and the spray; holding the iron button runs the iron, dries the drops, smooths the wrinkles and
+/// steams. Letting go freezes everything where it stands. The triggers of the scene end each step
+/// (<see cref="Collider_Shower"/>, <see cref="Collider_Iron"/>).
+/// </summary>
+public abstract class IroningScene : FramedScene
+{
+    public const int DropCount = 16;
+    public const string DryingState = "reverseanimation";
+
+    private static readonly string[] DropNames = Enumerable.Range(0, DropCount).Select(n => "water (" + n + ")").ToArray();
+
+    /// <summary>The sparkle on the clean garment, shown by every shower release.</summary>
+    public SceneObject? Shower_Glow;
+
+    public IEnumerator<Wait> Shower_Btn_Down()
+    {
+        yield return Wait.Seconds(0.1f);
+        StartSequence(Particles());
+        Find("sprays").Audio.Play();
+        Find("water-botel").Animator.Enabled = true;
+        for (var n = 0; n < DropCount; n++) Drop(n).Enabled = true;
+        Find("shower_particle").Particles.Play();
+    }
+
+    public IEnumerator<Wait> Shower_Btn_Up()
+    {
+        yield return Wait.Seconds(0.1f);
+        (Shower_Glow ?? throw new MissingObjectException(nameof(Shower_Glow))).SetActive(true);
+        Find("sprays").Audio.Stop();
+        Find("shower_particle").Particles.Stop();
+        Find("water-botel").Animator.Enabled = false;
+        for (var n = 0; n < DropCount; n++) Drop(n).Enabled = false;
+    }
+
+    public IEnumerator<Wait> Iron_Btn_Down()
+    {
+        yield return Wait.Seconds(0.1f);
+        StartSequence(Particles());
+        Find("Iron_P").Animator.Enabled = true;
+        for (var n = 0; n < DropCount; n++)
+        {
+            var drop = Drop(n);
+            PlayOn(drop, DryingState);
+            drop.Enabled = true;
+        }
+
+        Find("shetShadow").Animator.Enabled = true;
+        Find("Steam").Particles.Play();
+    }
+
+    public IEnumerator<Wait> Iron_Btn_Up()
+    {
+        yield return Wait.Seconds(0.1f);
+        Find("Iron_P").Animator.Enabled = false;
+        for (var n = 0; n < DropCount; n++) Drop(n).Enabled = false;
+        Find("shetShadow").Animator.Enabled = false;
+        Find("Steam").Particles.Stop();
+    }
+
+    /// <summary>The click, the pop and the two sparkle spirals of every press.</summary>
+    public IEnumerator<Wait> Particles()
+    {
+        yield return Wait.Seconds(0.1f);
+        Find("clicks").Audio.Play();
+        Find("ps").Audio.Play();
+        Find("Spiral").Particles.Play();
+        Find("Spiral (1)").Particles.Play();
+    }
+
+    private Animator Drop(int n) => Find(DropNames[n]).Animator;
+
+    /// <summary>
+    /// Plays the state, but a state already playing runs on from where it stands: a drop dried by an earlier press
+    /// stays dry instead of coming back at the next one.
+    /// </summary>
+    private static void PlayOn(Animator animator, string state)
+    {
+        if (animator.CurrentState != state) animator.Play(state);
+    }
+}
+
+/// <summary>The shirt: washed and ironed after the first Santa scene, before it is cut.</summary>
+public sealed class IronScene : IroningScene;
+
+/// <summary>The trousers: washed and ironed after the shirt is decorated, before they are cut.</summary>
+public sealed class IronSceneTrouser : IroningScene;
