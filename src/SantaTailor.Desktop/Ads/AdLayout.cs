@@ -1,5 +1,6 @@
 using Raylib_cs;
 using SantaTailor.Engine;
+using SantaTailor.Engine.Ads;
 
 namespace SantaTailor.Desktop;
 

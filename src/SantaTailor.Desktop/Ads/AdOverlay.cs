@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using SantaTailor.Engine;
+using SantaTailor.Engine.Ads;
 using RColor = Raylib_cs.Color;
 
 namespace SantaTailor.Desktop;

@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Ads;
 
 /// <summary>
 /// One call the game made into an advert SDK, as the trace and the tests see it: the operation ("banner.load"),

@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Ads;
 
 /// <summary>
 /// Hands advert events to the game the way a real SDK does: a worker thread posts them to the main-thread queue,

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Ads;
 
 /// <summary>
 /// How the simulated ad network behaves, from the command line's <c>--ads</c> words, comma-separated:

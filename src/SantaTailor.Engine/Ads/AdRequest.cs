@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Ads;
 
 /// <summary>An ad request: the key-value extras the ad network reads (such as a content-rating limit).</summary>
 public sealed class AdRequest

@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Ads;
 
 /// <summary>
 /// The two advert SDKs the game talks to, over the simulated ad network, and what they show (for the backend to

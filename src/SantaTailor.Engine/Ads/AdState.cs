@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Ads;
 
 /// <summary>Which full-screen advert covers the game, if any.</summary>
 public enum FullScreenAd { None, Interstitial, Video }

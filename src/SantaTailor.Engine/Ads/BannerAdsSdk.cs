@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Ads;
 
 /// <summary>The banner and interstitial SDK over the simulated network.</summary>
 internal sealed class BannerAdsSdk(SimulatedAdNetwork network) : IBannerAdsSdk

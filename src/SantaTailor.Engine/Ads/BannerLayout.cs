@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Ads;
 
 /// <summary>A banner's size: the standard strip, or smart (full width, height chosen by the network).</summary>
 public enum BannerSize { Standard, Smart }

@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Ads;
 
 /// <summary>A banner advert at a place on the screen. It shows once it has loaded, unless it has been hidden.</summary>
 public sealed class BannerView : IAdLoadable

@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Ads;
 
 /// <summary>The two kinds of advert that load; each kind counts its own loads for <c>fail=N</c>.</summary>
 internal enum AdKind { Banner, Interstitial }

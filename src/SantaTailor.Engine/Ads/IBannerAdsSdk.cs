@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Ads;
 
 /// <summary>The banner and interstitial advert SDK.</summary>
 public interface IBannerAdsSdk

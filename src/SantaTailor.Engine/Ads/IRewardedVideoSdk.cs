@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Ads;
 
 /// <summary>How a rewarded video ended: it could not show, the player closed it early, or it played to the end.</summary>
 public enum ShowResult { Failed, Skipped, Finished }

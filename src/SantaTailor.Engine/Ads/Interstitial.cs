@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Ads;
 
 /// <summary>
 /// A full-screen advert. Subscribe to its events, load it, and show it once loaded; a shown one is used up (load

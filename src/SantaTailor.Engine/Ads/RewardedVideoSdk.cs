@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Ads;
 
 /// <summary>
 /// The rewarded-video SDK over the simulated network. Every placement draws on the same videos: when one is

@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Ads;
 
 /// <summary>
 /// The ad network behind both SDKs, simulated in the game: loads take <see cref="AdNetworkSettings.Latency"/>

@@ -1,4 +1,6 @@
-namespace SantaTailor.Engine;
+using SantaTailor.Engine.Synth;
+
+namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>
 /// Checks a whole assets folder without running anything: every scene file (with its pieces), every piece on its

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using SantaTailor.Engine.Synth;
 
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>
 /// The pictures and sounds scene files name: sprites (<c>menu/background</c> is <c>sprites/menu/background.svg</c>),

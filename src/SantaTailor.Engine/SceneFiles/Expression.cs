@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>
 /// The small arithmetic of scene files: a number written as a string starting with <c>=</c>, such as

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>A setting a scene file can give: its key, its type and how it is set on an instance.</summary>
 internal sealed class Member

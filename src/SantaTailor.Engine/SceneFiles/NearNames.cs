@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>Finds the known name nearest a misspelt one, for "did you mean" hints in load faults.</summary>
 internal static class NearNames

@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>Animator tracks: each names an object below the animator that has what the track drives, and frames it has.</summary>
 internal sealed partial class SceneCompiler

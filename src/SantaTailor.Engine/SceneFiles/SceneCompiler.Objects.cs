@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>Reading one object: its own keys, the renderer shorthand, components, the collider, scripts, children.</summary>
 internal sealed partial class SceneCompiler

@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>Once every object is known: object references by unique name or path, and handler names.</summary>
 internal sealed partial class SceneCompiler

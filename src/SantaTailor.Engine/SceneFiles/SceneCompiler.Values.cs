@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>Reading values: numbers (and expressions), texts, colours, vectors, enums, assets, lists, references.</summary>
 internal sealed partial class SceneCompiler

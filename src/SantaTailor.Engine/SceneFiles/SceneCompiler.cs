@@ -2,7 +2,7 @@ using System.Numerics;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>
 /// Turns a scene file (and the pieces it uses) into a <see cref="ScenePlan"/>, checking everything on the way and

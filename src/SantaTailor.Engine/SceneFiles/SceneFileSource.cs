@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>
 /// Scenes from the scene files of a folder (<c>NAME.yaml</c>, pieces in <c>pieces/</c>), with their sprites and

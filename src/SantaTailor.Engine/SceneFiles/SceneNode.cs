@@ -1,6 +1,6 @@
 using YamlDotNet.RepresentationModel;
 
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>
 /// A YAML node as the scene loader reads it: the node, the file it came from (a scene or a piece), and the number

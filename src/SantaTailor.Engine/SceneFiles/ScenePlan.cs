@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>
 /// A scene file checked and turned into what loading it makes: kept between loads, so that loading the scene

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>
 /// The scene scripts a scene file may name, by class name (scene files write <c>flatkitButton</c>, not its

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Xml;
 
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>
 /// Reads the size of an SVG picture from its root element (<c>width</c> and <c>height</c> in pixels, else the

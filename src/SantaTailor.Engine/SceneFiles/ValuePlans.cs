@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>
 /// A checked value of a scene file, ready to be made anew at each load: a constant, a list, a settings object,

@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>
 /// A YAML syntax fault of a scene file in our own words, on the line where the writer has to look: the tab in

@@ -1,3 +1,5 @@
+using SantaTailor.Engine.Ads;
+
 namespace SantaTailor.Engine;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using SantaTailor.Engine;
+using SantaTailor.Engine.Ads;
 using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Ads;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using SantaTailor.Engine;
+using SantaTailor.Engine.SceneFiles;
 
 namespace SantaTailor.Hosting;
 

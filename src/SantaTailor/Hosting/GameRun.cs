@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using SantaTailor.Engine;
+using SantaTailor.Engine.SceneFiles;
 
 namespace SantaTailor.Hosting;
 

@@ -1,5 +1,6 @@
 using System.Reflection;
 using SantaTailor.Engine;
+using SantaTailor.Engine.SceneFiles;
 
 namespace SantaTailor.Hosting;
 

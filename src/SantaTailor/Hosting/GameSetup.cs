@@ -1,4 +1,6 @@
 using SantaTailor.Engine;
+using SantaTailor.Engine.Ads;
+using SantaTailor.Engine.SceneFiles;
 
 namespace SantaTailor.Hosting;
 

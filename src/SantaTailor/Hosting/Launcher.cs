@@ -1,6 +1,7 @@
 using SantaTailor.Autoplay;
 using SantaTailor.Desktop;
 using SantaTailor.Engine;
+using SantaTailor.Engine.SceneFiles;
 using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Hosting;

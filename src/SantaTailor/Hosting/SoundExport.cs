@@ -1,5 +1,6 @@
 using System.Globalization;
 using SantaTailor.Engine;
+using SantaTailor.Engine.Synth;
 
 namespace SantaTailor.Hosting;
 

@@ -1,4 +1,5 @@
 using SantaTailor.Engine;
+using SantaTailor.Engine.Ads;
 
 namespace SantaTailor.Engine.Tests.Ads;
 

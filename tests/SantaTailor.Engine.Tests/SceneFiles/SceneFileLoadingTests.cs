@@ -1,5 +1,6 @@
 using System.Numerics;
 using SantaTailor.Engine;
+using SantaTailor.Engine.SceneFiles;
 
 namespace SantaTailor.Engine.Tests.SceneFiles;
 

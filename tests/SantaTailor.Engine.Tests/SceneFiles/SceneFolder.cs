@@ -1,4 +1,5 @@
 using SantaTailor.Engine;
+using SantaTailor.Engine.SceneFiles;
 
 namespace SantaTailor.Engine.Tests.SceneFiles;
 

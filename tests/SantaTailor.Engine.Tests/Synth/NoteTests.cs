@@ -1,4 +1,5 @@
 using SantaTailor.Engine;
+using SantaTailor.Engine.Synth;
 
 namespace SantaTailor.Engine.Tests.Synth;
 

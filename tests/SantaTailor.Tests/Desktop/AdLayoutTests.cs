@@ -1,5 +1,6 @@
 using SantaTailor.Desktop;
 using SantaTailor.Engine;
+using SantaTailor.Engine.Ads;
 
 namespace SantaTailor.Tests.Desktop;
 

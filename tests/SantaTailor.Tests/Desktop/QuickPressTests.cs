@@ -1,6 +1,7 @@
 using System.Numerics;
 using SantaTailor.Desktop;
 using SantaTailor.Engine;
+using SantaTailor.Engine.Ads;
 
 namespace SantaTailor.Tests.Desktop;
 

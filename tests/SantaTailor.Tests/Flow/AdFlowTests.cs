@@ -1,5 +1,6 @@
 using SantaTailor.Ads;
 using SantaTailor.Engine;
+using SantaTailor.Engine.Ads;
 using SantaTailor.Hosting;
 using SantaTailor.Scenes.Flow;
 

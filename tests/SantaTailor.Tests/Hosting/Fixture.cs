@@ -1,5 +1,6 @@
 using System.Text.Json;
 using SantaTailor.Engine;
+using SantaTailor.Engine.SceneFiles;
 using SantaTailor.Hosting;
 
 namespace SantaTailor.Tests.Hosting;

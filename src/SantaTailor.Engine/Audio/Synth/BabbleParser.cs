@@ -1,6 +1,6 @@
 using YamlDotNet.RepresentationModel;
 
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>
 /// Reads a voice's babble: a line of made-up syllables said at a voice pitch. Each vowel is a buzzing tone

@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>Lays out a babble's syllables in time and turns each into layers (see <see cref="BabbleParser"/>).</summary>
 internal sealed class BabbleSpeaker(BabbleVoice voice, uint seed)

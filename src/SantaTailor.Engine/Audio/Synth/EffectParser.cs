@@ -1,6 +1,6 @@
 using YamlDotNet.RepresentationModel;
 
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>Reads a sound effect: its layers, whether it loops, its length (declared or worked out) and its peak.</summary>
 internal static class EffectParser

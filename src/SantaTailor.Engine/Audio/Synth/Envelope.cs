@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>
 /// An ADSR envelope: rises over <see cref="Attack"/>, falls to <see cref="Sustain"/> over <see cref="Decay"/>,

@@ -1,6 +1,6 @@
 using YamlDotNet.RepresentationModel;
 
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>Reads an envelope: <c>{attack, decay, sustain, release, length}</c>; length defaults to attack + decay.</summary>
 internal static class EnvelopeReader

@@ -1,6 +1,6 @@
 using YamlDotNet.RepresentationModel;
 
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>Reads a layer's filter: one <c>{type, cutoff, q, poles}</c> or a list of them, applied in order.</summary>
 internal static class FilterReader

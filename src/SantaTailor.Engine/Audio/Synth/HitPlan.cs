@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>Lays out the hits of a layer; the same plan gives the sound's length and its rendering.</summary>
 internal static class HitPlan

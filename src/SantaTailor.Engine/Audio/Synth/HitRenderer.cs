@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>Renders one hit of a layer: oscillator, filters, envelope, tremolo and gain, a short block at a time.</summary>
 internal static class HitRenderer

@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>One partial of an instrument's note: a wave at a multiple of the note's frequency, with its own envelope.</summary>
 internal sealed record Partial(Waveform Wave, double Ratio, double Gain, Envelope Envelope, FilterSettings[] Filters);

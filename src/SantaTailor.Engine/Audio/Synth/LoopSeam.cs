@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>
 /// Puts a seamless loop's start and end at zero without breaking the join: turns the loop so that it begins

@@ -1,7 +1,7 @@
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>A note of a voice: where it starts and how long it is, in beats, and its MIDI note number.</summary>
 internal readonly record struct Note(double Beat, double Beats, int Midi);

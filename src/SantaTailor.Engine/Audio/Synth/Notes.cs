@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>
 /// Note names and note lengths as the music files write them. A pitch is a letter, an optional sharp (#) or

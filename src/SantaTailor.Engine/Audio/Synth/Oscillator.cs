@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>One oscillator: a wave whose phase runs at the frequency it is given, or a seeded noise source.</summary>
 internal struct Oscillator

@@ -1,6 +1,6 @@
 using YamlDotNet.RepresentationModel;
 
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>The known keys of one mapping in a recipe file, read through its <see cref="RecipeReader"/>.</summary>
 internal sealed class RecipeMap(RecipeReader reader, YamlMappingNode node, Dictionary<string, YamlNode> values)

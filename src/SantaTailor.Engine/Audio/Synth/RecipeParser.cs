@@ -1,7 +1,7 @@
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>Reads a recipe file of any kind: an effect (layers), music (note lists) or a voice's babble.</summary>
 internal static class RecipeParser

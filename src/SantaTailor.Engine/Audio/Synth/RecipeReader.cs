@@ -1,7 +1,7 @@
 using System.Globalization;
 using YamlDotNet.RepresentationModel;
 
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>
 /// Reads the values of a recipe file and collects every fault as <c>file:line: message</c>: an unknown key, a

@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>
 /// What a listener would notice in a rendered sound, measured from its samples: how loud it is, whether it clips,

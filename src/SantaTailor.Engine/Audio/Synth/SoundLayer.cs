@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>
 /// One layer of a sound: an oscillator with its pitch (a glide from one frequency to another, vibrato), an

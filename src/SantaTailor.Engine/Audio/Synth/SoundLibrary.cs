@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>
 /// The game's sounds: one clip for each recipe file (<c>NAME.yaml</c>) in the sounds folder. Loading only reads

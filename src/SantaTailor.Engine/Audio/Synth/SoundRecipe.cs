@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>
 /// A sound as its recipe file describes it: layers of oscillators, or a carol's note lists, or a voice's

@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>A sound recipe file could not be read; the message is <c>file:line: what is wrong</c>.</summary>
 public sealed class SoundRecipeException : Exception

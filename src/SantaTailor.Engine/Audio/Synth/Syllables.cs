@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>
 /// A spoken syllable of a babble: its leading consonant sound, its vowel, whether it starts a word, and, for

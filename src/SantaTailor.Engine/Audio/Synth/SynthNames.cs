@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>The names recipe files use for waves and filter types.</summary>
 internal static class SynthNames

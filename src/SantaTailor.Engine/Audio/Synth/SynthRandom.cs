@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>A small seeded random source (SplitMix64): the same recipe always renders the same samples.</summary>
 internal struct SynthRandom(ulong seed)

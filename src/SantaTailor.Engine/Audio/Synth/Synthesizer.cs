@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>
 /// Renders a <see cref="SoundRecipe"/> to mono samples at 44100 Hz. Every sound is scaled to its recipe's peak

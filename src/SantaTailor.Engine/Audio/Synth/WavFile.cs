@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>Writes mono samples as a 16-bit WAV file, to listen to a rendered sound outside the game.</summary>
 public static class WavFile

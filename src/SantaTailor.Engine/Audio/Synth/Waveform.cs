@@ -1,4 +1,4 @@
-namespace SantaTailor.Engine;
+namespace SantaTailor.Engine.Synth;
 
 /// <summary>The oscillator shapes a sound layer can use.</summary>
 internal enum Waveform
