@@ -36,26 +36,25 @@ public static class Launcher
         return options.Verb switch
         {
             "check" => Check(assets, scripts ?? GameScripts.Registry(), stdout),
+#if BENCH
             "bench" => Bench.Run(assets, stdout),
-            "bench-window" => BenchWindow(assets, scripts ?? GameScripts.Registry(), options.OutDir),
+            "bench-window" => WindowBench.Run(assets, scripts ?? GameScripts.Registry(), options.OutDir),
+#else
+            "bench" or "bench-window" => NoBench(stderr),
+#endif
             "sounds" => SoundExport.Run(assets, options.OutDir!, stdout),
             _ => Play(options, assets, scripts ?? GameScripts.Registry(), stdout, stderr, stdin),
         };
     }
 
-    /// <summary>The window's benchmark, then every scene of the play order that ships, and the loading screen.</summary>
-    private static int BenchWindow(string assets, ScriptRegistry scripts, string? report)
+#if !BENCH
+    /// <summary>A build handed out (dotnet publish) carries no benchmarks: they come with a development build.</summary>
+    private static int NoBench(TextWriter stderr)
     {
-        var code = SantaTailor.Desktop.DesktopBench.Run(assets, 400);
-        if (code != 0) return code;
-        using var session = GameSetup.Create(new SetupOptions { AssetsDir = assets, Headless = false, Mute = true, Scripts = scripts, Seed = 1 });
-        var scenes = SceneFrameTable.Rows.Select(r => r.Scene)
-            .Where(s => File.Exists(Path.Combine(assets, "scenes", s + ".yaml"))).ToArray();
-        var figures = SantaTailor.Desktop.DesktopBench.RunScenes(session.World, assets, scenes, 900);
-        if (figures == null) return 1;
-        if (report != null) PerformanceReport.Write(report, assets, figures);
-        return 0;
+        stderr.WriteLine("santatailor: this build carries no benchmarks; run them from the sources (dotnet run -c Release --project src/SantaTailor -- bench)");
+        return 2;
     }
+#endif
 
     private static int Check(string assets, ScriptRegistry scripts, TextWriter stdout)
     {
