@@ -27,7 +27,7 @@ internal sealed partial class SceneCompiler
     private void Object(List<Entry> entries, SceneNode at, ObjectPlan? parent)
     {
         string? name = null;
-        if (Find(entries, "name") is { } n) name = Text(n.Value, "name");
+        if (Find(entries, "name") is { } n) name = values.Text(n.Value, "name");
         else faults.Add(at, "an object needs a name");
         if (name is { Length: 0 }) faults.Add(Find(entries, "name")!.Value.Value, "an object's name cannot be empty");
 
@@ -42,15 +42,15 @@ internal sealed partial class SceneCompiler
             switch (e.Key)
             {
                 case "name": break;
-                case "tag": o.Tag = Text(e.Value, "tag") ?? o.Tag; break;
+                case "tag": o.Tag = values.Text(e.Value, "tag") ?? o.Tag; break;
                 case "active":
-                    if (Bool(e.Value, "active", out var active)) o.Active = active;
+                    if (values.Bool(e.Value, "active", out var active)) o.Active = active;
                     break;
                 case "position":
-                    if (Vector(e.Value, "position", 2, 3, 0, out var p)) o.Position = p;
+                    if (values.Vector(e.Value, "position", 2, 3, 0, out var p)) o.Position = p;
                     break;
                 case "rotation":
-                    if (Number(e.Value, "rotation", out var r)) o.Rotation = (float)r;
+                    if (values.Number(e.Value, "rotation", out var r)) o.Rotation = (float)r;
                     break;
                 case "scale": Scale(o, e.Value); break;
                 case "children": children = e.Value; break;
@@ -76,7 +76,7 @@ internal sealed partial class SceneCompiler
                     else if (ComponentKeys.TryGetValue(e.Key, out var type))
                     {
                         var c = new ComponentPlan(type);
-                        if (Assignments(type, Entries.Of(e.Value, faults, e.Key), e.Key) is { } sets) c.Sets.AddRange(sets);
+                        if (values.Assignments(type, Entries.Of(e.Value, faults, e.Key), e.Key) is { } sets) c.Sets.AddRange(sets);
                         o.Components.Add(c);
                     }
                     else
@@ -103,11 +103,11 @@ internal sealed partial class SceneCompiler
     {
         if (src.Sequence == null)
         {
-            if (Number(src, "scale", out var s)) o.Scale = new Vector3((float)s);
+            if (values.Number(src, "scale", out var s)) o.Scale = new Vector3((float)s);
             return;
         }
 
-        if (Vector(src, "scale", 2, 3, 1, out var v)) o.Scale = v;
+        if (values.Vector(src, "scale", 2, 3, 1, out var v)) o.Scale = v;
     }
 
     // ---- renderer ----
@@ -146,7 +146,7 @@ internal sealed partial class SceneCompiler
                 continue;
             }
 
-            var value = Value(member.Type, e.Value, raw.Key);
+            var value = values.Value(member.Type, e.Value, raw.Key);
             if (value == null) continue;
             c.Sets.Add(new Assignment(member, value, e.Value));
             if (value is ConstantPlan { Value: FrameSet f }) frames = f;
@@ -159,7 +159,7 @@ internal sealed partial class SceneCompiler
     /// <summary>The frame shown, by name (or by number) within the renderer's frame collection.</summary>
     private void Frame(ComponentPlan c, MemberTable table, Entry e, FrameSet? frames, bool framesGiven)
     {
-        var text = Text(e.Value, "frame");
+        var text = values.Text(e.Value, "frame");
         if (text == null) return;
         if (frames == null)
         {
@@ -223,7 +223,7 @@ internal sealed partial class SceneCompiler
     private void Set(ComponentPlan c, MemberTable table, string key, Entry e, string what)
     {
         table.TryGet(key, out var member);
-        if (Value(member.Type, e.Value, what) is { } value) c.Sets.Add(new Assignment(member, value, e.Value));
+        if (values.Value(member.Type, e.Value, what) is { } value) c.Sets.Add(new Assignment(member, value, e.Value));
     }
 
     /// <summary><c>box: auto</c>: the size of the object's sprite (its renderer's, else its UI image's).</summary>
@@ -280,7 +280,7 @@ internal sealed partial class SceneCompiler
                     continue;
                 }
 
-                if (Value(member.Type, field.Value, $"{e.Key}.{field.Key}") is { } value) c.Sets.Add(new Assignment(member, value, field.Value));
+                if (values.Value(member.Type, field.Value, $"{e.Key}.{field.Key}") is { } value) c.Sets.Add(new Assignment(member, value, field.Value));
             }
 
             o.Components.Add(c);

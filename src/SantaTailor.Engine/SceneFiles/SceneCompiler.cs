@@ -6,7 +6,9 @@ namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>
 /// Turns a scene file (and the pieces it uses) into a <see cref="ScenePlan"/>, checking everything on the way and
-/// collecting every fault of the file rather than stopping at the first.
+/// collecting every fault of the file rather than stopping at the first. It walks the tree (the file, lists of
+/// objects, repeats, pieces, each object's keys); a <see cref="ValueReader"/> reads the values, and a
+/// <see cref="ReferenceResolver"/> ties the references up once every object is known.
 /// </summary>
 internal sealed partial class SceneCompiler
 {
@@ -20,10 +22,9 @@ internal sealed partial class SceneCompiler
     private readonly AssetLibrary assets;
     private readonly ScriptRegistry scripts;
     private readonly string scenesDir;
-    private readonly List<ReferencePlan> references = [];
     private readonly List<string> piecesInUse = [];
     private readonly ScenePlan plan = new();
-    private readonly HashSet<ObjectPlan> sharedNamesTold = [];
+    private readonly ValueReader values;
 
     /// <summary>A piece checked on its own: references to objects outside it are not faults.</summary>
     private readonly bool standalone;
@@ -34,6 +35,7 @@ internal sealed partial class SceneCompiler
         this.assets = assets;
         this.scripts = scripts;
         this.standalone = standalone;
+        values = new ValueReader(faults, assets);
     }
 
     /// <summary>Every file read (the scene and its pieces), so a cache can tell when one changed.</summary>
@@ -58,7 +60,7 @@ internal sealed partial class SceneCompiler
         {
             if (root == null) c.faults.Add(file, 1, "the piece is empty");
             else c.PieceItems(new SceneNode(root, file, 0), null);
-            c.Resolve();
+            c.ResolveReferences();
         }
 
         return c.faults.Items;
@@ -141,7 +143,7 @@ internal sealed partial class SceneCompiler
                 case "camera": camera = e.Value; break;
                 case "objects": objects = e.Value; break;
                 case "background":
-                    if (ColorValue(e.Value, "background", out var color)) plan.Background = color;
+                    if (values.ColorValue(e.Value, "background", out var color)) plan.Background = color;
                     break;
                 case "paths": Paths(e.Value); break;
             }
@@ -149,7 +151,7 @@ internal sealed partial class SceneCompiler
 
         AddCamera(camera);
         if (objects is { } list) Items(list, null, "objects");
-        Resolve();
+        ResolveReferences();
     }
 
     private void Paths(SceneNode src)
@@ -165,7 +167,7 @@ internal sealed partial class SceneCompiler
             var points = new Vector2[seq.Children.Count];
             for (var i = 0; i < points.Length; i++)
             {
-                if (Vector(e.Value.At(seq.Children[i]), $"paths.{e.Key}[{i}]", 2, 2, 0, out var p)) points[i] = new Vector2(p.X, p.Y);
+                if (values.Vector(e.Value.At(seq.Children[i]), $"paths.{e.Key}[{i}]", 2, 2, 0, out var p)) points[i] = new Vector2(p.X, p.Y);
             }
 
             plan.Paths[e.Key] = points;
@@ -188,12 +190,12 @@ internal sealed partial class SceneCompiler
         {
             if (e.Key == "position")
             {
-                if (Vector(e.Value, "camera.position", 2, 3, -10, out var p)) o.Position = p;
+                if (values.Vector(e.Value, "camera.position", 2, 3, -10, out var p)) o.Position = p;
             }
             else if (CameraKeys.Contains(e.Key)) settings.Add(e);
         }
 
-        if (Assignments(typeof(Camera), settings, "camera") is { } sets) camera.Sets.AddRange(sets);
+        if (values.Assignments(typeof(Camera), settings, "camera") is { } sets) camera.Sets.AddRange(sets);
     }
 
     // ---- lists of objects, templates and pieces ----
@@ -243,16 +245,16 @@ internal sealed partial class SceneCompiler
         {
             var keys = Entries.Of(repeat.Value, faults, "repeat");
             Entries.OnlyKnown(keys, RepeatCountKeys, faults, "repeat");
-            if (Find(keys, "count") is { } c) ok &= Whole(c.Value, "repeat.count", out count);
+            if (Find(keys, "count") is { } c) ok &= values.Whole(c.Value, "repeat.count", out count);
             else
             {
                 faults.Add(repeat.Value, "repeat needs a count: repeat: {count: 16, from: 0}");
                 ok = false;
             }
 
-            if (Find(keys, "from") is { } f) ok &= Whole(f.Value, "repeat.from", out from);
+            if (Find(keys, "from") is { } f) ok &= values.Whole(f.Value, "repeat.from", out from);
         }
-        else ok &= Whole(repeat.Value, "repeat", out count);
+        else ok &= values.Whole(repeat.Value, "repeat", out count);
 
         if (ok && (count < 0 || count > MaxRepeat))
         {
@@ -272,7 +274,7 @@ internal sealed partial class SceneCompiler
 
     private void Use(List<Entry> entries, Entry use, ObjectPlan? parent)
     {
-        var name = Text(use.Value, "use");
+        var name = values.Text(use.Value, "use");
         if (name == null) return;
         if (name.StartsWith("pieces/", StringComparison.Ordinal)) name = name["pieces/".Length..];
         var file = Path.Combine(scenesDir, "pieces", name + ".yaml");
@@ -344,6 +346,8 @@ internal sealed partial class SceneCompiler
 
         return null;
     }
+
+    private void ResolveReferences() => new ReferenceResolver(faults, standalone).Resolve(plan, values.References);
 
     private ObjectPlan NewObject(string name, SceneNode at, ObjectPlan? parent)
     {

@@ -1,7 +1,7 @@
 namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>Animator tracks: each names an object below the animator that has what the track drives, and frames it has.</summary>
-internal sealed partial class SceneCompiler
+internal sealed partial class ReferenceResolver
 {
     private void CheckAnimator(ObjectPlan o, ComponentPlan animator)
     {

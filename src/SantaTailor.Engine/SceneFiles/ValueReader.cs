@@ -3,11 +3,18 @@ using System.Numerics;
 
 namespace SantaTailor.Engine.SceneFiles;
 
-/// <summary>Reading values: numbers (and expressions), texts, colours, vectors, enums, assets, lists, references.</summary>
-internal sealed partial class SceneCompiler
+/// <summary>
+/// Reads the values of a scene file's settings: numbers (and expressions), texts, colours, vectors, enums, assets,
+/// lists, settings classes and object references (kept in <see cref="References"/> for the resolver). A value
+/// that cannot be read adds one fault and gives null (or false).
+/// </summary>
+internal sealed class ValueReader(FaultList faults, AssetLibrary assets)
 {
+    /// <summary>Every reference to an object read so far, in the order met.</summary>
+    public List<ReferencePlan> References { get; } = [];
+
     /// <summary>The value of a setting of type <paramref name="type"/>; null (and a fault) when it cannot be one.</summary>
-    private ValuePlan? Value(Type type, SceneNode src, string what)
+    public ValuePlan? Value(Type type, SceneNode src, string what)
     {
         var t = Nullable.GetUnderlyingType(type) ?? type;
         if (!CanGive(t))
@@ -48,7 +55,7 @@ internal sealed partial class SceneCompiler
     }
 
     /// <summary>A text; <c>{i}</c> stands for the repeat's number.</summary>
-    private string? Text(SceneNode src, string what)
+    public string? Text(SceneNode src, string what)
     {
         if (src.Text is { } s) return s;
         faults.Add(src, $"{what}: expected a text, not {src.Describe()}");
@@ -56,7 +63,7 @@ internal sealed partial class SceneCompiler
     }
 
     /// <summary>A number, or a string "=expression" worked out here.</summary>
-    private bool Number(SceneNode src, string what, out double value)
+    public bool Number(SceneNode src, string what, out double value)
     {
         value = 0;
         var text = src.Text;
@@ -78,7 +85,7 @@ internal sealed partial class SceneCompiler
         return false;
     }
 
-    private bool Whole(SceneNode src, string what, out int value)
+    public bool Whole(SceneNode src, string what, out int value)
     {
         value = 0;
         if (!Number(src, what, out var d)) return false;
@@ -93,7 +100,7 @@ internal sealed partial class SceneCompiler
         return true;
     }
 
-    private bool Bool(SceneNode src, string what, out bool value)
+    public bool Bool(SceneNode src, string what, out bool value)
     {
         value = false;
         var text = src.Text;
@@ -123,7 +130,7 @@ internal sealed partial class SceneCompiler
     }
 
     /// <summary>"#rrggbb", "#rrggbbaa" or [r, g, b] / [r, g, b, a] from 0 to 1.</summary>
-    private bool ColorValue(SceneNode src, string what, out Color color)
+    public bool ColorValue(SceneNode src, string what, out Color color)
     {
         color = Color.White;
         if (src.Text is { } text && text.StartsWith('#') && Color.TryParseHex(text, out color)) return true;
@@ -147,7 +154,7 @@ internal sealed partial class SceneCompiler
     }
 
     /// <summary>A list of <paramref name="min"/> to <paramref name="max"/> numbers; missing ones are <paramref name="fill"/>.</summary>
-    private bool Vector(SceneNode src, string what, int min, int max, float fill, out Vector3 v)
+    public bool Vector(SceneNode src, string what, int min, int max, float fill, out Vector3 v)
     {
         v = new Vector3(fill);
         if (src.Sequence is not { } seq || seq.Children.Count < min || seq.Children.Count > max)
@@ -183,7 +190,7 @@ internal sealed partial class SceneCompiler
         var name = Text(src, what);
         if (name == null) return null;
         var plan = new ReferencePlan(name, wanted, src) { What = what };
-        references.Add(plan);
+        References.Add(plan);
         return plan;
     }
 
@@ -215,7 +222,7 @@ internal sealed partial class SceneCompiler
     }
 
     /// <summary>The settings of a component or settings class from its keys; null when any is faulty.</summary>
-    private List<Assignment>? Assignments(Type t, List<Entry> entries, string what)
+    public List<Assignment>? Assignments(Type t, List<Entry> entries, string what)
     {
         var table = MemberTable.For(t);
         var sets = new List<Assignment>(entries.Count);

@@ -1,9 +1,15 @@
 namespace SantaTailor.Engine.SceneFiles;
 
-/// <summary>Once every object is known: object references by unique name or path, and handler names.</summary>
-internal sealed partial class SceneCompiler
+/// <summary>
+/// Once every object of a scene is known: object references by unique name or path, handler names against the
+/// scripts of their targets, and animator tracks against the objects below the animator. A piece checked on its
+/// own (<paramref name="standalone"/>) may refer to objects outside it.
+/// </summary>
+internal sealed partial class ReferenceResolver(FaultList faults, bool standalone)
 {
-    private void Resolve()
+    private readonly HashSet<ObjectPlan> sharedNamesTold = [];
+
+    public void Resolve(ScenePlan plan, IReadOnlyList<ReferencePlan> references)
     {
         var byName = new Dictionary<string, List<ObjectPlan>>(StringComparer.Ordinal);
         foreach (var o in plan.Objects)
@@ -50,7 +56,6 @@ internal sealed partial class SceneCompiler
         faults.Add(r.At, $"{r.What}: \"{target.PathName}\" has no {r.Wanted.Name}");
     }
 
-    /// <summary>The one object of that name, or at that path ("Parent/Child", starting from a unique name).</summary>
     /// <summary>Where a name that a reference uses stands again: each object after the first that bears it.</summary>
     private void SharedName(List<ObjectPlan> sharing, ReferencePlan r)
     {
@@ -64,6 +69,7 @@ internal sealed partial class SceneCompiler
         }
     }
 
+    /// <summary>The one object of that name, or at that path ("Parent/Child", starting from a unique name).</summary>
     private static ObjectPlan? Lookup(string name, Dictionary<string, List<ObjectPlan>> byName, out string? problem, out List<ObjectPlan>? sharing)
     {
         problem = null;
