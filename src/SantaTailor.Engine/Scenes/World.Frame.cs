@@ -45,7 +45,7 @@ public sealed partial class World
             if (!s.IsActiveAndEnabled) continue;
             toStart.RemoveAt(i--);
             s.Started = true;
-            Guard(s, static x => x.InvokeStart());
+            Faults.Guard(s, static x => x.InvokeStart());
         }
     }
 
@@ -55,7 +55,7 @@ public sealed partial class World
         for (var i = 0; i < count && i < scripts.Count; i++)
         {
             var s = scripts[i];
-            if (s.Started && s.IsActiveAndEnabled) Guard(s, static x => x.InvokeUpdate());
+            if (s.Started && s.IsActiveAndEnabled) Faults.Guard(s, static x => x.InvokeUpdate());
         }
     }
 

@@ -82,7 +82,7 @@ public sealed partial class World
         {
             if (s.IsDestroyed || s.Owner.IsDestroyed || s.Created) continue;
             s.Created = true;
-            Guard(s, static x => x.InvokeAwake());
+            Faults.Guard(s, static x => x.InvokeAwake());
             toStart.Add(s);
         }
     }
@@ -92,7 +92,7 @@ public sealed partial class World
     {
         if (s.Created || !s.Owner.ActiveInHierarchy) return;
         s.Created = true;
-        Guard(s, static x => x.InvokeAwake());
+        Faults.Guard(s, static x => x.InvokeAwake());
         toStart.Add(s);
     }
 
