@@ -160,17 +160,25 @@ internal sealed class DesktopSession : IDisposable
     {
         Raylib.BeginDrawing();
         Rlgl.DisableBackfaceCulling();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var background = Premultiplied.From(world.CurrentScene?.Background ?? Engine.Color.Black);
+
+        // A window of the view's own shape is cleared to the scene's colour; another has black bars and a clipped view.
+        var (width, height) = GameWindow.Size;
+        var letterboxed = viewport.X > 0.5f || viewport.Y > 0.5f || viewport.Width < width - 0.5f || viewport.Height < height - 0.5f;
+        Raylib.ClearBackground(letterboxed ? Raylib_cs.Color.Black : background);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var view = ViewTransform.For(world, viewport);
-        var background = world.CurrentScene?.Background ?? Engine.Color.Black;
-        Raylib.DrawRectangleRec(new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height), Premultiplied.From(background));
-        Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
+        if (letterboxed)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height), background);
+            Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
+        }
+
         drawer.Draw(world, view);
         if (world.Ads != null) ads.Draw(world.Ads, viewport, Raylib.GetTime());
         muteBadge.Draw(textures, viewport, Raylib.GetTime());
         debug.Draw(world, view, stats);
-        Raylib.EndScissorMode();
+        if (letterboxed) Raylib.EndScissorMode();
         Raylib.EndBlendMode();
         screenshots.Capture();
     }
