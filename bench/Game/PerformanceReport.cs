@@ -31,6 +31,14 @@ public static class PerformanceReport
         page.AppendLine(inv, $"Frame CPU time against a bare raylib loop drawing the same sprites (goal: within {RatioGoal}x, p99 under {P99Goal} ms),");
         page.AppendLine(inv, $"bytes allocated a frame in steady play (goal 0), and loading the scene the first time (its pictures rasterised, goal");
         page.AppendLine(inv, $"under {FirstLoadGoal} ms) and again (goal under {CachedLoadGoal} ms). A figure that misses its goal is marked with a cross.");
+        page.AppendLine("The bare loop draws the scene's sprites and particles only; the game's frame also draws its texts (speech, the");
+        page.AppendLine("percentage, the parents' labels) and the advert banner, which is most of what it costs beyond the bare loop. In play the");
+        page.AppendLine("first load of a scene happens while the loading screen fills, on worker threads.");
+        if (DesktopBench.FirstFrameSeconds is { } first)
+        {
+            page.AppendLine();
+            page.AppendLine(inv, $"From the start of the process to the first drawn frame of the window: {first:0.000} s{Mark(first < 1.5)} (goal under 1.5 s).");
+        }
         page.AppendLine();
         page.AppendLine("| scene | sprites | frame median | bare loop | ratio | p99 | allocated a frame | first load | load again |");
         page.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");

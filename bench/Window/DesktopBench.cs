@@ -11,6 +11,9 @@ namespace SantaTailor.Desktop;
 /// </summary>
 public static class DesktopBench
 {
+    /// <summary>Seconds from the process's start to the first drawn frame, in the last run.</summary>
+    public static double? FirstFrameSeconds { get; private set; }
+
     /// <summary>Runs the benchmark on the game's assets; 0 when it ran, 1 when no window could be opened.</summary>
     public static int Run(string assetsDir, int frames)
     {
@@ -29,6 +32,7 @@ public static class DesktopBench
             session.Frame(null);
             var firstFrame = Stopwatch.GetElapsedTime(runStarted).TotalSeconds;
             var sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            FirstFrameSeconds = sinceProcess;
 
             // The scene, warmed up, then timed.
             var warmup = Math.Min(60, frames / 4);
