@@ -14,7 +14,7 @@ internal static class BackScenes
 
     private static string Build()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "santatailor-cutting-" + Environment.ProcessId);
+        var dir = TestFolders.For("cutting");
         var real = Path.Combine(AppContext.BaseDirectory, "Assets", "scenes");
         foreach (var file in Directory.GetFiles(real, "*.yaml", SearchOption.AllDirectories))
         {

@@ -17,8 +17,8 @@ public sealed class GameStaticsCollection
 /// </summary>
 internal static class FlowScenes
 {
-    private static readonly Lazy<string> Folder = new(() => Build("santatailor-flow-", standInsOnly: true));
-    private static readonly Lazy<string> ShippedFolder = new(() => Build("santatailor-shipped-", standInsOnly: false));
+    private static readonly Lazy<string> Folder = new(() => Build("flow", standInsOnly: true));
+    private static readonly Lazy<string> ShippedFolder = new(() => Build("shipped", standInsOnly: false));
 
     public static string Dir => Folder.Value;
 
@@ -38,9 +38,9 @@ internal static class FlowScenes
         Scripts = GameScripts.Registry(typeof(FramedStandIn).Assembly),
     };
 
-    private static string Build(string prefix, bool standInsOnly)
+    private static string Build(string name, bool standInsOnly)
     {
-        var dir = Path.Combine(Path.GetTempPath(), prefix + Environment.ProcessId);
+        var dir = TestFolders.For(name);
         var real = Path.Combine(AppContext.BaseDirectory, "Assets", "scenes");
         Directory.CreateDirectory(Path.Combine(dir, "pieces"));
         foreach (var file in Directory.GetFiles(real, "*.yaml", SearchOption.AllDirectories))

@@ -224,7 +224,7 @@ public sealed class TreeDecorationTests
     [Fact]
     public void Without_its_curtain_sound_a_press_stops_with_one_error_line_and_the_rest_of_the_scene_goes_on()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "santatailor-tree-" + Environment.ProcessId);
+        var dir = TestFolders.For("tree");
         var shipped = Path.Combine(AppContext.BaseDirectory, "Assets", "scenes");
         Directory.CreateDirectory(Path.Combine(dir, "pieces"));
         foreach (var piece in Directory.GetFiles(Path.Combine(shipped, "pieces"))) File.Copy(piece, Path.Combine(dir, "pieces", Path.GetFileName(piece)), true);

@@ -1,0 +1,30 @@
+namespace SantaTailor.Tests;
+
+/// <summary>
+/// The folders the tests write scene copies into: all under one folder of this test run, removed when the run ends.
+/// </summary>
+internal static class TestFolders
+{
+    private static readonly Lazy<string> Root = new(Create);
+
+    /// <summary>A folder of this run, by name (not yet created).</summary>
+    public static string For(string name) => Path.Combine(Root.Value, name);
+
+    private static string Create()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "santatailor-tests-" + Environment.ProcessId);
+        Directory.CreateDirectory(root);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(root, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left behind in the temporary folder, which the system clears.
+            }
+        };
+        return root;
+    }
+}
