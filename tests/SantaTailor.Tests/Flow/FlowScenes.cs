@@ -17,19 +17,18 @@ public sealed class GameStaticsCollection
 /// </summary>
 internal static class FlowScenes
 {
-    private static readonly Lazy<string> Folder = new(() => Build("flow", standInsOnly: true));
-    private static readonly Lazy<string> ShippedFolder = new(() => Build("shipped", standInsOnly: false));
+    private static readonly Lazy<string> Folder = new(Build);
 
     public static string Dir => Folder.Value;
 
     public static GameRun Start(string scene = "Main", string? ads = null, float fps = 60, int seed = 1) =>
         GameRun.Start(scene, Options(Dir, ads, fps, seed));
 
-    /// <summary>The scenes as they ship, with stand-ins only for the scenes of the play order not yet written.</summary>
+    /// <summary>The scenes as they ship, every one of them.</summary>
     public static GameRun StartShipped(string scene, string? ads = null, float fps = 60, int seed = 1) =>
-        GameRun.Start(scene, Options(ShippedFolder.Value, ads, fps, seed));
+        GameRun.Start(scene, Options(null, ads, fps, seed));
 
-    private static GameRunOptions Options(string dir, string? ads, float fps, int seed) => new()
+    private static GameRunOptions Options(string? dir, string? ads, float fps, int seed) => new()
     {
         ScenesDir = dir,
         Ads = ads,
@@ -38,9 +37,9 @@ internal static class FlowScenes
         Scripts = GameScripts.Registry(typeof(FramedStandIn).Assembly),
     };
 
-    private static string Build(string name, bool standInsOnly)
+    private static string Build()
     {
-        var dir = TestFolders.For(name);
+        var dir = TestFolders.For("flow");
         var real = Path.Combine(AppContext.BaseDirectory, "Assets", "scenes");
         Directory.CreateDirectory(Path.Combine(dir, "pieces"));
         foreach (var file in Directory.GetFiles(real, "*.yaml", SearchOption.AllDirectories))
@@ -52,8 +51,7 @@ internal static class FlowScenes
 
         for (var n = 1; n < SceneFrameTable.Router.Count; n++)
         {
-            var path = Path.Combine(dir, SceneFrameTable.Router[n] + ".yaml");
-            if (standInsOnly || !File.Exists(path)) File.WriteAllText(path, StandInScene);
+            File.WriteAllText(Path.Combine(dir, SceneFrameTable.Router[n] + ".yaml"), StandInScene);
         }
 
         File.WriteAllText(Path.Combine(dir, "ButtonProbe.yaml"), ButtonProbeScene);
