@@ -121,6 +121,7 @@ internal sealed class DesktopSession : IDisposable
 
             return;
         }
+
         world.Step(Raylib.GetFrameTime());
         screenshots.Stepped(world.Clock.Frame);
         textures.PumpUploads();
