@@ -61,6 +61,7 @@ internal sealed class DesktopSession : IDisposable
         }
 
         audio = RaylibAudio.TryOpen(world.Log);
+        (world.Audio as IDisposable)?.Dispose();
         world.Audio = new LevelledAudio(audio ?? (IAudioBackend)new HeadlessAudio(), world.SoundSettings);
         world.Audio.Muted = options.Mute || world.Store.GetInt(MutedKey) == 1;
         world.Screenshots = screenshots;
@@ -145,7 +146,9 @@ internal sealed class DesktopSession : IDisposable
         if (world.Screenshots == screenshots) world.Screenshots = null;
         if (audio != null)
         {
-            world.Audio = new LevelledAudio(new HeadlessAudio { Muted = world.Audio.Muted }, world.SoundSettings);
+            var muted = world.Audio.Muted;
+            (world.Audio as IDisposable)?.Dispose();
+            world.Audio = new LevelledAudio(new HeadlessAudio { Muted = muted }, world.SoundSettings);
             audio.Dispose();
         }
 

@@ -5,7 +5,7 @@ namespace SantaTailor.Engine;
 /// volume times its kind's level (music, effects, voices), and a change of the settings reaches the voices that
 /// are playing at once.
 /// </summary>
-public sealed class LevelledAudio : IAudioBackend
+public sealed class LevelledAudio : IAudioBackend, IDisposable
 {
     private readonly Dictionary<int, (SoundKind Kind, float Volume)> voices = [];
     private readonly List<int> finished = [];
@@ -65,6 +65,9 @@ public sealed class LevelledAudio : IAudioBackend
         foreach (var voice in finished) voices.Remove(voice);
         finished.Clear();
     }
+
+    /// <summary>Lets go of the settings (a wrapper replaced by another no longer follows them).</summary>
+    public void Dispose() => Settings.Changed -= Apply;
 
     private void Apply()
     {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using SantaTailor.Engine;
+using SantaTailor.Scenes.Dressing;
 using SantaTailor.Scenes.Flow;
+using SantaTailor.Scenes.Ironing;
 
 namespace SantaTailor.Autoplay;
 
@@ -33,8 +35,8 @@ internal sealed class SceneLook
             foreach (var c in o.Components)
             {
                 if (c is flatkitButton b && Usable(world, b)) Buttons.Add(b);
-                else if (c.IsActiveAndEnabled && c.GetType().Name == "Drag" && Draggable == null && InView(world, Centre(o))) Draggable = o;
-                else if (c.IsActiveAndEnabled && c.GetType().Name == "Design_Collider") PasteArea ??= o;
+                else if (c is Drag { IsActiveAndEnabled: true } && Draggable == null && InView(world, Centre(o))) Draggable = o;
+                else if (c is Design_Collider { IsActiveAndEnabled: true }) PasteArea ??= o;
             }
         }
     }

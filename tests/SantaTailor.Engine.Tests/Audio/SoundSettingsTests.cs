@@ -85,5 +85,10 @@ public sealed class SoundSettingsTests : IDisposable
 
         audio.SetVolume(music, 1f);
         Assert.Equal(0.2f, inner.VolumeOf(music)!.Value, 4);
+
+        // A wrapper that was replaced lets go of the settings.
+        audio.Dispose();
+        settings.SetLevel(SoundKind.Music, 90);
+        Assert.Equal(0.2f, inner.VolumeOf(music)!.Value, 4);
     }
 }
