@@ -1,88 +1,98 @@
 using System.Diagnostics;
-using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using SantaTailor.Engine;
-using RColor = Raylib_cs.Color;
 
 namespace SantaTailor.Desktop;
 
 /// <summary>
-/// The floor of the benchmark: a plain raylib loop drawing the same textures at the same places in the same
-/// window, with no world, no sorting and no lookups, timed the same way (everything up to showing the frame, the
-/// last batch handed to the GPU included).
+/// The floor of the benchmark: plain raylib frames that draw the very quads of the game's frames (the same textures
+/// at the same places in the same order, its kept texts and advert included) in the same window, with no world, no
+/// sorting and no lookups, timed the same way (everything up to showing the frame, the last batch handed to the GPU
+/// included). The game's frames are recorded a block at a time and each block is then drawn again bare, so that
+/// both run back to back as a game does, and both meet the machine in much the same state.
 /// </summary>
-internal sealed class BareLoop
+internal sealed class BareLoop : IDisposable
 {
-    private readonly Quad[] quads;
+    /// <summary>Frames of a block.</summary>
+    public const int Block = 60;
 
-    private BareLoop(Quad[] quads) => this.quads = quads;
+    private readonly List<RecordedQuad> quads = new(Block * 64);
+    private readonly List<int> frameEnds = new(Block);
+    private readonly Raylib_cs.Color background;
+    private long recorded;
+    private int recordedFrames;
 
-    public int QuadCount => quads.Length;
-
-    /// <summary>Takes what the world draws now (sprites and live particles, back to front) as fixed quads.</summary>
-    public static BareLoop Snapshot(World world, SpriteTextures textures, PixelRect viewport)
+    /// <summary>Starts keeping the quads the game draws.</summary>
+    public BareLoop(World world)
     {
-        var view = ViewTransform.For(world, viewport);
-        var items = new List<DrawItem>();
-        var drawables = world.Drawables;
-        for (var i = 0; i < drawables.Count; i++)
-        {
-            var c = drawables[i];
-            if (c.IsActiveAndEnabled) items.Add(new DrawItem(c is SpriteRenderer r ? r.SortingOrder : 5, c.Owner.WorldPosition.Z, i, DrawKind.Sprite, c));
-        }
-
-        items.Sort(default(DrawOrder));
-        var quads = new List<Quad>();
-        Texture2D? particleTexture = null;
-        foreach (var item in items)
-        {
-            switch (item.Component)
-            {
-                case SpriteRenderer { Current: { } sprite } r:
-                    var o = r.Owner;
-                    var texture = textures.Get(sprite, SizeBuckets.For(o.WorldScale));
-                    particleTexture ??= texture;
-                    var p = o.WorldPosition;
-                    quads.Add(new Quad(texture, view.ToScreen(new Vector2(p.X, p.Y)), sprite.Size * MathF.Abs(o.WorldScale.X) * view.PixelsPerUnit,
-                        -o.WorldRotation, Premultiplied.From(r.Color)));
-                    break;
-                case ParticleSystem ps when particleTexture is { } t:
-                    foreach (var particle in ps.Alive)
-                    {
-                        quads.Add(new Quad(t, view.ToScreen(particle.Position), new Vector2(particle.Size * view.PixelsPerUnit), particle.Rotation, Premultiplied.From(particle.Color)));
-                    }
-
-                    break;
-            }
-        }
-
-        return new BareLoop([.. quads]);
+        background = Premultiplied.From(world.CurrentScene?.Background ?? Engine.Color.Black);
+        Quads.Recording = quads;
     }
 
-    /// <summary>Draws a frame; returns its CPU milliseconds up to (not including) showing it.</summary>
-    public double Frame(float turn)
+    /// <summary>Quads a frame, on average.</summary>
+    public int QuadsPerFrame => recordedFrames == 0 ? 0 : (int)Math.Round(recorded / (double)recordedFrames);
+
+    /// <summary>Frames of the game recorded and not drawn bare yet.</summary>
+    public int Pending => frameEnds.Count;
+
+    /// <summary>Runs a frame of the game, keeping its quads.</summary>
+    public void GameFrame(DesktopSession session)
+    {
+        var start = quads.Count;
+        session.Frame(null);
+        frameEnds.Add(quads.Count);
+        recorded += quads.Count - start;
+        recordedFrames++;
+    }
+
+    /// <summary>Forgets the frame recorded last.</summary>
+    public void DropLast()
+    {
+        if (frameEnds.Count == 0) return;
+        frameEnds.RemoveAt(frameEnds.Count - 1);
+        quads.RemoveRange(frameEnds.Count == 0 ? 0 : frameEnds[^1], quads.Count - (frameEnds.Count == 0 ? 0 : frameEnds[^1]));
+        recordedFrames--;
+    }
+
+    /// <summary>Draws each recorded frame again, bare, writing its CPU milliseconds into <paramref name="times"/>; then forgets them.</summary>
+    public void DrawRecorded(Span<double> times)
+    {
+        var all = CollectionsMarshal.AsSpan(quads);
+        var start = 0;
+        for (var f = 0; f < frameEnds.Count && f < times.Length; f++)
+        {
+            times[f] = Frame(all[start..frameEnds[f]]);
+            start = frameEnds[f];
+        }
+
+        quads.Clear();
+        frameEnds.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (Quads.Recording == quads) Quads.Recording = null;
+    }
+
+    private double Frame(ReadOnlySpan<RecordedQuad> frame)
     {
         var started = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RColor.Black);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.ClearBackground(background);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        for (var i = 0; i < quads.Length; i++)
+        foreach (ref readonly var q in frame)
         {
-            ref var q = ref quads[i];
-            q.Rotation += turn;
-            var t = q.Texture;
-            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(q.Centre.X, q.Centre.Y, q.Size.X, q.Size.Y),
-                q.Size / 2f, q.Rotation, q.Tint);
+            Quads.Submit(q.Texture, q.TopLeft, q.BottomLeft, q.BottomRight, q.TopRight, q.U0, q.U1, q.V0, q.V1, q.Tint);
         }
 
         Raylib.EndBlendMode();
 
-        // The game's frame hands its last batch to the GPU before it stops its clock (its view is clipped); so does this.
+        // The game's frame hands its last batch to the GPU before it stops its clock; so does this.
         Rlgl.DrawRenderBatchActive();
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Raylib.EndDrawing();
         return ms;
     }
-
-    private record struct Quad(Texture2D Texture, Vector2 Centre, Vector2 Size, float Rotation, RColor Tint);
 }

@@ -11,6 +11,12 @@ namespace SantaTailor.Desktop;
 /// </summary>
 public static class DesktopBench
 {
+    /// <summary>Seconds a scene is played before its frames are timed.</summary>
+    private const double WarmupSeconds = 0.3;
+
+    /// <summary>Seconds the first scene timed is played longer, for the code of the whole game to settle.</summary>
+    private const double SettleSeconds = 2;
+
     /// <summary>Seconds from the process's start to the first drawn frame, in the last run.</summary>
     public static double? FirstFrameSeconds { get; private set; }
 
@@ -37,29 +43,32 @@ public static class DesktopBench
             // The scene, warmed up, then timed.
             var warmup = Math.Min(60, frames / 4);
             for (var i = 0; i < warmup; i++) session.Frame(null);
+
+            // A block of the game's frames, then the same quads in bare frames, and again.
             var cpu = new double[frames];
             var bytes = new double[frames];
-            for (var i = 0; i < frames; i++)
-            {
-                session.Frame(null);
-                cpu[i] = session.LastFrame.CpuMilliseconds;
-                bytes[i] = session.LastFrame.AllocatedBytes;
-            }
-
-            // The floor: the same textures in a bare loop.
-            var bare = BareLoop.Snapshot(world, session.Textures, GameWindow.Viewport);
             var floor = new double[frames];
             var floorBytes = new double[frames];
-            for (var i = 0; i < warmup; i++) bare.Frame(0.5f);
-            for (var i = 0; i < frames; i++)
+            int quads;
+            using (var bare = new BareLoop(world))
             {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                floor[i] = bare.Frame(0.5f);
-                floorBytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+                for (var i = 0; i < frames; i++)
+                {
+                    bare.GameFrame(session);
+                    cpu[i] = session.LastFrame.CpuMilliseconds;
+                    bytes[i] = session.LastFrame.AllocatedBytes;
+                    if (bare.Pending < BareLoop.Block && i < frames - 1) continue;
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    var first = i + 1 - bare.Pending;
+                    bare.DrawRecorded(floor.AsSpan(first));
+                    floorBytes[first] = GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+
+                quads = bare.QuadsPerFrame;
             }
 
             var loads = TimeLoads(world, session, data);
-            Print(frames, bare.QuadCount, firstFrame, sinceProcess, cpu, bytes, floor, floorBytes, loads);
+            Print(frames, quads, firstFrame, sinceProcess, cpu, bytes, floor, floorBytes, loads);
             return 0;
         }
         finally
@@ -79,52 +88,81 @@ public static class DesktopBench
         double AllocatedMedian, double AllocatedMax, double FirstLoad, double CachedLoad, int CachedRasters);
 
     /// <summary>
-    /// Times real scenes of the game in the window (vsync off): the first load (its pictures rasterised) and a load
-    /// again (from the memory cache), then frame CPU and allocation in play against a bare raylib loop drawing the
-    /// same sprites. Prints a line a scene and returns the figures (null when no window could be opened).
+    /// Times real scenes of the game in the window (vsync off). First each scene is loaded once (its pictures
+    /// rasterised) and played for a few frames; then each is loaded again (from the memory cache), played until its
+    /// code has settled, and its frames timed (CPU and allocation) against a bare raylib loop drawing the quads of one
+    /// of its frames. Prints a line a scene and returns the figures (null when no window could be opened).
     /// </summary>
     public static List<SceneFigures>? RunScenes(World world, string assetsDir, IReadOnlyList<string> scenes, int frames)
     {
         var inv = CultureInfo.InvariantCulture;
         var options = new DesktopOptions { AssetsDir = assetsDir, Mute = true };
+
+        // As the game does at start-up: the scene files are read while the window opens.
+        if (scenes.Count > 0) _ = world.ReadScenesAhead(scenes[0]);
         using var session = DesktopSession.Open(world, options, vsync: false);
         if (session == null) return null;
-        var figures = new List<SceneFigures>();
+
+        // A load is timed with the CPU work of the frame after it, not that frame's wait for the screen.
+        var firstLoads = new List<(string Scene, double Ms)>();
         foreach (var scene in scenes)
         {
-            // A load is timed with the CPU work of the frame after it, not that frame's wait for the screen.
             var watch = Stopwatch.StartNew();
             if (!world.LoadSceneNow(scene)) continue;
-            var firstLoad = watch.Elapsed.TotalMilliseconds;
+            var ms = watch.Elapsed.TotalMilliseconds;
             session.Frame(null);
-            firstLoad += session.LastFrame.CpuMilliseconds;
+            firstLoads.Add((scene, ms + session.LastFrame.CpuMilliseconds));
             for (var i = 0; i < 30; i++) session.Frame(null);
-            var cpu = new double[frames];
-            var bytes = new double[frames];
-            var n = 0;
-            for (; n < frames; n++)
-            {
-                session.Frame(null);
-                if (world.CurrentScene?.Name != scene) break; // the loading screen moved on: that frame was a load
-                cpu[n] = session.LastFrame.CpuMilliseconds;
-                bytes[n] = session.LastFrame.AllocatedBytes;
-            }
+        }
 
-            Array.Resize(ref cpu, Math.Max(n, 1));
-            Array.Resize(ref bytes, Math.Max(n, 1));
-            var bare = BareLoop.Snapshot(world, session.Textures, GameWindow.Viewport);
+        var figures = new List<SceneFigures>();
+        var settle = SettleSeconds;
+        foreach (var (scene, firstLoad) in firstLoads)
+        {
             var rasters = session.Textures.Rasterised;
-            watch.Restart();
+            var watch = Stopwatch.StartNew();
             world.LoadSceneNow(scene);
             var cachedLoad = watch.Elapsed.TotalMilliseconds;
             session.Frame(null);
             cachedLoad += session.LastFrame.CpuMilliseconds;
             var cachedRasters = session.Textures.Rasterised - rasters;
-            var floor = new double[Math.Max(n, 1)];
-            for (var i = 0; i < 30; i++) bare.Frame(0.5f);
-            for (var i = 0; i < floor.Length; i++) floor[i] = bare.Frame(0.5f);
 
-            var f = new SceneFigures(scene, n, bare.QuadCount, Percentile(cpu, 50), Percentile(cpu, 99), Percentile(floor, 50),
+            // Played a moment first, so that its texts are kept (and, the first time, the code the game runs has
+            // been compiled in full, as it is after a few seconds of play).
+            watch.Restart();
+            while (watch.Elapsed.TotalSeconds < WarmupSeconds + settle) session.Frame(null);
+            settle = 0;
+            int quads;
+            // A block of the game's frames, then the same quads in bare frames, and again.
+            var cpu = new double[frames];
+            var bytes = new double[frames];
+            var floor = new double[frames];
+            var n = 0;
+            using (var bare = new BareLoop(world))
+            {
+                for (; n < frames; n++)
+                {
+                    bare.GameFrame(session);
+                    if (world.CurrentScene?.Name != scene)
+                    {
+                        // The loading screen moved on: that frame was a load.
+                        bare.DropLast();
+                        break;
+                    }
+
+                    cpu[n] = session.LastFrame.CpuMilliseconds;
+                    bytes[n] = session.LastFrame.AllocatedBytes;
+                    if (bare.Pending == BareLoop.Block) bare.DrawRecorded(floor.AsSpan(n + 1 - BareLoop.Block));
+                }
+
+                bare.DrawRecorded(floor.AsSpan(n - bare.Pending));
+                quads = bare.QuadsPerFrame;
+            }
+
+            Array.Resize(ref cpu, Math.Max(n, 1));
+            Array.Resize(ref bytes, Math.Max(n, 1));
+            Array.Resize(ref floor, Math.Max(n, 1));
+            var f = new SceneFigures(scene, n, quads, Percentile(cpu, 50), Percentile(cpu, 99), Percentile(floor, 50),
                 Percentile(bytes, 50), bytes.Max(), firstLoad, cachedLoad, cachedRasters);
             figures.Add(f);
             Console.WriteLine(string.Create(inv,

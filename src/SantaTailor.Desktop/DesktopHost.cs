@@ -14,6 +14,9 @@ public static class DesktopHost
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
+
+        // The scene files are read while the window opens.
+        _ = world.ReadScenesAhead(startScene);
         using var session = DesktopSession.Open(world, options);
         if (session == null) return 1;
         if (!world.LoadSceneNow(startScene)) return 2;

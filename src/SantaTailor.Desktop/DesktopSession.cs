@@ -22,6 +22,7 @@ internal sealed class DesktopSession : IDisposable
     private readonly SpriteDiskCache disk;
     private readonly SpriteTextures textures;
     private readonly GameFont font;
+    private readonly TextAtlas texts;
     private readonly Texture2D softDot;
     private readonly SceneDrawer drawer;
     private readonly DebugOverlay debug;
@@ -47,9 +48,10 @@ internal sealed class DesktopSession : IDisposable
         textures = new SpriteTextures(rasterizer, disk, world.Log, WantedDensity(GameWindow.Viewport));
         font = GameFont.Load(fontPixels, FontPath(assets), world.Log);
         softDot = GpuTexture.Upload(ParticleDrawer.SoftDot().WithMipmaps());
-        drawer = new SceneDrawer(textures, font, new ParticleDrawer(textures, softDot));
+        texts = new TextAtlas(font);
+        drawer = new SceneDrawer(textures, texts, new ParticleDrawer(textures, softDot));
         debug = new DebugOverlay(font);
-        ads = new AdOverlay(textures, font, Path.Combine(assets, "sprites", "ads"), world.Log);
+        ads = new AdOverlay(textures, font, texts, Path.Combine(assets, "sprites", "ads"), world.Log);
         muteBadge = new MuteBadge(Path.Combine(assets, "sprites", "window"));
         screenshots = new WindowScreenshots(options.ScreenshotDir, world.Log);
 
@@ -76,6 +78,9 @@ internal sealed class DesktopSession : IDisposable
 
     /// <summary>The window's mouse input, for clicks that come from elsewhere than the devices.</summary>
     internal InputFeeder Input => input;
+
+    /// <summary>Texts drawn from the text atlas now, not letter by letter.</summary>
+    internal int KeptTexts => texts.Kept;
 
     /// <summary>The window's keys, for presses that come from elsewhere than the keyboard.</summary>
     internal KeyTaps Keys => keys;
@@ -154,6 +159,7 @@ internal sealed class DesktopSession : IDisposable
 
         textures.Dispose();
         Raylib.UnloadTexture(softDot);
+        texts.Dispose();
         font.Dispose();
         input.Dispose();
         window.Dispose();
@@ -162,6 +168,7 @@ internal sealed class DesktopSession : IDisposable
 
     private void Draw(PixelRect viewport)
     {
+        texts.RenderWanted(GameWindow.DpiScale);
         Raylib.BeginDrawing();
         Rlgl.DisableBackfaceCulling();
         var background = Premultiplied.From(world.CurrentScene?.Background ?? Engine.Color.Black);
@@ -170,6 +177,7 @@ internal sealed class DesktopSession : IDisposable
         var (width, height) = GameWindow.Size;
         var letterboxed = viewport.X > 0.5f || viewport.Y > 0.5f || viewport.Width < width - 0.5f || viewport.Height < height - 0.5f;
         Raylib.ClearBackground(letterboxed ? Raylib_cs.Color.Black : background);
+        Quads.Visible = new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var view = ViewTransform.For(world, viewport);
         if (letterboxed)
@@ -262,6 +270,7 @@ internal sealed class DesktopSession : IDisposable
         sounds?.Wait();
         textures.DropOtherDensities();
         textures.ForgetSprites();
+        texts.Clear();
         screenshots.SceneStarted(scene.Name, world.Clock.Frame);
     }
 

@@ -19,6 +19,7 @@ internal sealed class AdOverlay
 
     private readonly SpriteTextures textures;
     private readonly GameFont font;
+    private readonly TextAtlas texts;
     private readonly Creative[] all;
     private readonly Creative[] standard;
     private readonly Creative[] smart;
@@ -29,10 +30,11 @@ internal sealed class AdOverlay
     private int bannerTurn = -1;
     private BannerState? lastBanner;
 
-    public AdOverlay(SpriteTextures textures, GameFont font, string adsFolder, Log log)
+    public AdOverlay(SpriteTextures textures, GameFont font, TextAtlas texts, string adsFolder, Log log)
     {
         this.textures = textures;
         this.font = font;
+        this.texts = texts;
         var table = AdCreatives.Load(adsFolder, log);
         all = [.. table.All];
         standard = table.Standard;
@@ -111,9 +113,9 @@ internal sealed class AdOverlay
         // the plain panel that stands in for missing art).
         var centre = banner.Size == BannerSize.Smart || creative.Sprite == null ? 0.5f : 0.75f;
         var size = rect.Height * (banner.Size == BannerSize.Smart ? 0.5f : 0.36f);
-        font.Draw(creative.Title, new Vector2(rect.X + rect.Width * centre, rect.Y + rect.Height * 0.5f), size, 0f, TextAlign.Center, Ink, default);
+        texts.Draw(creative.Title, new Vector2(rect.X + rect.Width * centre, rect.Y + rect.Height * 0.5f), size, 0f, TextAlign.Center, Ink, default);
         var tag = rect.Height * 0.22f;
-        font.Draw("Ad", new Vector2(rect.X + rect.Height * 0.25f, rect.Y + rect.Height * 0.18f), tag, 0f, TextAlign.Center, Ink, default);
+        texts.Draw("Ad", new Vector2(rect.X + rect.Height * 0.25f, rect.Y + rect.Height * 0.18f), tag, 0f, TextAlign.Center, Ink, default);
     }
 
     private void DrawInterstitial(PixelRect view)
@@ -163,7 +165,7 @@ internal sealed class AdOverlay
         var centre = new Vector2(view.X + view.Width / 2f, view.Y + 32f * dp);
         var width = font.Measure(title, size) + 36f * dp;
         Raylib.DrawRectangleRounded(new Rectangle(centre.X - width / 2f, centre.Y - 22f * dp, width, 44f * dp), 1f, 12, Premultiplied.Rgb(0x1d, 0x35, 0x57, 0.55f));
-        font.Draw(title, centre, size, 0f, TextAlign.Center, Snow, Ink);
+        texts.Draw(title, centre, size, 0f, TextAlign.Center, Snow, Ink);
     }
 
     private void DrawClose(PixelRect view)

@@ -5,8 +5,11 @@ namespace SantaTailor.Desktop;
 /// <summary>What a draw-list entry is.</summary>
 internal enum DrawKind : byte { Sprite, Image, Text, Particles }
 
-/// <summary>One thing to draw this frame, with its sort keys: sorting order, world z, and its place in the list.</summary>
-internal readonly record struct DrawItem(int Order, float Z, int Index, DrawKind Kind, Component Component);
+/// <summary>
+/// One thing to draw this frame, with its sort keys (sorting order, world z, and its place in the list) and where
+/// its object's local-to-world matrix was put (kept apart, so that sorting moves small items).
+/// </summary>
+internal readonly record struct DrawItem(int Order, float Z, int Index, DrawKind Kind, Component Component, int Matrix = 0);
 
 /// <summary>
 /// Back to front: lower sorting orders first; within an order the farther (larger z) first; ties keep list order.

@@ -58,6 +58,25 @@ internal sealed unsafe class GameFont : IDisposable
         fixed (byte* text = utf8) return Raylib.MeasureTextEx(Font, (sbyte*)text, size, size * Spacing).X;
     }
 
+    /// <summary>Pixels the outline reaches beyond the letters at a size.</summary>
+    public static float Rim(float size) => MathF.Max(1f, size * 0.07f);
+
+    /// <summary>The width of the widest line of a text (lines split at '\n') at a size, and how many lines it has.</summary>
+    public float MeasureBlock(ReadOnlySpan<char> text, float size, out int lines)
+    {
+        lines = 0;
+        var widest = 0f;
+        var rest = text;
+        while (true)
+        {
+            lines++;
+            var end = rest.IndexOf('\n');
+            widest = MathF.Max(widest, Measure(end < 0 ? rest : rest[..end], size));
+            if (end < 0) return widest;
+            rest = rest[(end + 1)..];
+        }
+    }
+
     /// <summary>
     /// Draws text (lines split at '\n') around an anchor: left, centre or right of it by <paramref name="align"/>,
     /// the block centred on it vertically, turned by <paramref name="rotation"/> degrees (clockwise on screen).
@@ -100,7 +119,7 @@ internal sealed unsafe class GameFont : IDisposable
             var origin = new Vector2(align switch { TextAlign.Left => 0f, TextAlign.Right => width, _ => width / 2f }, top);
             if (outline.A > 0)
             {
-                var r = MathF.Max(1f, size * 0.07f);
+                var r = Rim(size);
                 for (var k = 0; k < 8; k++)
                 {
                     var (dx, dy) = MathF.SinCos(k * MathF.PI / 4f);

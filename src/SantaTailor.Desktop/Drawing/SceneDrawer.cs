@@ -6,12 +6,14 @@ namespace SantaTailor.Desktop;
 /// <summary>
 /// Draws the world's sprites, interface images, texts and particles back to front: by sorting order, then
 /// farther z first, then the order they joined. The draw list is an array kept from frame to frame and sorted
-/// without allocating.
+/// without allocating; each object's world matrix is worked out once a frame, as the list is made. Texts come
+/// from the text atlas.
 /// </summary>
-internal sealed class SceneDrawer(SpriteTextures textures, GameFont font, ParticleDrawer particles)
+internal sealed class SceneDrawer(SpriteTextures textures, TextAtlas texts, ParticleDrawer particles)
 {
     private DrawItem[] items = new DrawItem[256];
     private DrawItem[] scratch = new DrawItem[256];
+    private Matrix3x2[] matrices = new Matrix3x2[256];
     private int count;
 
     /// <summary>Things drawn last frame.</summary>
@@ -24,12 +26,12 @@ internal sealed class SceneDrawer(SpriteTextures textures, GameFont font, Partic
         StableSort.Sort(span, scratch, default(DrawOrder));
         for (var i = 0; i < span.Length; i++)
         {
-            var item = span[i];
+            ref readonly var item = ref span[i];
             switch (item.Kind)
             {
-                case DrawKind.Sprite: DrawSprite((SpriteRenderer)item.Component, view); break;
-                case DrawKind.Image: DrawImage((UIImage)item.Component, view); break;
-                case DrawKind.Text: DrawText((UIText)item.Component, view); break;
+                case DrawKind.Sprite: DrawSprite((SpriteRenderer)item.Component, matrices[item.Matrix], view); break;
+                case DrawKind.Image: DrawImage((UIImage)item.Component, matrices[item.Matrix], view); break;
+                case DrawKind.Text: DrawText((UIText)item.Component, matrices[item.Matrix], view); break;
                 case DrawKind.Particles: particles.Draw((ParticleSystem)item.Component, view); break;
             }
         }
@@ -47,10 +49,14 @@ internal sealed class SceneDrawer(SpriteTextures textures, GameFont font, Partic
             if (count == items.Length)
             {
                 Array.Resize(ref items, items.Length * 2);
+                Array.Resize(ref matrices, items.Length);
                 scratch = new DrawItem[items.Length];
             }
 
-            items[count++] = new DrawItem(order, c.Owner.WorldPosition.Z, i, kind, c);
+            var owner = c.Owner;
+            if (kind != DrawKind.Particles) matrices[count] = owner.WorldMatrix;
+            items[count] = new DrawItem(order, owner.WorldZ, i, kind, c, count);
+            count++;
         }
     }
 
@@ -77,24 +83,22 @@ internal sealed class SceneDrawer(SpriteTextures textures, GameFont font, Partic
         }
     }
 
-    private void DrawSprite(SpriteRenderer r, in ViewTransform view)
+    private void DrawSprite(SpriteRenderer r, in Matrix3x2 world, in ViewTransform view)
     {
         var sprite = r.Current!;
-        var owner = r.Owner;
-        var texture = textures.Get(sprite, SizeBuckets.For(owner.WorldScale));
-        var toScreen = owner.WorldMatrix * view.Matrix;
+        var texture = textures.Get(sprite, SizeBuckets.For(r.Owner.WorldScale));
+        var toScreen = world * view.Matrix;
         var (left, right, bottom, top) = Extent(sprite);
         float u0 = 0f, u1 = 1f;
         if (r.FlipX) (u0, u1) = (1f, 0f);
         Quads.Draw(texture.Id, toScreen, left, right, bottom, top, u0, u1, 0f, 1f, Premultiplied.From(r.Color));
     }
 
-    private void DrawImage(UIImage image, in ViewTransform view)
+    private void DrawImage(UIImage image, in Matrix3x2 world, in ViewTransform view)
     {
         var sprite = image.Sprite!;
-        var owner = image.Owner;
-        var texture = textures.Get(sprite, SizeBuckets.For(owner.WorldScale));
-        var toScreen = owner.WorldMatrix * view.Matrix;
+        var texture = textures.Get(sprite, SizeBuckets.For(image.Owner.WorldScale));
+        var toScreen = world * view.Matrix;
         var (left, right, bottom, top) = Extent(sprite);
         var fill = image.FillAmount;
 
@@ -103,13 +107,12 @@ internal sealed class SceneDrawer(SpriteTextures textures, GameFont font, Partic
         Quads.Draw(texture.Id, toScreen, left, right, bottom, top, 0f, fill, 0f, 1f, Premultiplied.From(image.Color));
     }
 
-    private void DrawText(UIText text, in ViewTransform view)
+    private void DrawText(UIText text, in Matrix3x2 world, in ViewTransform view)
     {
         var owner = text.Owner;
-        var p = owner.WorldPosition;
-        var anchor = view.ToScreen(new Vector2(p.X, p.Y));
+        var anchor = view.ToScreen(world.Translation);
         var size = text.Size * view.PixelsPerUnit * MathF.Abs(owner.WorldScale.Y);
-        font.Draw(text.Value, anchor, size, -owner.WorldRotation, text.Align,
+        texts.Draw(text.Value, anchor, size, -owner.WorldRotation, text.Align,
             Premultiplied.From(text.Color), Premultiplied.From(text.Outline));
     }
 

@@ -39,7 +39,7 @@ public sealed class Camera : Component
     public Vector2 WorldToScreen(Vector2 world) => WorldToScreen(world, World.Input.Viewport);
 
     /// <summary>World z of the camera (objects are hit by distance from it).</summary>
-    public float Z => Owner.WorldPosition.Z;
+    public float Z => Owner.WorldZ;
 
     protected internal override void OnRegistered() => World.cameras.Add(this);
 

@@ -22,7 +22,7 @@ public abstract class Collider : Component
     public WorldBounds WorldBounds => WorldShape.Bounds;
 
     /// <summary>World z of the collider (its object's), by which rays through a point reach it.</summary>
-    public float WorldZ => Owner.WorldPosition.Z;
+    public float WorldZ => Owner.WorldZ;
 
     /// <summary>Whether the world point lies inside the collider or on its edge.</summary>
     public bool OverlapPoint(Vector2 world) => WorldShape.Contains(world);

@@ -1,14 +1,18 @@
+using System.Collections.Concurrent;
+
 namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>
 /// Scenes from the scene files of a folder (<c>NAME.yaml</c>, pieces in <c>pieces/</c>), with their sprites and
 /// sounds from an <see cref="AssetLibrary"/> and their scripts from a <see cref="ScriptRegistry"/>. A file is read
-/// and checked once and kept; loading the scene again only makes its objects (unless the file has changed).
+/// and checked once and kept; loading the scene again only makes its objects (unless the file has changed). Files
+/// may be read ahead on a worker thread (<see cref="ReadAhead"/>); each scene is read by one thread at a time.
 /// </summary>
 public sealed class SceneFileSource : ISceneSource
 {
     private readonly Dictionary<string, Cached> cache = new(StringComparer.Ordinal);
     private readonly object gate = new();
+    private readonly ConcurrentDictionary<string, object> sceneGates = new(StringComparer.Ordinal);
 
     public SceneFileSource(string scenesDir, AssetLibrary assets, ScriptRegistry scripts)
     {
@@ -52,6 +56,22 @@ public sealed class SceneFileSource : ISceneSource
         return plan.Instantiate(name, world);
     }
 
+    public Task ReadAhead(string first) => Task.Run(() =>
+    {
+        foreach (var name in SceneNames.Where(n => n != first).Prepend(first))
+        {
+            if (!Exists(name)) continue;
+            try
+            {
+                Plan(name, out _);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The load itself reports what is wrong.
+            }
+        }
+    });
+
     /// <summary>Every fault of a scene file (and the pieces it uses), each as <c>file:line: message</c>.</summary>
     public IReadOnlyList<string> Check(string name)
     {
@@ -65,9 +85,12 @@ public sealed class SceneFileSource : ISceneSource
 
     private ScenePlan? Plan(string name, out IReadOnlyList<string> faults)
     {
-        lock (gate)
+        // One scene is read by one thread at a time; the others' scenes are not held up by it.
+        lock (sceneGates.GetOrAdd(name, static _ => new object()))
         {
-            if (cache.TryGetValue(name, out var cached) && cached.IsCurrent())
+            Cached? cached;
+            lock (gate) cache.TryGetValue(name, out cached);
+            if (cached != null && cached.IsCurrent())
             {
                 faults = [];
                 return cached.Plan;
@@ -75,13 +98,12 @@ public sealed class SceneFileSource : ISceneSource
 
             var (plan, compiler) = SceneCompiler.CompileScene(FileOf(name), ScenesDir, Assets, Scripts);
             faults = compiler.Faults;
-            if (plan == null)
+            lock (gate)
             {
-                cache.Remove(name);
-                return null;
+                if (plan == null) cache.Remove(name);
+                else cache[name] = new Cached(plan, compiler.Files.Select(f => (f, File.GetLastWriteTimeUtc(f))).ToArray());
             }
 
-            cache[name] = new Cached(plan, compiler.Files.Select(f => (f, File.GetLastWriteTimeUtc(f))).ToArray());
             return plan;
         }
     }

@@ -24,6 +24,12 @@ public interface ISceneSource
 
     /// <summary>Builds the scene's objects (not yet live). Throws <see cref="SceneLoadException"/> when it cannot.</summary>
     Scene Build(string name, World world);
+
+    /// <summary>
+    /// Gets every scene ready to build on a worker thread, <paramref name="first"/> first, so that a first load only
+    /// makes its objects. A fault is left for the load to report. Nothing to do for scenes made in code.
+    /// </summary>
+    Task ReadAhead(string first) => Task.CompletedTask;
 }
 
 /// <summary>A scene could not be built; the message names the file, the line and the fault.</summary>

@@ -11,7 +11,14 @@ public sealed class SceneObject
     private readonly List<SceneObject> children = [];
     private readonly List<Component> components = [];
     private bool activeSelf = true;
+    private bool isDestroyed;
+    private bool activeInHierarchy;
+    private long activeVersion = -1;
+    private Vector3 localPosition;
+    private float localRotation;
     private Vector3 localScale = Vector3.One;
+    private Matrix3x2 worldMatrix;
+    private long worldMatrixVersion = -1;
 
     public SceneObject(World world, string name)
     {
@@ -38,7 +45,15 @@ public sealed class SceneObject
     public bool IsLive { get; internal set; }
 
     /// <summary>True once the object is destroyed, or asked to be at the end of this frame.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            isDestroyed = value;
+            World.HierarchyVersion++;
+        }
+    }
 
     /// <summary>True when the object is marked to outlive scene loads.</summary>
     public bool SurvivesLoads { get; internal set; }
@@ -47,17 +62,17 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
-    /// <summary>Active itself and every parent active.</summary>
+    /// <summary>Active itself and every parent active (kept until an object of the world is shown, hidden, moved or destroyed).</summary>
     public bool ActiveInHierarchy
     {
         get
         {
-            for (var o = this; o != null; o = o.Parent)
-            {
-                if (!o.activeSelf) return false;
-            }
-
-            return !IsDestroyed;
+            if (activeVersion == World.HierarchyVersion) return activeInHierarchy;
+            var active = !isDestroyed;
+            for (var o = this; active && o != null; o = o.Parent) active = o.activeSelf;
+            activeInHierarchy = active;
+            activeVersion = World.HierarchyVersion;
+            return active;
         }
     }
 
@@ -67,6 +82,7 @@ public sealed class SceneObject
         if (activeSelf == active) return;
         var wasActive = ActiveInHierarchy;
         activeSelf = active;
+        World.HierarchyVersion++;
         if (IsLive && wasActive != ActiveInHierarchy) World.OnActiveChanged(this, !wasActive);
     }
 
@@ -85,6 +101,8 @@ public sealed class SceneObject
         if (parent != null && Parent == null) Scene?.Roots.Remove(this);
         Parent?.children.Remove(this);
         Parent = parent;
+        World.TransformVersion++;
+        World.HierarchyVersion++;
         parent?.children.Add(this);
         if (parent == null && IsLive && Scene != null && !Scene.Roots.Contains(this)) Scene.Roots.Add(this);
     }
@@ -120,24 +138,69 @@ public sealed class SceneObject
 
     // ---- transform ----
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            World.TransformVersion++;
+        }
+    }
 
     /// <summary>Rotation about z in degrees.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = value;
+            World.TransformVersion++;
+        }
+    }
 
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            World.TransformVersion++;
+        }
+    }
 
-    /// <summary>Local to world, as a 2D affine matrix (row vectors, as System.Numerics has it).</summary>
+    /// <summary>
+    /// Local to world, as a 2D affine matrix (row vectors, as System.Numerics has it). Kept until a transform of the
+    /// world changes, so that the objects under one parent work it out once between changes.
+    /// </summary>
     public Matrix3x2 WorldMatrix
     {
         get
         {
-            var local = Matrix3x2.CreateScale(localScale.X, localScale.Y)
-                * Matrix3x2.CreateRotation(LocalRotation * MathF.PI / 180f)
-                * Matrix3x2.CreateTranslation(LocalPosition.X, LocalPosition.Y);
-            return Parent == null ? local : local * Parent.WorldMatrix;
+            if (worldMatrixVersion == World.TransformVersion) return worldMatrix;
+
+            // Scale, then rotation, then translation, multiplied out: most objects are not turned.
+            var (sx, sy) = (localScale.X, localScale.Y);
+            var (x, y) = (localPosition.X, localPosition.Y);
+            Matrix3x2 local;
+            if (localRotation == 0f)
+            {
+                local = new Matrix3x2(sx, 0f, 0f, sy, x, y);
+            }
+            else
+            {
+                var r = Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f);
+                local = new Matrix3x2(sx * r.M11, sx * r.M12, sy * r.M21, sy * r.M22, x, y);
+            }
+
+            worldMatrix = Parent == null ? local : local * Parent.WorldMatrix;
+            worldMatrixVersion = World.TransformVersion;
+            return worldMatrix;
         }
     }
+
+    /// <summary>Depth in world space: the sum of the local depths up the tree (larger is farther).</summary>
+    public float WorldZ => Parent == null ? LocalPosition.Z : LocalPosition.Z + Parent.WorldZ;
 
     public Vector3 WorldPosition
     {
@@ -145,14 +208,14 @@ public sealed class SceneObject
         {
             if (Parent == null) return LocalPosition;
             var p = Vector2.Transform(new Vector2(LocalPosition.X, LocalPosition.Y), Parent.WorldMatrix);
-            return new Vector3(p, LocalPosition.Z + Parent.WorldPosition.Z);
+            return new Vector3(p, LocalPosition.Z + Parent.WorldZ);
         }
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
             Matrix3x2.Invert(Parent.WorldMatrix, out var inverse);
             var p = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
-            LocalPosition = new Vector3(p, value.Z - Parent.WorldPosition.Z);
+            LocalPosition = new Vector3(p, value.Z - Parent.WorldZ);
         }
     }
 

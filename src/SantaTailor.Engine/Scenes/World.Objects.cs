@@ -42,7 +42,8 @@ public sealed partial class World
 
     internal void Register(Component c)
     {
-        if (c is SceneScript s) scripts.Add(s);
+        // Only scripts with a per-frame hook are called every frame.
+        if (c is SceneScript { HasUpdate: true } s) scripts.Add(s);
         c.OnRegistered();
 
         // A script added while the game runs (not by a scene load) is created at once.

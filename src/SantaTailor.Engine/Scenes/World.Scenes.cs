@@ -32,6 +32,9 @@ public sealed partial class World
         ScenePreparing(scene);
     }
 
+    /// <summary>Reads and checks every scene file on a worker thread, <paramref name="first"/> first (at start-up, while the window opens).</summary>
+    public Task ReadScenesAhead(string first) => sceneSource.ReadAhead(first);
+
     /// <summary>Asks for a scene to replace the loaded one at the end of this frame (survivors stay).</summary>
     public void LoadScene(string name) => pendingScene = name;
 

@@ -14,6 +14,7 @@ public abstract class SceneScript : Component
     internal bool Started { get; set; }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> Orders = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> UpdatingTypes = new();
 
     internal int ExecutionOrder => Orders.GetOrAdd(GetType(), static t => t.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0);
 
@@ -45,6 +46,10 @@ public abstract class SceneScript : Component
     internal void InvokeStart() => Start();
 
     internal void InvokeUpdate() => Update();
+
+    /// <summary>Whether the script's class has a per-frame hook (those without are not called every frame).</summary>
+    internal bool HasUpdate => UpdatingTypes.GetOrAdd(GetType(), static t =>
+        t.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)!.DeclaringType != typeof(SceneScript));
 
     protected override void OnEnabledChanged()
     {

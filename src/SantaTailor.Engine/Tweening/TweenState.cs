@@ -178,7 +178,7 @@ internal sealed class TweenState
         (Axes & Axes.Y) != 0 ? value.Y : current.Y,
         (Axes & Axes.Z) != 0 ? value.Z : current.Z);
 
-    private void SetWorld(Vector2 p) => Target.WorldPosition = new Vector3(p, Target.WorldPosition.Z);
+    private void SetWorld(Vector2 p) => Target.WorldPosition = new Vector3(p, Target.WorldZ);
 
     /// <summary>The turn from one angle to another the short way, in (-180, 180] degrees.</summary>
     public static float ShortestTurn(float from, float to)

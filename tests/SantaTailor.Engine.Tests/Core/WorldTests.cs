@@ -188,6 +188,36 @@ public sealed class WorldTests
         Assert.Equal(0f, child.LocalPosition.Z, 4);
     }
 
+    [Theory]
+    [InlineData("moved", 3f, 2f)]
+    [InlineData("turned", 0f, 1f)]
+    [InlineData("grown", 4f, 1f)]
+    [InlineData("moved under another", 11f, 0f)]
+    public void A_child_follows_its_parent_after_its_world_place_was_read(string change, float x, float y)
+    {
+        var tw = new TestWorld(new CodeSceneSource().Add("S", (s, w) =>
+        {
+            s.Add(w, "Parent", 1, 1).AddChild("Child", 1, 0);
+            s.Add(w, "Other", 10, 0);
+        }));
+        tw.World.LoadSceneNow("S");
+        var parent = tw.World.Find("Parent")!;
+        var child = tw.World.Find("Child")!;
+        Assert.Equal(new Vector2(2, 1), child.TransformPoint(Vector2.Zero));
+
+        switch (change)
+        {
+            case "moved": parent.LocalPosition = new Vector3(2, 2, 0); break;
+            case "turned": parent.LocalRotation = 180; break;
+            case "grown": parent.LocalScale = new Vector3(3, 3, 1); break;
+            default: child.SetParent(tw.World.Find("Other")); break;
+        }
+
+        var p = child.TransformPoint(Vector2.Zero);
+        Assert.Equal(x, p.X, 4);
+        Assert.Equal(y, p.Y, 4);
+    }
+
     [Fact]
     public void Destroy_happens_at_the_end_of_the_frame()
     {

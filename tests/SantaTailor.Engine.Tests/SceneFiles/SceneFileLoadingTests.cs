@@ -280,6 +280,27 @@ public sealed class SceneFileLoadingTests : IDisposable
     }
 
     [Fact]
+    public async Task Scenes_read_ahead_load_as_written_their_faults_are_still_reported_and_a_file_changed_since_is_read_again()
+    {
+        var good = folder.Scene("Good", "objects:\n  - name: First\n");
+        folder.Scene("Bad", "objects:\n  - name: A\n    colour: red\n");
+        var world = new World(folder.Source());
+        var log = new MemoryLogSink();
+        world.Log.AddSink(log);
+        await world.ReadScenesAhead("Good");
+
+        Assert.True(world.LoadSceneNow("Good"));
+        Assert.NotNull(world.Find("First"));
+        Assert.False(world.LoadSceneNow("Bad"));
+        Assert.Contains("Bad.yaml:3: object \"A\": unknown key \"colour\"", Assert.Single(log.Lines).Text);
+
+        File.WriteAllText(good, "objects:\n  - name: Second\n");
+        File.SetLastWriteTimeUtc(good, DateTime.UtcNow.AddSeconds(5));
+        Assert.True(world.LoadSceneNow("Good"));
+        Assert.NotNull(world.Find("Second"));
+    }
+
+    [Fact]
     public void A_scene_that_fails_to_load_leaves_the_running_scene_and_logs_every_fault()
     {
         var world = folder.Load("Good", "objects:\n  - name: Still_Here\n");

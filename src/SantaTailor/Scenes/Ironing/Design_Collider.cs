@@ -78,7 +78,7 @@ public sealed class Design_Collider : SceneScript
         var bounds = Find(item).Collider.WorldBounds;
         var sparkle = Find("settle_sparkle");
         var centre = (bounds.Min + bounds.Max) / 2;
-        sparkle.WorldPosition = new Vector3(centre, sparkle.WorldPosition.Z);
+        sparkle.WorldPosition = new Vector3(centre, sparkle.WorldZ);
         sparkle.Particles.Play();
         sparkle.Audio.Play();
     }

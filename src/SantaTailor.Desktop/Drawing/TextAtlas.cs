@@ -1,0 +1,177 @@
+using System.Numerics;
+using Raylib_cs;
+using SantaTailor.Engine;
+using RColor = Raylib_cs.Color;
+
+namespace SantaTailor.Desktop;
+
+/// <summary>
+/// Texts drawn once into one shared texture and shown from there as a single quad each, instead of letter by
+/// letter (and nine times over for an outline) every frame. A text is kept once it has stood still for two frames
+/// at the same size and colours; until then, and while it grows, shrinks or fades, it is drawn letter by letter.
+/// Kept texts are drawn into the texture before the frame's drawing starts (<see cref="RenderWanted"/>). When the
+/// texture is full it is emptied and the texts in view are kept again; a new scene starts it afresh.
+/// </summary>
+internal sealed class TextAtlas : IDisposable
+{
+    private readonly GameFont font;
+    private readonly ShelfPacker packer;
+    private readonly RenderTexture2D target;
+    private readonly Dictionary<TextKey, Entry> entries = [];
+    private readonly Dictionary<TextKey, int> lastAsked = [];
+    private readonly List<TextKey> wanted = [];
+    private bool blank;
+    private int frame;
+    private float pixelScale = 1f;
+
+    public TextAtlas(GameFont font, int width = 2048, int height = 1024)
+    {
+        this.font = font;
+        packer = new ShelfPacker(width, height);
+        target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Texts drawn from the texture now.</summary>
+    public int Kept { get; private set; }
+
+    /// <summary>
+    /// Draws a text like <see cref="GameFont.Draw"/>: lines around an anchor (window pixels), a size in pixels of
+    /// line height, turned by degrees clockwise, an outline when its colour has alpha.
+    /// </summary>
+    public void Draw(string text, Vector2 anchor, float size, float rotation, TextAlign align, RColor fill, RColor outline)
+    {
+        if (text.Length == 0 || size < 0.5f) return;
+        var key = new TextKey(text, (int)MathF.Round(size * pixelScale * 4f), Pack(fill), Pack(outline), align);
+        if (entries.TryGetValue(key, out var entry))
+        {
+            if (entry.Direct) font.Draw(text, anchor, size, rotation, align, fill, outline);
+            else DrawKept(entry, anchor, size / key.Size, rotation);
+            return;
+        }
+
+        font.Draw(text, anchor, size, rotation, align, fill, outline);
+
+        // Kept once it is asked for at the same size and colours two frames running.
+        if (lastAsked.TryGetValue(key, out var last) && last == frame - 1 && !wanted.Contains(key)) wanted.Add(key);
+        lastAsked[key] = frame;
+    }
+
+    /// <summary>Draws the texts asked to be kept into the texture; call once a frame, before its drawing starts.</summary>
+    /// <param name="scale">Pixels of the window's framebuffer a window pixel (a high-density display has more).</param>
+    public void RenderWanted(float scale)
+    {
+        frame++;
+        pixelScale = scale;
+        foreach (var (key, last) in lastAsked)
+        {
+            if (last < frame - 2) lastAsked.Remove(key);
+        }
+
+        if (wanted.Count == 0) return;
+        Raylib.BeginTextureMode(target);
+        if (!blank)
+        {
+            Raylib.ClearBackground(RColor.Blank);
+            blank = true;
+        }
+
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var emptied = false;
+        foreach (var key in wanted) Keep(key, ref emptied);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        wanted.Clear();
+    }
+
+    /// <summary>Forgets every kept text (a new scene keeps its own).</summary>
+    public void Clear()
+    {
+        entries.Clear();
+        lastAsked.Clear();
+        wanted.Clear();
+        packer.Clear();
+        blank = false;
+        Kept = 0;
+    }
+
+    public void Dispose() => Raylib.UnloadRenderTexture(target);
+
+    private void Keep(TextKey key, ref bool emptied)
+    {
+        var size = key.Size;
+        var width = font.MeasureBlock(key.Text, size, out var lines);
+        var height = lines * size;
+        var pad = (key.Outline >> 24 > 0 ? (int)MathF.Ceiling(GameFont.Rim(size)) : 0) + 2;
+        var w = (int)MathF.Ceiling(width) + 2 * pad;
+        var h = (int)MathF.Ceiling(height) + 2 * pad;
+        if (!packer.Fits(w, h))
+        {
+            entries[key] = new Entry { Direct = true };
+            return;
+        }
+
+        if (!packer.TryPlace(w, h, out var x, out var y))
+        {
+            // Full: emptied at most once a frame; what does not fit then is kept in a later frame.
+            if (emptied) return;
+            emptied = true;
+            entries.Clear();
+            packer.Clear();
+            Kept = 0;
+            Raylib.ClearBackground(RColor.Blank);
+            if (!packer.TryPlace(w, h, out x, out y)) return;
+        }
+
+        // The block's top-left corner (relative to its anchor) lands just inside the padding of its place.
+        var left = key.Align switch { TextAlign.Left => 0f, TextAlign.Right => -width, _ => -width / 2f };
+        var top = -height / 2f;
+        font.Draw(key.Text, new Vector2(x + pad - left, y + pad - top), size, 0f, key.Align, Unpack(key.Fill), Unpack(key.Outline));
+
+        // The texture's rows run bottom to top.
+        float tw = packer.Width, th = packer.Height;
+        entries[key] = new Entry
+        {
+            Left = left - pad, Top = top - pad, Width = w, Height = h,
+            U0 = x / tw, U1 = (x + w) / tw, V0 = 1f - y / th, V1 = 1f - (y + h) / th,
+        };
+        Kept++;
+    }
+
+    private void DrawKept(in Entry e, Vector2 anchor, float scale, float rotation)
+    {
+        Matrix3x2 toScreen;
+        float left = e.Left, top = e.Top;
+        if (rotation == 0f && MathF.Abs(scale - 1f) < 0.01f)
+        {
+            // Upright at its own size: on whole pixels, so it is as crisp as it was drawn.
+            toScreen = Matrix3x2.CreateTranslation(MathF.Round(anchor.X + left), MathF.Round(anchor.Y + top));
+            left = top = 0f;
+        }
+        else
+        {
+            toScreen = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(anchor);
+        }
+
+        // Window pixels run downwards: the quad's "top" is its smaller y.
+        Quads.Draw(target.Texture.Id, toScreen, left, left + e.Width, top + e.Height, top, e.U0, e.U1, e.V0, e.V1, RColor.White);
+    }
+
+    private static uint Pack(RColor c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
+
+    private static RColor Unpack(uint c) => new((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+
+    /// <summary>A text as it is drawn: its characters, size (quarter pixels), colours and alignment.</summary>
+    private readonly record struct TextKey(string Text, int QuarterPixels, uint Fill, uint Outline, TextAlign Align)
+    {
+        public float Size => QuarterPixels / 4f;
+    }
+
+    /// <summary>Where a kept text is in the texture and how it sits on its anchor; or a text too large to keep.</summary>
+    private struct Entry
+    {
+        public bool Direct;
+        public float Left, Top, Width, Height;
+        public float U0, U1, V0, V1;
+    }
+}
