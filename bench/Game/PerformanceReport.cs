@@ -28,19 +28,23 @@ public static class PerformanceReport
         page.AppendLine();
         page.AppendLine("## In the window (vsync off)");
         page.AppendLine();
-        page.AppendLine(inv, $"Frame CPU time against a bare raylib loop drawing the same sprites (goal: within {RatioGoal}x, p99 under {P99Goal} ms),");
-        page.AppendLine(inv, $"bytes allocated a frame in steady play (goal 0), and loading the scene the first time (its pictures rasterised, goal");
-        page.AppendLine(inv, $"under {FirstLoadGoal} ms) and again (goal under {CachedLoadGoal} ms). A figure that misses its goal is marked with a cross.");
-        page.AppendLine("The bare loop draws the scene's sprites and particles only; the game's frame also draws its texts (speech, the");
-        page.AppendLine("percentage, the parents' labels) and the advert banner, which is most of what it costs beyond the bare loop. In play the");
-        page.AppendLine("first load of a scene happens while the loading screen fills, on worker threads.");
+        page.AppendLine(inv, $"Frame CPU time (goal: within {RatioGoal}x of the bare loop, p99 under {P99Goal} ms), bytes allocated a frame in steady play");
+        page.AppendLine(inv, $"(goal 0), and loading the scene the first time (its pictures rasterised, goal under {FirstLoadGoal} ms) and again (goal under");
+        page.AppendLine(inv, $"{CachedLoadGoal} ms). A figure that misses its goal is marked with a cross.");
+        page.AppendLine();
+        page.AppendLine("The bare loop draws the very quads of the game's frames: every quad the game hands to the GPU (sprites, particles,");
+        page.AppendLine("texts, the advert banner) is recorded, 60 frames at a time, and each block of frames is drawn again by a plain raylib");
+        page.AppendLine("loop with no world, no sorting and no lookups. The ratio is what the engine costs on top of drawing. Each scene is");
+        page.AppendLine("played for 0.3 s before it is timed (its texts are then drawn from the text atlas), the first one 2 s longer, for the");
+        page.AppendLine("code to be compiled in full. The scene files are read ahead on a worker thread while the window opens, as the game");
+        page.AppendLine("does, so a first load is mostly rasterising pictures; in play it happens while the loading screen fills.");
         if (DesktopBench.FirstFrameSeconds is { } first)
         {
             page.AppendLine();
             page.AppendLine(inv, $"From the start of the process to the first drawn frame of the window: {first:0.000} s{Mark(first < 1.5)} (goal under 1.5 s).");
         }
         page.AppendLine();
-        page.AppendLine("| scene | sprites | frame median | bare loop | ratio | p99 | allocated a frame | first load | load again |");
+        page.AppendLine("| scene | quads a frame | frame median | bare loop | ratio | p99 | allocated a frame | first load | load again |");
         page.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var s in scenes)
         {

@@ -17,7 +17,7 @@ internal sealed class BareLoop : IDisposable
     /// <summary>Frames of a block.</summary>
     public const int Block = 60;
 
-    private readonly List<RecordedQuad> quads = new(Block * 64);
+    private readonly List<RecordedQuad> quads = new(Block * 1024);
     private readonly List<int> frameEnds = new(Block);
     private readonly Raylib_cs.Color background;
     private long recorded;

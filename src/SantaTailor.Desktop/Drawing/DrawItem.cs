@@ -15,9 +15,9 @@ internal readonly record struct DrawItem(int Order, float Z, int Index, DrawKind
 /// Back to front: lower sorting orders first; within an order the farther (larger z) first; ties keep list order.
 /// A struct, so sorting with it neither boxes nor allocates.
 /// </summary>
-internal readonly struct DrawOrder : IComparer<DrawItem>
+internal readonly struct DrawOrder : IItemOrder<DrawItem>
 {
-    public int Compare(DrawItem a, DrawItem b)
+    public int Compare(in DrawItem a, in DrawItem b)
     {
         if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
         if (a.Z != b.Z) return a.Z > b.Z ? -1 : 1;

@@ -1,5 +1,11 @@
 namespace SantaTailor.Desktop;
 
+/// <summary>An order of items, compared where they lie (large structs are not copied for each comparison).</summary>
+internal interface IItemOrder<T>
+{
+    int Compare(in T a, in T b);
+}
+
 /// <summary>
 /// A stable merge sort over a span with a struct comparer and a scratch buffer the caller keeps, so that sorting
 /// the draw list every frame allocates nothing (the framework's sorts box a struct comparer).
@@ -10,7 +16,7 @@ internal static class StableSort
 
     /// <summary>Sorts <paramref name="items"/>; <paramref name="scratch"/> must be at least as long.</summary>
     public static void Sort<T, TComparer>(Span<T> items, Span<T> scratch, TComparer comparer)
-        where TComparer : struct, IComparer<T>
+        where TComparer : struct, IItemOrder<T>
     {
         var n = items.Length;
         if (scratch.Length < n) throw new ArgumentException("the scratch buffer is shorter than the items", nameof(scratch));
@@ -35,13 +41,13 @@ internal static class StableSort
         if (from != items) from.CopyTo(items);
     }
 
-    private static void InsertionSort<T, TComparer>(Span<T> a, TComparer comparer) where TComparer : struct, IComparer<T>
+    private static void InsertionSort<T, TComparer>(Span<T> a, TComparer comparer) where TComparer : struct, IItemOrder<T>
     {
         for (var i = 1; i < a.Length; i++)
         {
             var x = a[i];
             var j = i - 1;
-            while (j >= 0 && comparer.Compare(a[j], x) > 0)
+            while (j >= 0 && comparer.Compare(in a[j], in x) > 0)
             {
                 a[j + 1] = a[j];
                 j--;
@@ -52,10 +58,10 @@ internal static class StableSort
     }
 
     private static void Merge<T, TComparer>(Span<T> from, Span<T> to, int lo, int mid, int hi, TComparer comparer)
-        where TComparer : struct, IComparer<T>
+        where TComparer : struct, IItemOrder<T>
     {
         int i = lo, j = mid, k = lo;
-        while (i < mid && j < hi) to[k++] = comparer.Compare(from[j], from[i]) < 0 ? from[j++] : from[i++];
+        while (i < mid && j < hi) to[k++] = comparer.Compare(in from[j], in from[i]) < 0 ? from[j++] : from[i++];
         while (i < mid) to[k++] = from[i++];
         while (j < hi) to[k++] = from[j++];
     }
