@@ -269,7 +269,7 @@ internal sealed class DesktopSession : IDisposable
         textures.Prepare(needs);
         sounds?.Wait();
         textures.DropOtherDensities();
-        textures.ForgetSprites();
+        textures.ForgetSprites(needs);
         texts.Clear();
         screenshots.SceneStarted(scene.Name, world.Clock.Frame);
     }

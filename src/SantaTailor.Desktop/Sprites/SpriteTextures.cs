@@ -166,8 +166,15 @@ internal sealed class SpriteTextures : IDisposable
         slots.Clear();
     }
 
-    /// <summary>Forgets which sprite used which texture (the textures stay); sprites of an old scene let go.</summary>
-    public void ForgetSprites() => slots.Clear();
+    /// <summary>
+    /// Forgets which sprite used which texture (the textures stay), so that sprites of an old scene let go, and makes
+    /// room for the sprites of the new one (drawing them first then allocates nothing).
+    /// </summary>
+    public void ForgetSprites(IEnumerable<SpriteNeed> keep)
+    {
+        slots.Clear();
+        foreach (var need in keep) slots.TryAdd(need.Sprite, new Slot());
+    }
 
     public void Dispose()
     {
