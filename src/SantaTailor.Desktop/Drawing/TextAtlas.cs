@@ -17,6 +17,7 @@ internal sealed class TextAtlas : IDisposable
     private readonly GameFont font;
     private readonly ShelfPacker packer;
     private readonly RenderTexture2D target;
+    private readonly bool usable;
     private readonly Dictionary<TextKey, Entry> entries = [];
     private readonly Dictionary<TextKey, int> lastAsked = [];
     private readonly List<TextKey> wanted = [];
@@ -29,7 +30,10 @@ internal sealed class TextAtlas : IDisposable
         this.font = font;
         packer = new ShelfPacker(width, height);
         target = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+
+        // Without a texture to draw into (an old GPU), every text is drawn letter by letter.
+        usable = target.Id != 0 && target.Texture.Id != 0;
+        if (usable) Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
     }
 
     /// <summary>Texts drawn from the texture now.</summary>
@@ -51,6 +55,7 @@ internal sealed class TextAtlas : IDisposable
         }
 
         font.Draw(text, anchor, size, rotation, align, fill, outline);
+        if (!usable) return;
 
         // Kept once it is asked for at the same size and colours two frames running.
         if (lastAsked.TryGetValue(key, out var last) && last == frame - 1 && !wanted.Contains(key)) wanted.Add(key);
@@ -95,7 +100,10 @@ internal sealed class TextAtlas : IDisposable
         Kept = 0;
     }
 
-    public void Dispose() => Raylib.UnloadRenderTexture(target);
+    public void Dispose()
+    {
+        if (usable) Raylib.UnloadRenderTexture(target);
+    }
 
     private void Keep(TextKey key, ref bool emptied)
     {
