@@ -132,7 +132,7 @@ internal sealed class DesktopSession : IDisposable
         screenshots.Stepped(world.Clock.Frame);
         textures.PumpUploads();
         ApplyCursor();
-        Draw(GameWindow.Viewport);
+        Draw(viewport);
         stats.CpuMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         stats.Drawn = drawer.DrawnCount;

@@ -32,6 +32,23 @@ public sealed class QuickPressTests
     }
 
     [Fact]
+    public void A_key_tapped_from_elsewhere_counts_in_the_next_frame_only()
+    {
+        var keys = new KeyTaps();
+        keys.Press(Raylib_cs.KeyboardKey.M);
+        keys.Press(Raylib_cs.KeyboardKey.M);
+        keys.Press(Raylib_cs.KeyboardKey.Escape);
+        Assert.Equal(0, keys.Count(Raylib_cs.KeyboardKey.M));
+
+        keys.Read();
+        Assert.Equal(2, keys.Count(Raylib_cs.KeyboardKey.M));
+        Assert.Equal(1, keys.Count(Raylib_cs.KeyboardKey.Escape));
+        keys.Read();
+        Assert.Equal(0, keys.Count(Raylib_cs.KeyboardKey.M));
+        Assert.Equal(0, keys.Count(Raylib_cs.KeyboardKey.Escape));
+    }
+
+    [Fact]
     public void A_burst_of_presses_is_cut_short_and_ends_in_the_state_the_button_is_in()
     {
         var queue = new PressQueue();
