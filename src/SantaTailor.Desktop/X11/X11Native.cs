@@ -44,6 +44,10 @@ internal static unsafe partial class X11Native
     [LibraryImport(Xlib)]
     public static partial int XFlush(nint display);
 
+    /// <summary>The file descriptor of the display's connection.</summary>
+    [LibraryImport(Xlib)]
+    public static partial int XConnectionNumber(nint display);
+
     [LibraryImport(Xi)]
     public static partial int XIQueryVersion(nint display, ref int major, ref int minor);
 

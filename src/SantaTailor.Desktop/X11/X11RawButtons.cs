@@ -12,11 +12,15 @@ internal sealed unsafe class X11RawButtons : IDisposable
     private readonly nint display;
     private readonly int opcode;
     private readonly byte* xevent = (byte*)System.Runtime.InteropServices.NativeMemory.AllocZeroed(X11Native.EventSize);
+    private readonly SocketWatch? watch;
 
     private X11RawButtons(nint display, int opcode)
     {
         this.display = display;
         this.opcode = opcode;
+
+        // A frame in which the server sent nothing then asks it nothing.
+        watch = SocketWatch.TryStart(X11Native.XConnectionNumber(display));
     }
 
     /// <summary>The button is held (pressed over the window and not yet released).</summary>
@@ -61,6 +65,7 @@ internal sealed unsafe class X11RawButtons : IDisposable
     public int Read(bool overWindow)
     {
         var presses = 0;
+        if (watch != null && !watch.TakeNews()) return 0;
         while (X11Native.XPending(display) > 0)
         {
             // An XGenericEventCookie: type at byte 0, extension 32, evtype 36, data 48; its XIRawEvent: detail at 56.
@@ -86,11 +91,13 @@ internal sealed unsafe class X11RawButtons : IDisposable
             X11Native.XFreeEventData(display, xevent);
         }
 
+        watch?.Read();
         return presses;
     }
 
     public void Dispose()
     {
+        watch?.Dispose();
         X11Native.XCloseDisplay(display);
         System.Runtime.InteropServices.NativeMemory.Free(xevent);
     }
