@@ -35,6 +35,11 @@ internal static class Quads
         Submit(texture, tl, bl, br, tr, u0, u1, v0, v1, tint);
     }
 
+    /// <summary>Whether any of the local rectangle, drawn through <paramref name="toScreen"/>, falls in the visible area.</summary>
+    public static bool InView(in Matrix3x2 toScreen, float left, float right, float bottom, float top) =>
+        Seen(Vector2.Transform(new Vector2(left, top), toScreen), Vector2.Transform(new Vector2(left, bottom), toScreen),
+            Vector2.Transform(new Vector2(right, bottom), toScreen), Vector2.Transform(new Vector2(right, top), toScreen));
+
     private static bool Seen(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
         var v = Visible;

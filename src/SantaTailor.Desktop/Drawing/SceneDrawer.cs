@@ -21,7 +21,7 @@ internal sealed class SceneDrawer(SpriteTextures textures, TextAtlas texts, Part
 
     public void Draw(World world, in ViewTransform view)
     {
-        Collect(world);
+        Collect(world, view);
         var span = items.AsSpan(0, count);
         StableSort.Sort(span, scratch, default(DrawOrder));
         for (var i = 0; i < span.Length; i++)
@@ -29,15 +29,16 @@ internal sealed class SceneDrawer(SpriteTextures textures, TextAtlas texts, Part
             ref readonly var item = ref span[i];
             switch (item.Kind)
             {
-                case DrawKind.Sprite: DrawSprite((SpriteRenderer)item.Component, matrices[item.Matrix], view); break;
-                case DrawKind.Image: DrawImage((UIImage)item.Component, matrices[item.Matrix], view); break;
+                case DrawKind.Sprite: DrawSprite((SpriteRenderer)item.Component, matrices[item.Matrix]); break;
+                case DrawKind.Image: DrawImage((UIImage)item.Component, matrices[item.Matrix]); break;
                 case DrawKind.Text: DrawText((UIText)item.Component, matrices[item.Matrix], view); break;
                 case DrawKind.Particles: particles.Draw((ParticleSystem)item.Component, view); break;
             }
         }
     }
 
-    private void Collect(World world)
+    /// <summary>The things to draw this frame; a sprite or image wholly out of view is left out before it is sorted.</summary>
+    private void Collect(World world, in ViewTransform view)
     {
         var drawables = world.Drawables;
         count = 0;
@@ -53,8 +54,21 @@ internal sealed class SceneDrawer(SpriteTextures textures, TextAtlas texts, Part
                 scratch = new DrawItem[items.Length];
             }
 
+            // Sprites and images keep their matrix to the screen, texts their world matrix.
             var owner = c.Owner;
-            if (kind != DrawKind.Particles) matrices[count] = owner.WorldMatrix;
+            switch (kind)
+            {
+                case DrawKind.Sprite or DrawKind.Image:
+                    var toScreen = owner.WorldMatrix * view.Matrix;
+                    var (left, right, bottom, top) = Extent(c is SpriteRenderer r ? r.Current! : ((UIImage)c).Sprite!);
+                    if (!Quads.InView(toScreen, left, right, bottom, top)) continue;
+                    matrices[count] = toScreen;
+                    break;
+                case DrawKind.Text:
+                    matrices[count] = owner.WorldMatrix;
+                    break;
+            }
+
             items[count] = new DrawItem(order, owner.WorldZ, i, kind, c, count);
             count++;
         }
@@ -83,22 +97,20 @@ internal sealed class SceneDrawer(SpriteTextures textures, TextAtlas texts, Part
         }
     }
 
-    private void DrawSprite(SpriteRenderer r, in Matrix3x2 world, in ViewTransform view)
+    private void DrawSprite(SpriteRenderer r, in Matrix3x2 toScreen)
     {
         var sprite = r.Current!;
         var texture = textures.Get(sprite, SizeBuckets.For(r.Owner.WorldScale));
-        var toScreen = world * view.Matrix;
         var (left, right, bottom, top) = Extent(sprite);
         float u0 = 0f, u1 = 1f;
         if (r.FlipX) (u0, u1) = (1f, 0f);
         Quads.Draw(texture.Id, toScreen, left, right, bottom, top, u0, u1, 0f, 1f, Premultiplied.From(r.Color));
     }
 
-    private void DrawImage(UIImage image, in Matrix3x2 world, in ViewTransform view)
+    private void DrawImage(UIImage image, in Matrix3x2 toScreen)
     {
         var sprite = image.Sprite!;
         var texture = textures.Get(sprite, SizeBuckets.For(image.Owner.WorldScale));
-        var toScreen = world * view.Matrix;
         var (left, right, bottom, top) = Extent(sprite);
         var fill = image.FillAmount;
 

@@ -18,7 +18,10 @@ public sealed class SceneObject
     private float localRotation;
     private Vector3 localScale = Vector3.One;
     private Matrix3x2 worldMatrix;
-    private long worldMatrixVersion = -1;
+    private long localStamp;
+    private long worldStamp;
+    private long matrixLocalStamp = -1;
+    private long matrixParentStamp = -1;
 
     public SceneObject(World world, string name)
     {
@@ -101,7 +104,7 @@ public sealed class SceneObject
         if (parent != null && Parent == null) Scene?.Roots.Remove(this);
         Parent?.children.Remove(this);
         Parent = parent;
-        World.TransformVersion++;
+        localStamp++;
         World.HierarchyVersion++;
         parent?.children.Add(this);
         if (parent == null && IsLive && Scene != null && !Scene.Roots.Contains(this)) Scene.Roots.Add(this);
@@ -144,7 +147,7 @@ public sealed class SceneObject
         set
         {
             localPosition = value;
-            World.TransformVersion++;
+            localStamp++;
         }
     }
 
@@ -155,7 +158,7 @@ public sealed class SceneObject
         set
         {
             localRotation = value;
-            World.TransformVersion++;
+            localStamp++;
         }
     }
 
@@ -165,19 +168,27 @@ public sealed class SceneObject
         set
         {
             localScale = value;
-            World.TransformVersion++;
+            localStamp++;
         }
     }
 
     /// <summary>
-    /// Local to world, as a 2D affine matrix (row vectors, as System.Numerics has it). Kept until a transform of the
-    /// world changes, so that the objects under one parent work it out once between changes.
+    /// Local to world, as a 2D affine matrix (row vectors, as System.Numerics has it). Kept while neither the
+    /// object's own transform nor any parent's changes, so an object that stands still costs no arithmetic.
     /// </summary>
     public Matrix3x2 WorldMatrix
     {
         get
         {
-            if (worldMatrixVersion == World.TransformVersion) return worldMatrix;
+            var parentMatrix = Matrix3x2.Identity;
+            var parentStamp = 0L;
+            if (Parent != null)
+            {
+                parentMatrix = Parent.WorldMatrix;
+                parentStamp = Parent.worldStamp;
+            }
+
+            if (matrixLocalStamp == localStamp && matrixParentStamp == parentStamp) return worldMatrix;
 
             // Scale, then rotation, then translation, multiplied out: most objects are not turned.
             var (sx, sy) = (localScale.X, localScale.Y);
@@ -193,8 +204,10 @@ public sealed class SceneObject
                 local = new Matrix3x2(sx * r.M11, sx * r.M12, sy * r.M21, sy * r.M22, x, y);
             }
 
-            worldMatrix = Parent == null ? local : local * Parent.WorldMatrix;
-            worldMatrixVersion = World.TransformVersion;
+            worldMatrix = Parent == null ? local : local * parentMatrix;
+            matrixLocalStamp = localStamp;
+            matrixParentStamp = parentStamp;
+            worldStamp++;
             return worldMatrix;
         }
     }

@@ -41,9 +41,6 @@ public sealed partial class World
     /// <summary>The seeded source of every random choice.</summary>
     public Random Random { get; }
 
-    /// <summary>Goes up whenever an object's local transform or parent changes (objects keep their world matrix until then).</summary>
-    internal long TransformVersion { get; set; }
-
     /// <summary>Goes up whenever an object is shown, hidden, moved to another parent or destroyed.</summary>
     internal long HierarchyVersion { get; set; }
 
