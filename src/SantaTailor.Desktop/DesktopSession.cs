@@ -168,7 +168,7 @@ internal sealed class DesktopSession : IDisposable
 
     private void Draw(PixelRect viewport)
     {
-        texts.RenderWanted(GameWindow.DpiScale);
+        texts.RenderWanted(GameWindow.DpiScale, Raylib.GetTime());
         Raylib.BeginDrawing();
         Rlgl.DisableBackfaceCulling();
         var background = Premultiplied.From(world.CurrentScene?.Background ?? Engine.Color.Black);

@@ -19,13 +19,18 @@ internal sealed unsafe class GameFont : IDisposable
     /// <summary>Letters a little apart, as a share of the size.</summary>
     private const float Spacing = 0.01f;
 
+    /// <summary>Codepoints below this are found in a table; others by raylib's search.</summary>
+    private const int TableSize = 0x2800;
+
     private readonly bool loaded;
+    private readonly int[] glyphIndex = new int[TableSize];
     private byte[] utf8 = new byte[512];
 
     private GameFont(Font font, bool loaded)
     {
         Font = font;
         this.loaded = loaded;
+        IndexGlyphs();
     }
 
     public Font Font { get; private set; }
@@ -117,17 +122,71 @@ internal sealed unsafe class GameFont : IDisposable
             var text = (sbyte*)p;
             var width = Raylib.MeasureTextEx(Font, text, size, spacing).X;
             var origin = new Vector2(align switch { TextAlign.Left => 0f, TextAlign.Right => width, _ => width / 2f }, top);
+            var turn = Matrix3x2.CreateRotation(rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(anchor);
             if (outline.A > 0)
             {
                 var r = Rim(size);
                 for (var k = 0; k < 8; k++)
                 {
                     var (dx, dy) = MathF.SinCos(k * MathF.PI / 4f);
-                    Raylib.DrawTextPro(Font, text, anchor, origin + new Vector2(dx * r, dy * r), rotation, size, spacing, outline);
+                    DrawRun(line, Matrix3x2.CreateTranslation(-(origin + new Vector2(dx * r, dy * r))) * turn, size, spacing, outline);
                 }
             }
 
-            Raylib.DrawTextPro(Font, text, anchor, origin, rotation, size, spacing, fill);
+            DrawRun(line, Matrix3x2.CreateTranslation(-origin) * turn, size, spacing, fill);
+        }
+    }
+
+    /// <summary>
+    /// One line's letters from the font's atlas, laid out as raylib lays them out (its offsets, advances and padding),
+    /// through <paramref name="toScreen"/> (the line's top-left corner at the origin, y down).
+    /// </summary>
+    private void DrawRun(ReadOnlySpan<char> line, in Matrix3x2 toScreen, float size, float spacing, RColor tint)
+    {
+        var font = Font;
+        var scale = size / font.BaseSize;
+        var pad = font.GlyphPadding;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        var x = 0f;
+        for (var i = 0; i < line.Length; i++)
+        {
+            int codepoint = line[i];
+            if (char.IsHighSurrogate(line[i]) && i + 1 < line.Length && char.IsLowSurrogate(line[i + 1])) codepoint = char.ConvertToUtf32(line[i], line[++i]);
+            var index = IndexOf(codepoint);
+            var glyph = font.Glyphs[index];
+            var rec = font.Recs[index];
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                var left = x + (glyph.OffsetX - pad) * scale;
+                var top = (glyph.OffsetY - pad) * scale;
+                var right = left + (rec.Width + 2 * pad) * scale;
+                var bottom = top + (rec.Height + 2 * pad) * scale;
+                Quads.Draw(font.Texture.Id, toScreen, left, right, bottom, top,
+                    (rec.X - pad) / tw, (rec.X + rec.Width + pad) / tw, (rec.Y - pad) / th, (rec.Y + rec.Height + pad) / th, tint);
+            }
+
+            x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+        }
+    }
+
+    private int IndexOf(int codepoint) =>
+        (uint)codepoint < TableSize ? glyphIndex[codepoint] : Raylib.GetGlyphIndex(Font, codepoint);
+
+    /// <summary>Each codepoint's glyph, as raylib finds it (a missing one shows as '?', else as the first glyph).</summary>
+    private void IndexGlyphs()
+    {
+        var font = Font;
+        var fallback = 0;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            if (font.Glyphs[i].Value == '?') fallback = i;
+        }
+
+        Array.Fill(glyphIndex, fallback);
+        for (var i = font.GlyphCount - 1; i >= 0; i--)
+        {
+            var value = font.Glyphs[i].Value;
+            if ((uint)value < TableSize) glyphIndex[value] = i;
         }
     }
 

@@ -12,7 +12,10 @@ namespace SantaTailor.Desktop;
 internal static class Quads
 {
     /// <summary>The part of the screen that can be seen (the window, or the letterboxed view); everything by default.</summary>
-    public static Rectangle Visible { get; set; } = new(float.MinValue / 2, float.MinValue / 2, float.MaxValue, float.MaxValue);
+    public static Rectangle Visible { get; set; } = Everything;
+
+    /// <summary>An area that holds every quad.</summary>
+    public static Rectangle Everything => new(float.MinValue / 2, float.MinValue / 2, float.MaxValue, float.MaxValue);
 
     /// <summary>While set, every quad drawn is also added here (the window's benchmark replays a frame's quads).</summary>
     public static List<RecordedQuad>? Recording { get; set; }

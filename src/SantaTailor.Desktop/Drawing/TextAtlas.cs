@@ -7,8 +7,9 @@ namespace SantaTailor.Desktop;
 
 /// <summary>
 /// Texts drawn once into one shared texture and shown from there as a single quad each, instead of letter by
-/// letter (and nine times over for an outline) every frame. A text is kept once it has stood still for two frames
-/// at the same size and colours; until then, and while it grows, shrinks or fades, it is drawn letter by letter.
+/// letter (and nine times over for an outline) every frame. A text is kept once it has stood still at the same
+/// size and colours for a tenth of a second (and two frames); until then, and while it changes, grows, shrinks or
+/// fades (a counting percentage), it is drawn letter by letter.
 /// Kept texts are drawn into the texture before the frame's drawing starts (<see cref="RenderWanted"/>). When the
 /// texture is full it is emptied and the texts in view are kept again; a new scene starts it afresh.
 /// </summary>
@@ -19,11 +20,15 @@ internal sealed class TextAtlas : IDisposable
     private readonly RenderTexture2D target;
     private readonly bool usable;
     private readonly Dictionary<TextKey, Entry> entries = [];
-    private readonly Dictionary<TextKey, int> lastAsked = [];
+    private readonly Dictionary<TextKey, Asked> lastAsked = [];
     private readonly List<TextKey> wanted = [];
     private bool blank;
     private int frame;
+    private double now;
     private float pixelScale = 1f;
+
+    /// <summary>How long a text stands still before it is kept.</summary>
+    private const double SteadySeconds = 0.1;
 
     public TextAtlas(GameFont font, int width = 2048, int height = 1024)
     {
@@ -57,23 +62,32 @@ internal sealed class TextAtlas : IDisposable
         font.Draw(text, anchor, size, rotation, align, fill, outline);
         if (!usable) return;
 
-        // Kept once it is asked for at the same size and colours two frames running.
-        if (lastAsked.TryGetValue(key, out var last) && last == frame - 1 && !wanted.Contains(key)) wanted.Add(key);
-        lastAsked[key] = frame;
+        // Kept once it has been asked for at the same size and colours in every frame for a while.
+        if (!lastAsked.TryGetValue(key, out var asked) || asked.Frame < frame - 1) asked = new Asked(frame, frame, now);
+        else asked = asked with { Frame = frame };
+        lastAsked[key] = asked;
+        if (asked.Frame > asked.FirstFrame && now - asked.Since >= SteadySeconds && !wanted.Contains(key)) wanted.Add(key);
     }
 
     /// <summary>Draws the texts asked to be kept into the texture; call once a frame, before its drawing starts.</summary>
     /// <param name="scale">Pixels of the window's framebuffer a window pixel (a high-density display has more).</param>
-    public void RenderWanted(float scale)
+    /// <param name="seconds">The time now, in seconds.</param>
+    public void RenderWanted(float scale, double seconds)
     {
         frame++;
+        now = seconds;
         pixelScale = scale;
-        foreach (var (key, last) in lastAsked)
+        foreach (var (key, asked) in lastAsked)
         {
-            if (last < frame - 2) lastAsked.Remove(key);
+            if (asked.Frame < frame - 2) lastAsked.Remove(key);
         }
 
         if (wanted.Count == 0) return;
+
+        // Letters drawn into the texture are not on the screen: none is left out as out of view, nor recorded.
+        var (visible, recording) = (Quads.Visible, Quads.Recording);
+        Quads.Visible = Quads.Everything;
+        Quads.Recording = null;
         Raylib.BeginTextureMode(target);
         if (!blank)
         {
@@ -86,6 +100,7 @@ internal sealed class TextAtlas : IDisposable
         foreach (var key in wanted) Keep(key, ref emptied);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        (Quads.Visible, Quads.Recording) = (visible, recording);
         wanted.Clear();
     }
 
@@ -174,6 +189,9 @@ internal sealed class TextAtlas : IDisposable
     {
         public float Size => QuarterPixels / 4f;
     }
+
+    /// <summary>When a text was first asked for in the frames running up to the last one it was asked for in.</summary>
+    private readonly record struct Asked(int FirstFrame, int Frame, double Since);
 
     /// <summary>Where a kept text is in the texture and how it sits on its anchor; or a text too large to keep.</summary>
     private struct Entry

@@ -37,7 +37,7 @@ public sealed class TextAtlasTests : IDisposable
     }
 
     [WindowFact]
-    public void A_text_kept_after_two_still_frames_looks_as_it_did_letter_by_letter_and_a_changing_one_is_never_kept()
+    public void A_text_kept_once_it_stands_still_looks_as_it_did_letter_by_letter_and_a_changing_one_is_never_kept()
     {
         using var display = VirtualDisplay.Open();
         var world = new World(new CodeSceneSource().Add(SceneName, (scene, w) =>
@@ -60,7 +60,9 @@ public sealed class TextAtlasTests : IDisposable
 
         using var direct = Shot(session, world, "direct");
         Assert.Equal(0, session.KeptTexts);
-        for (var i = 0; i < 4; i++) session.Frame(null);
+
+        // Kept after a tenth of a second standing still: a few frames at the screen's rate.
+        for (var i = 0; i < 120 && session.KeptTexts < 3; i++) session.Frame(null);
         using var kept = Shot(session, world, "kept");
         Assert.Equal(3, session.KeptTexts);
 
