@@ -51,7 +51,9 @@ internal sealed class BareLoop : IDisposable
     {
         if (frameEnds.Count == 0) return;
         frameEnds.RemoveAt(frameEnds.Count - 1);
-        quads.RemoveRange(frameEnds.Count == 0 ? 0 : frameEnds[^1], quads.Count - (frameEnds.Count == 0 ? 0 : frameEnds[^1]));
+        var start = frameEnds.Count == 0 ? 0 : frameEnds[^1];
+        recorded -= quads.Count - start;
+        quads.RemoveRange(start, quads.Count - start);
         recordedFrames--;
     }
 

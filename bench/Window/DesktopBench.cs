@@ -6,7 +6,7 @@ namespace SantaTailor.Desktop;
 
 /// <summary>
 /// Times the window: a scene of 300 sprites with particles drawn for a number of frames (vsync off), against a
-/// bare raylib loop drawing the same textures; the time to the first drawn frame; and a scene of 50 sprites
+/// bare raylib loop drawing the same quads (<see cref="BareLoop"/>); the time to the first drawn frame; and a scene of 50 sprites
 /// loaded cold, again from memory, and from the disk cache. Prints the figures.
 /// </summary>
 public static class DesktopBench
@@ -57,13 +57,10 @@ public static class DesktopBench
                     bare.GameFrame(session);
                     cpu[i] = session.LastFrame.CpuMilliseconds;
                     bytes[i] = session.LastFrame.AllocatedBytes;
-                    if (bare.Pending < BareLoop.Block && i < frames - 1) continue;
-                    var before = GC.GetAllocatedBytesForCurrentThread();
-                    var first = i + 1 - bare.Pending;
-                    bare.DrawRecorded(floor.AsSpan(first));
-                    floorBytes[first] = GC.GetAllocatedBytesForCurrentThread() - before;
+                    if (bare.Pending == BareLoop.Block) DrawBare(bare, floor, floorBytes, i + 1);
                 }
 
+                DrawBare(bare, floor, floorBytes, frames);
                 quads = bare.QuadsPerFrame;
             }
 
@@ -170,6 +167,16 @@ public static class DesktopBench
         }
 
         return figures;
+    }
+
+    /// <summary>Draws the recorded block bare: the frames that end before <paramref name="end"/>, and what the block allocated.</summary>
+    private static void DrawBare(BareLoop bare, double[] floor, double[] floorBytes, int end)
+    {
+        if (bare.Pending == 0) return;
+        var first = end - bare.Pending;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        bare.DrawRecorded(floor.AsSpan(first));
+        floorBytes[first] = GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private static (double Cold, int ColdRasters, double Cached, int CachedRasters, double Disk, int DiskReads) TimeLoads(World world, DesktopSession session, string data)
