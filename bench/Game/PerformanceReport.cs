@@ -38,6 +38,13 @@ public static class PerformanceReport
         page.AppendLine("played for 0.3 s before it is timed (its texts are then drawn from the text atlas), the first one 2 s longer, for the");
         page.AppendLine("code to be compiled in full. The scene files are read ahead on a worker thread while the window opens, as the game");
         page.AppendLine("does, so a first load is mostly rasterising pictures; in play it happens while the loading screen fills.");
+        if (DesktopBench.CoreKept)
+        {
+            page.AppendLine();
+            page.AppendLine("OpenGL here is a software renderer that rasterises on threads of its own. As in play, the main thread keeps its core");
+            page.AppendLine("while each frame is shown (in the game's frames and in the bare ones alike); woken on another core, it found its");
+            page.AppendLine("caches cold, and frames took about a quarter longer.");
+        }
         if (DesktopBench.FirstFrameSeconds is { } first)
         {
             page.AppendLine();

@@ -8,7 +8,7 @@ namespace SantaTailor.Desktop;
 /// <summary>
 /// The floor of the benchmark: plain raylib frames that draw the very quads of the game's frames (the same textures
 /// at the same places in the same order, its kept texts and advert included) in the same window, with no world, no
-/// sorting and no lookups, timed the same way (everything up to showing the frame, the last batch handed to the GPU
+/// sorting and no lookups, timed and shown the same way (everything up to showing the frame, the last batch handed to the GPU
 /// included). The game's frames are recorded a block at a time and each block is then drawn again bare, so that
 /// both run back to back as a game does, and both meet the machine in much the same state.
 /// </summary>
@@ -94,7 +94,7 @@ internal sealed class BareLoop : IDisposable
         // The game's frame hands its last batch to the GPU before it stops its clock; so does this.
         Rlgl.DrawRenderBatchActive();
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        Raylib.EndDrawing();
+        GameWindow.EndFrame();
         return ms;
     }
 }

@@ -17,6 +17,9 @@ public static class DesktopBench
     /// <summary>Seconds the first scene timed is played longer, for the code of the whole game to settle.</summary>
     private const double SettleSeconds = 2;
 
+    /// <summary>The main thread kept its core while frames were shown (a software renderer), in the last run of the scenes.</summary>
+    public static bool CoreKept { get; private set; }
+
     /// <summary>Seconds from the process's start to the first drawn frame, in the last run.</summary>
     public static double? FirstFrameSeconds { get; private set; }
 
@@ -99,6 +102,7 @@ public static class DesktopBench
         if (scenes.Count > 0) _ = world.ReadScenesAhead(scenes[0]);
         using var session = DesktopSession.Open(world, options, vsync: false);
         if (session == null) return null;
+        CoreKept = GameWindow.Core != null;
 
         // A load is timed with the CPU work of the frame after it, not that frame's wait for the screen.
         var firstLoads = new List<(string Scene, double Ms)>();

@@ -122,7 +122,7 @@ internal sealed class DesktopSession : IDisposable
             if (screenshots.Due)
             {
                 Draw(GameWindow.Viewport);
-                Raylib.EndDrawing();
+                GameWindow.EndFrame();
             }
 
             return;
@@ -137,7 +137,7 @@ internal sealed class DesktopSession : IDisposable
         stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         stats.Drawn = drawer.DrawnCount;
         stats.Textures = textures.TextureCount;
-        Raylib.EndDrawing();
+        GameWindow.EndFrame();
         hook?.AfterFrame(world);
     }
 

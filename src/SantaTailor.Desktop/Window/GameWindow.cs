@@ -13,10 +13,14 @@ internal sealed class GameWindow : IDisposable
     public const string Title = "Santa's Tailor";
 
     private static bool openGlHeld;
+    private static CoreKeeper? core;
 
     private GameWindow()
     {
     }
+
+    /// <summary>Keeps the main thread on its core while frames are shown (a software renderer); null when it need not.</summary>
+    public static CoreKeeper? Core => core;
 
     /// <summary>Opens the window; null (after one error line) when no window can be had.</summary>
     public static GameWindow? Open(int width, int height, bool vsync, Log log)
@@ -42,6 +46,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(360, 240);
         Raylib.SetTargetFPS(vsync ? Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : 0);
+        core = CoreKeeper.ForSoftwareRenderer(log);
         return new GameWindow();
     }
 
@@ -110,5 +115,18 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    public void Dispose() => Raylib.CloseWindow();
+    /// <summary>Shows the frame drawn, then reads the input that came in meanwhile.</summary>
+    public static void EndFrame()
+    {
+        var keeper = core;
+        keeper?.Hold();
+        Raylib.EndDrawing();
+        keeper?.Release();
+    }
+
+    public void Dispose()
+    {
+        core = null;
+        Raylib.CloseWindow();
+    }
 }
