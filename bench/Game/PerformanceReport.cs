@@ -36,7 +36,7 @@ public static class PerformanceReport
         page.AppendLine("texts, the advert banner) is recorded, 60 frames at a time, and each block of frames is drawn again by a plain raylib");
         page.AppendLine("loop with no world, no sorting and no lookups. The ratio is what the engine costs on top of drawing. Each scene is");
         page.AppendLine("played for 0.3 s before it is timed (its texts are then drawn from the text atlas), the first one 2 s longer, for the");
-        page.AppendLine("code to be compiled in full. The scene files are read ahead on a worker thread while the window opens, as the game");
+        page.AppendLine(inv, $"code to be compiled in full; then {scenes.Max(s => s.Frames)} of its frames are timed, and as many bare. The scene files are read ahead on a worker thread while the window opens, as the game");
         page.AppendLine("does, so a first load is mostly rasterising pictures; in play it happens while the loading screen fills.");
         if (DesktopBench.CoreKept)
         {
