@@ -15,8 +15,17 @@ public sealed record DesktopOptions
     /// <summary>Window height in screen pixels at start.</summary>
     public int Height { get; init; } = 800;
 
-    /// <summary>The data folder: rasterised sprites are kept in its "spritecache" folder; null keeps none on disk.</summary>
+    /// <summary>The data folder; unless <see cref="CacheDir"/> is given, rasterised sprites are kept in its "spritecache" folder.</summary>
     public string? DataDir { get; init; }
+
+    /// <summary>Where rasterised sprites are kept between runs; null: the data folder's "spritecache", or none on disk without one.</summary>
+    public string? CacheDir
+    {
+        get => cacheDir ?? (DataDir == null ? null : Path.Combine(DataDir, "spritecache"));
+        init => cacheDir = value;
+    }
+
+    private readonly string? cacheDir;
 
     /// <summary>The assets folder (fonts, the app icon, the advert art); null means "Assets" beside the program.</summary>
     public string? AssetsDir { get; init; }

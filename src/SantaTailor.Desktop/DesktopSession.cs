@@ -44,7 +44,7 @@ internal sealed class DesktopSession : IDisposable
         this.world = world;
         this.window = window;
         var rasterizer = new SvgRasterizer();
-        disk = new SpriteDiskCache(options.DataDir == null ? null : Path.Combine(options.DataDir, "spritecache"));
+        disk = new SpriteDiskCache(options.CacheDir);
         textures = new SpriteTextures(rasterizer, disk, world.Log, WantedDensity(GameWindow.Viewport));
         font = GameFont.Load(fontPixels, FontPath(assets), world.Log);
         softDot = GpuTexture.Upload(ParticleDrawer.SoftDot().WithMipmaps());

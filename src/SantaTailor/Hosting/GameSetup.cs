@@ -54,10 +54,6 @@ public static class GameSetup
     public const string StoreFileName = "store.json";
     public const string LogFileName = "santatailor.log";
 
-    /// <summary>The default data folder: SantaTailor in the user's local application data.</summary>
-    public static string DefaultDataDir =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "SantaTailor");
-
     public static GameSession Create(SetupOptions o)
     {
         var scripts = o.Scripts ?? GameScripts.Registry();

@@ -97,12 +97,14 @@ public static class Launcher
             return 2;
         }
 
+        var folders = UserFolders.Choose(options.DataDir, UserEnvironment.Current).Create();
+        if (folders.Warning != null) stderr.WriteLine("warning: " + folders.Warning);
         using var session = GameSetup.Create(new SetupOptions
         {
             AssetsDir = assets,
             Seed = options.Seed,
             Ads = options.Ads,
-            DataDir = options.DataDir ?? GameSetup.DefaultDataDir,
+            DataDir = folders.DataDir,
             Headless = options.Headless,
             Mute = options.Mute,
             Console = stderr,
@@ -122,7 +124,8 @@ public static class Launcher
             {
                 ScreenshotDir = options.ScreenshotDir,
                 Mute = options.Mute,
-                DataDir = options.DataDir ?? GameSetup.DefaultDataDir,
+                DataDir = folders.DataDir,
+                CacheDir = folders.CacheDir,
                 AssetsDir = assets,
             }, driver);
         if (driver?.Error != null) stderr.WriteLine(driver.Error);

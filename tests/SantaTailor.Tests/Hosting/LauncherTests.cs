@@ -82,6 +82,23 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal("quit", JsonDocument.Parse(lines[^2]).RootElement.GetProperty("event").GetString());
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_costs_one_warning_line_and_the_game_plays_on()
+    {
+        File.WriteAllText(Path.Combine(temp, "a-file"), "");
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = Launcher.Run(
+            ["--headless", "--scene", "Runner", "--script", Script("wait 0.2\n"), "--assets", Fixture.AssetsDir, "--data-dir", Path.Combine(temp, "a-file", "data")],
+            stdout, stderr, new StringReader(""), Fixture.Scripts);
+
+        Assert.Equal(0, code);
+        Assert.Contains("\"event\":\"end\"", stdout.ToString());
+        var warning = Assert.Single(stderr.ToString().TrimEnd().Split('\n'));
+        Assert.StartsWith("warning: cannot make the data folder", warning);
+        Assert.EndsWith("the game keeps no saved data this time", warning);
+    }
+
     [Theory]
     [InlineData("an unknown scene", new[] { "--headless", "--scene", "Nowhere" }, "no scene \"Nowhere\" (scenes: Quitter, Runner)")]
     [InlineData("an unknown option", new[] { "--fast" }, "unknown option \"--fast\"")]
