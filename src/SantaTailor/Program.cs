@@ -1,3 +1,4 @@
 using SantaTailor.Hosting;
 
+WindowsConsole.AttachToParent();
 return Launcher.Run(args, Console.Out, Console.Error, Console.In);
