@@ -33,17 +33,15 @@ public static class PerformanceReport
         page.AppendLine(inv, $"{CachedLoadGoal} ms). A figure that misses its goal is marked with a cross.");
         page.AppendLine();
         page.AppendLine("The bare loop draws the very quads of the game's frames: every quad the game hands to the GPU (sprites, particles,");
-        page.AppendLine("texts, the advert banner) is recorded, 60 frames at a time, and each block of frames is drawn again by a plain raylib");
+        page.AppendLine("texts, the advert banner) is recorded, 60 frames at a time, and each block of frames is drawn again by a plain SDL");
         page.AppendLine("loop with no world, no sorting and no lookups. The ratio is what the engine costs on top of drawing. Each scene is");
         page.AppendLine("played for 0.3 s before it is timed (its texts are then drawn from the text atlas), the first one 2 s longer, for the");
         page.AppendLine(inv, $"code to be compiled in full; then {scenes.Max(s => s.Frames)} of its frames are timed, and as many bare. The scene files are read ahead on a worker thread while the window opens, as the game");
         page.AppendLine("does, so a first load is mostly rasterising pictures; in play it happens while the loading screen fills.");
-        if (DesktopBench.CoreKept)
+        if (DesktopBench.Renderer.Length > 0)
         {
             page.AppendLine();
-            page.AppendLine("OpenGL here is a software renderer that rasterises on threads of its own. As in play, the main thread keeps its core");
-            page.AppendLine("while each frame is shown (in the game's frames and in the bare ones alike); woken on another core, it found its");
-            page.AppendLine("caches cold, and frames took about a quarter longer.");
+            page.AppendLine(inv, $"Both loops draw through SDL's renderer, here its \"{DesktopBench.Renderer}\" driver.");
         }
         if (DesktopBench.FirstFrameSeconds is { } first)
         {

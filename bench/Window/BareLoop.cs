@@ -1,25 +1,25 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using SantaTailor.Engine;
+using static SDL.SDL3;
 
 namespace SantaTailor.Desktop;
 
 /// <summary>
-/// The floor of the benchmark: plain raylib frames that draw the very quads of the game's frames (the same textures
+/// The floor of the benchmark: plain SDL frames that draw the very quads of the game's frames (the same textures
 /// at the same places in the same order, its kept texts and advert included) in the same window, with no world, no
 /// sorting and no lookups, timed and shown the same way (everything up to showing the frame, the last batch handed to the GPU
 /// included). The game's frames are recorded a block at a time and each block is then drawn again bare, so that
 /// both run back to back as a game does, and both meet the machine in much the same state.
 /// </summary>
-internal sealed class BareLoop : IDisposable
+internal sealed unsafe class BareLoop : IDisposable
 {
     /// <summary>Frames of a block.</summary>
     public const int Block = 60;
 
     private readonly List<RecordedQuad> quads = new(Block * 1024);
     private readonly List<int> frameEnds = new(Block);
-    private readonly Raylib_cs.Color background;
+    private readonly Rgba background;
     private long recorded;
     private int recordedFrames;
 
@@ -80,19 +80,16 @@ internal sealed class BareLoop : IDisposable
     private double Frame(ReadOnlySpan<RecordedQuad> frame)
     {
         var started = Stopwatch.GetTimestamp();
-        Raylib.BeginDrawing();
-        Rlgl.DisableBackfaceCulling();
-        Raylib.ClearBackground(background);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var renderer = Quads.Renderer;
+        SDL_SetRenderDrawColor(renderer, background.R, background.G, background.B, 255);
+        SDL_RenderClear(renderer);
         foreach (ref readonly var q in frame)
         {
             Quads.Submit(q.Texture, q.TopLeft, q.BottomLeft, q.BottomRight, q.TopRight, q.U0, q.U1, q.V0, q.V1, q.Tint);
         }
 
-        Raylib.EndBlendMode();
-
-        // The game's frame hands its last batch to the GPU before it stops its clock; so does this.
-        Rlgl.DrawRenderBatchActive();
+        // The game's frame hands its last batch to the renderer before it stops its clock; so does this.
+        Quads.Flush();
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         GameWindow.EndFrame();
         return ms;

@@ -6,7 +6,7 @@ namespace SantaTailor.Desktop;
 
 /// <summary>
 /// Times the window: a scene of 300 sprites with particles drawn for a number of frames (vsync off), against a
-/// bare raylib loop drawing the same quads (<see cref="BareLoop"/>); the time to the first drawn frame; and a scene of 50 sprites
+/// bare SDL loop drawing the same quads (<see cref="BareLoop"/>); the time to the first drawn frame; and a scene of 50 sprites
 /// loaded cold, again from memory, and from the disk cache. Prints the figures.
 /// </summary>
 public static class DesktopBench
@@ -17,8 +17,8 @@ public static class DesktopBench
     /// <summary>Seconds the first scene timed is played longer, for the code of the whole game to settle.</summary>
     private const double SettleSeconds = 2;
 
-    /// <summary>The main thread kept its core while frames were shown (a software renderer), in the last run of the scenes.</summary>
-    public static bool CoreKept { get; private set; }
+    /// <summary>The renderer's driver in the last run of the scenes.</summary>
+    public static string Renderer { get; private set; } = "";
 
     /// <summary>Seconds from the process's start to the first drawn frame, in the last run.</summary>
     public static double? FirstFrameSeconds { get; private set; }
@@ -90,7 +90,7 @@ public static class DesktopBench
     /// <summary>
     /// Times real scenes of the game in the window (vsync off). First each scene is loaded once (its pictures
     /// rasterised) and played for a few frames; then each is loaded again (from the memory cache), played until its
-    /// code has settled, and its frames timed (CPU and allocation) against a bare raylib loop drawing the quads of one
+    /// code has settled, and its frames timed (CPU and allocation) against a bare SDL loop drawing the quads of one
     /// of its frames. Prints a line a scene and returns the figures (null when no window could be opened).
     /// </summary>
     public static List<SceneFigures>? RunScenes(World world, string assetsDir, IReadOnlyList<string> scenes, int frames)
@@ -102,7 +102,7 @@ public static class DesktopBench
         if (scenes.Count > 0) _ = world.ReadScenesAhead(scenes[0]);
         using var session = DesktopSession.Open(world, options, vsync: false);
         if (session == null) return null;
-        CoreKept = GameWindow.Core != null;
+        Renderer = GameWindow.RendererName;
 
         // A load is timed with the CPU work of the frame after it, not that frame's wait for the screen.
         var firstLoads = new List<(string Scene, double Ms)>();
@@ -223,7 +223,7 @@ public static class DesktopBench
         Console.WriteLine(string.Create(inv, $"bench-window: {BenchScenes.BusySprites} sprites and particles ({quads} quads), {frames} frames, {w} x {h}, vsync off"));
         Console.WriteLine(string.Create(inv, $"  first frame drawn        {firstFrame:0.000} s after start ({sinceProcess:0.000} s after the process started)   goal < 1.5 s"));
         Console.WriteLine(string.Create(inv, $"  frame CPU, game          median {median:0.000} ms   p99 {Percentile(cpu, 99):0.000} ms   allocated {Percentile(bytes, 50):0} B/frame (max {bytes.Max():0} B)"));
-        Console.WriteLine(string.Create(inv, $"  frame CPU, bare raylib   median {floorMedian:0.000} ms   p99 {Percentile(floor, 99):0.000} ms   allocated {Percentile(floorBytes, 50):0} B/frame (max {floorBytes.Max():0} B)"));
+        Console.WriteLine(string.Create(inv, $"  frame CPU, bare SDL      median {floorMedian:0.000} ms   p99 {Percentile(floor, 99):0.000} ms   allocated {Percentile(floorBytes, 50):0} B/frame (max {floorBytes.Max():0} B)"));
         Console.WriteLine(string.Create(inv, $"  game / bare              {median / Math.Max(floorMedian, 1e-6):0.00}x median   goal <= 1.2x, no allocation per frame"));
         Console.WriteLine(string.Create(inv, $"  {BenchScenes.FiftySprites}-sprite scene, first   {loads.Cold:0.0} ms ({loads.ColdRasters} rasters)   goal < 150 ms"));
         Console.WriteLine(string.Create(inv, $"  {BenchScenes.FiftySprites}-sprite scene, again   {loads.Cached:0.00} ms ({loads.CachedRasters} rasters, memory cache)   goal < 10 ms"));

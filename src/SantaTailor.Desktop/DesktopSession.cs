@@ -1,6 +1,8 @@
 using System.Diagnostics;
-using Raylib_cs;
+using System.Numerics;
 using SantaTailor.Engine;
+using SDL;
+using static SDL.SDL3;
 
 namespace SantaTailor.Desktop;
 
@@ -9,7 +11,7 @@ namespace SantaTailor.Desktop;
 /// and the overlays, makes each scene's sprites and sounds ready when it starts, and runs frames: input, the
 /// hook, the world's step, drawing, the hook again.
 /// </summary>
-internal sealed class DesktopSession : IDisposable
+internal sealed unsafe class DesktopSession : IDisposable
 {
     /// <summary>Seconds a new window size must hold before sprites are rasterised anew for it.</summary>
     private const double ResizeSettleSeconds = 0.3;
@@ -23,15 +25,16 @@ internal sealed class DesktopSession : IDisposable
     private readonly SpriteTextures textures;
     private readonly GameFont font;
     private readonly TextAtlas texts;
-    private readonly Texture2D softDot;
+    private readonly GpuTexture softDot;
+    private readonly GpuTexture disc;
     private readonly SceneDrawer drawer;
     private readonly DebugOverlay debug;
     private readonly AdOverlay ads;
-    private readonly InputFeeder input = new(X11RawButtons.TryOpen());
-    private readonly KeyTaps keys = new();
+    private readonly WindowEvents events = new();
+    private readonly InputFeeder input = new();
     private readonly MuteBadge muteBadge;
     private readonly WindowScreenshots screenshots;
-    private readonly RaylibAudio? audio;
+    private readonly SdlAudio? audio;
     private readonly List<SpriteNeed> needs = [];
     private readonly HashSet<SoundClip> clips = [];
     private FrameStats stats;
@@ -47,7 +50,9 @@ internal sealed class DesktopSession : IDisposable
         disk = new SpriteDiskCache(options.CacheDir);
         textures = new SpriteTextures(rasterizer, disk, world.Log, WantedDensity(GameWindow.Viewport));
         font = GameFont.Load(fontPixels, FontPath(assets), world.Log);
-        softDot = GpuTexture.Upload(ParticleDrawer.SoftDot().WithMipmaps());
+        softDot = GpuTexture.Upload(ParticleDrawer.SoftDot());
+        disc = GpuTexture.Upload(Shapes.DiscPixels());
+        Shapes.Disc = disc;
         texts = new TextAtlas(font);
         drawer = new SceneDrawer(textures, texts, new ParticleDrawer(textures, softDot));
         debug = new DebugOverlay(font);
@@ -62,7 +67,7 @@ internal sealed class DesktopSession : IDisposable
             if (error == null) GameWindow.SetIcon(image);
         }
 
-        audio = RaylibAudio.TryOpen(world.Log);
+        audio = SdlAudio.TryOpen(world.Log);
         (world.Audio as IDisposable)?.Dispose();
         world.Audio = new LevelledAudio(audio ?? (IAudioBackend)new HeadlessAudio(), world.SoundSettings);
         world.Audio.Muted = options.Mute || world.Store.GetInt(MutedKey) == 1;
@@ -76,14 +81,11 @@ internal sealed class DesktopSession : IDisposable
 
     public SpriteTextures Textures => textures;
 
-    /// <summary>The window's mouse input, for clicks that come from elsewhere than the devices.</summary>
-    internal InputFeeder Input => input;
+    /// <summary>The window's input as it came in, for presses that come from elsewhere than the devices.</summary>
+    internal WindowEvents Events => events;
 
     /// <summary>Texts drawn from the text atlas now, not letter by letter.</summary>
     internal int KeptTexts => texts.Kept;
-
-    /// <summary>The window's keys, for presses that come from elsewhere than the keyboard.</summary>
-    internal KeyTaps Keys => keys;
 
     /// <summary>The window should close: its close button, or the game asked to quit.</summary>
     public bool Ending => GameWindow.CloseRequested || world.Platform.QuitRequested || world.QuitRequested;
@@ -96,7 +98,6 @@ internal sealed class DesktopSession : IDisposable
         var fontPixels = GameFont.Prepare(FontPath(assets));
         var window = GameWindow.Open(options.Width, options.Height, vsync, world.Log);
         if (window != null) return new DesktopSession(world, options, window, assets, fontPixels);
-        fontPixels.ContinueWith(static t => t.Result?.Discard(), TaskScheduler.Default);
         return null;
     }
 
@@ -107,12 +108,14 @@ internal sealed class DesktopSession : IDisposable
     {
         var started = Stopwatch.GetTimestamp();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
-        keys.Read();
+        events.NewFrame();
+        GameWindow.Pump(events);
         WindowKeys();
         var viewport = GameWindow.Viewport;
         TrackDensity(viewport);
         // A hook (an input script) drives the pointers itself; the real mouse would press over it every frame.
-        input.Feed(world, viewport, keys, pointers: hook == null);
+        var (width, height) = GameWindow.Size;
+        input.Feed(world, events, viewport, new Vector2(width, height), pointers: hook == null);
         hook?.BeforeFrame(world);
 
         // A script that has just ended ends the run here: no frame runs (and writes to its trace) after its end. A
@@ -128,7 +131,7 @@ internal sealed class DesktopSession : IDisposable
             return;
         }
 
-        world.Step(Raylib.GetFrameTime());
+        world.Step(GameWindow.FrameSeconds);
         screenshots.Stepped(world.Clock.Frame);
         textures.PumpUploads();
         ApplyCursor();
@@ -158,49 +161,53 @@ internal sealed class DesktopSession : IDisposable
         }
 
         textures.Dispose();
-        Raylib.UnloadTexture(softDot);
+        softDot.Unload();
+        disc.Unload();
+        if (Shapes.Disc == disc) Shapes.Disc = default;
         texts.Dispose();
         font.Dispose();
-        input.Dispose();
         window.Dispose();
         disk.Flush(TimeSpan.FromSeconds(2));
     }
 
     private void Draw(PixelRect viewport)
     {
-        texts.RenderWanted(GameWindow.DpiScale, Raylib.GetTime());
-        Raylib.BeginDrawing();
-        Rlgl.DisableBackfaceCulling();
+        var now = GameWindow.Now;
+        texts.RenderWanted(now);
+        var renderer = window.Renderer;
         var background = Premultiplied.From(world.CurrentScene?.Background ?? Engine.Color.Black);
 
         // A window of the view's own shape is cleared to the scene's colour; another has black bars and a clipped view.
         var (width, height) = GameWindow.Size;
         var letterboxed = viewport.X > 0.5f || viewport.Y > 0.5f || viewport.Width < width - 0.5f || viewport.Height < height - 0.5f;
-        Raylib.ClearBackground(letterboxed ? Raylib_cs.Color.Black : background);
-        Quads.Visible = new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var clear = letterboxed ? Rgba.Black : background;
+        SDL_SetRenderDrawColor(renderer, clear.R, clear.G, clear.B, 255);
+        SDL_RenderClear(renderer);
+        Quads.Visible = viewport;
         var view = ViewTransform.For(world, viewport);
         if (letterboxed)
         {
-            Raylib.DrawRectangleRec(new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height), background);
-            Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
+            var clip = new SDL_Rect { x = (int)viewport.X, y = (int)viewport.Y, w = (int)viewport.Width, h = (int)viewport.Height };
+            SDL_SetRenderClipRect(renderer, &clip);
+            SDL_SetRenderDrawColor(renderer, background.R, background.G, background.B, 255);
+            SDL_RenderFillRect(renderer, null);
         }
 
         drawer.Draw(world, view);
-        if (world.Ads != null) ads.Draw(world.Ads, viewport, Raylib.GetTime());
-        muteBadge.Draw(textures, viewport, Raylib.GetTime());
+        if (world.Ads != null) ads.Draw(world.Ads, viewport, now);
+        muteBadge.Draw(textures, viewport, now);
         debug.Draw(world, view, stats);
-        if (letterboxed) Raylib.EndScissorMode();
-        Raylib.EndBlendMode();
+        Quads.Flush();
+        if (letterboxed) SDL_SetRenderClipRect(renderer, null);
         screenshots.Capture();
     }
 
     private void WindowKeys()
     {
-        // A press toggles, a quick one too (counted from raylib's queue of presses); two in one frame cancel out.
-        if (keys.Count(KeyboardKey.F11) % 2 == 1) GameWindow.ToggleFullScreen();
-        if (keys.Count(KeyboardKey.F1) % 2 == 1) debug.Visible = !debug.Visible;
-        if (keys.Count(KeyboardKey.M) % 2 == 1) ToggleMute();
+        // A press toggles, a quick one too; two in one frame cancel out.
+        if (events.FullScreenPresses % 2 == 1) GameWindow.ToggleFullScreen();
+        if (events.DebugPresses % 2 == 1) debug.Visible = !debug.Visible;
+        if (events.MutePresses % 2 == 1) ToggleMute();
     }
 
     /// <summary>M: the sound off or on, shown by the speaker badge, and kept for the next run.</summary>
@@ -209,7 +216,7 @@ internal sealed class DesktopSession : IDisposable
         var muted = !world.Audio.Muted;
         world.Audio.Muted = muted;
         world.Store.SetInt(MutedKey, muted ? 1 : 0);
-        muteBadge.Toggled(muted, Raylib.GetTime());
+        muteBadge.Toggled(muted, GameWindow.Now);
     }
 
     private void ApplyCursor()
@@ -217,15 +224,14 @@ internal sealed class DesktopSession : IDisposable
         var wanted = world.Platform.CursorVisible;
         if (wanted == cursorShown) return;
         cursorShown = wanted;
-        if (wanted) Raylib.ShowCursor();
-        else Raylib.HideCursor();
+        GameWindow.ShowCursor(wanted);
     }
 
-    /// <summary>Texture pixels a world unit should have now: the view's pixels a unit times the display's scale.</summary>
+    /// <summary>Texture pixels a world unit should have now: the view's pixels a unit.</summary>
     private float WantedDensity(PixelRect viewport)
     {
         var viewHeight = world.MainCamera?.ViewSize.Y ?? 6f;
-        return viewHeight > 0 ? viewport.Height / viewHeight * GameWindow.DpiScale : 1f;
+        return viewHeight > 0 ? viewport.Height / viewHeight : 1f;
     }
 
     /// <summary>After the window has kept a new size for a moment, the sprites are rasterised anew, sharp at it.</summary>
@@ -238,7 +244,7 @@ internal sealed class DesktopSession : IDisposable
             return;
         }
 
-        var now = Raylib.GetTime();
+        var now = GameWindow.Now;
         if (MathF.Abs(wanted - pendingDensity) > 0.01f)
         {
             pendingDensity = wanted;

@@ -1,18 +1,17 @@
 using System.Numerics;
 using System.Text.Json;
 using SantaTailor.Engine;
-using RColor = Raylib_cs.Color;
 
 namespace SantaTailor.Desktop;
 
 /// <summary>One advert picture and the made-up game it shows; no sprite when the file is missing.</summary>
-internal sealed class Creative(string path, string title, Vector2 size, RColor panel)
+internal sealed class Creative(string path, string title, Vector2 size, Rgba panel)
 {
     public Sprite? Sprite { get; } = File.Exists(path) ? new Sprite("ads/" + Path.GetFileNameWithoutExtension(path), path, size, new Vector2(0.5f)) : null;
 
     public string Title { get; } = title;
 
-    public RColor Panel { get; } = panel;
+    public Rgba Panel { get; } = panel;
 }
 
 /// <summary>

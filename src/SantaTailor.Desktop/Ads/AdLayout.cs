@@ -1,4 +1,3 @@
-using Raylib_cs;
 using SantaTailor.Engine;
 using SantaTailor.Engine.Ads;
 
@@ -20,7 +19,7 @@ internal static class AdLayout
     public static (float Width, float Height) BannerDp(BannerSize size) =>
         size == BannerSize.Smart ? (ScreenDpWidth, 32f) : (320f, 50f);
 
-    public static Rectangle Banner(PixelRect view, BannerSize size, BannerPlacement placement)
+    public static PixelRect Banner(PixelRect view, BannerSize size, BannerPlacement placement)
     {
         var dp = Dp(view);
         var (wdp, hdp) = BannerDp(size);
@@ -35,23 +34,23 @@ internal static class AdLayout
         var y = placement is BannerPlacement.Top or BannerPlacement.TopLeft or BannerPlacement.TopRight
             ? view.Y
             : view.Y + view.Height - h;
-        return new Rectangle(x, y, w, h);
+        return new PixelRect(x, y, w, h);
     }
 
     /// <summary>The close button of a full-screen advert: 40 dp, 10 dp in from the top right corner.</summary>
-    public static Rectangle CloseButton(PixelRect view)
+    public static PixelRect CloseButton(PixelRect view)
     {
         var dp = Dp(view);
-        return new Rectangle(view.X + view.Width - 50f * dp, view.Y + 10f * dp, 40f * dp, 40f * dp);
+        return new PixelRect(view.X + view.Width - 50f * dp, view.Y + 10f * dp, 40f * dp, 40f * dp);
     }
 
     /// <summary>The video's progress bar along the bottom.</summary>
-    public static Rectangle ProgressBar(PixelRect view)
+    public static PixelRect ProgressBar(PixelRect view)
     {
         var dp = Dp(view);
-        return new Rectangle(view.X + 40f * dp, view.Y + view.Height - 22f * dp, view.Width - 80f * dp, 10f * dp);
+        return new PixelRect(view.X + 40f * dp, view.Y + view.Height - 22f * dp, view.Width - 80f * dp, 10f * dp);
     }
 
-    public static bool Contains(Rectangle r, System.Numerics.Vector2 p) =>
+    public static bool Contains(PixelRect r, System.Numerics.Vector2 p) =>
         p.X >= r.X && p.Y >= r.Y && p.X < r.X + r.Width && p.Y < r.Y + r.Height;
 }

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using SantaTailor.Engine;
 using SantaTailor.Engine.Ads;
-using RColor = Raylib_cs.Color;
 
 namespace SantaTailor.Desktop;
 
@@ -14,8 +12,8 @@ namespace SantaTailor.Desktop;
 /// </summary>
 internal sealed class AdOverlay
 {
-    private static readonly RColor Ink = Premultiplied.Rgb(0x3d, 0x2b, 0x1f);
-    private static readonly RColor Snow = Premultiplied.Rgb(0xf8, 0xf9, 0xfa);
+    private static readonly Rgba Ink = Premultiplied.Rgb(0x3d, 0x2b, 0x1f);
+    private static readonly Rgba Snow = Premultiplied.Rgb(0xf8, 0xf9, 0xfa);
 
     private readonly SpriteTextures textures;
     private readonly GameFont font;
@@ -99,7 +97,7 @@ internal sealed class AdOverlay
         // A little larger than it looks, for small fingers.
         var r = AdLayout.CloseButton(view);
         var grow = r.Width * 0.25f;
-        return AdLayout.Contains(new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow), pixel);
+        return AdLayout.Contains(new PixelRect(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow), pixel);
     }
 
     private void DrawBanner(BannerState banner, PixelRect view)
@@ -120,7 +118,7 @@ internal sealed class AdOverlay
 
     private void DrawInterstitial(PixelRect view)
     {
-        var rect = new Rectangle(view.X, view.Y, view.Width, view.Height);
+        var rect = new PixelRect(view.X, view.Y, view.Width, view.Height);
         DrawArt(interstitial, rect);
         DrawTitle(interstitial.Title, view);
         DrawClose(view);
@@ -128,7 +126,7 @@ internal sealed class AdOverlay
 
     private void DrawVideo(PixelRect view, float progress, double time)
     {
-        var rect = new Rectangle(view.X, view.Y, view.Width, view.Height);
+        var rect = new PixelRect(view.X, view.Y, view.Width, view.Height);
         DrawArt(video, rect);
         DrawTitle(video.Title, view);
 
@@ -141,17 +139,17 @@ internal sealed class AdOverlay
             var hop = MathF.Abs(MathF.Sin(phase * MathF.PI));
             var x = view.X + view.Width * (0.38f + 0.12f * i) - side / 2f;
             var y = view.Y + view.Height * 0.56f - hop * 60f * dp - side / 2f;
-            DrawArt(cookie, new Rectangle(x, y, side, side));
+            DrawArt(cookie, new PixelRect(x, y, side, side));
         }
 
         var bar = AdLayout.ProgressBar(view);
-        Raylib.DrawRectangleRounded(bar, 1f, 8, Premultiplied.Rgb(0x3d, 0x2b, 0x1f, 0.55f));
+        Shapes.RoundedRect(bar, bar.Height / 2f, Premultiplied.Rgb(0x3d, 0x2b, 0x1f, 0.55f));
         var fill = Math.Clamp(progress, 0f, 1f);
         if (fill > 0f)
         {
-            var inner = new Rectangle(bar.X + 2f * dp, bar.Y + 2f * dp, (bar.Width - 4f * dp) * fill, bar.Height - 4f * dp);
-            if (inner.Width >= inner.Height) Raylib.DrawRectangleRounded(inner, 1f, 8, Premultiplied.Rgb(0xf4, 0xa2, 0x61));
-            else Raylib.DrawCircleV(new Vector2(inner.X + inner.Height / 2f, inner.Y + inner.Height / 2f), inner.Height / 2f, Premultiplied.Rgb(0xf4, 0xa2, 0x61));
+            var inner = new PixelRect(bar.X + 2f * dp, bar.Y + 2f * dp, (bar.Width - 4f * dp) * fill, bar.Height - 4f * dp);
+            if (inner.Width >= inner.Height) Shapes.RoundedRect(inner, inner.Height / 2f, Premultiplied.Rgb(0xf4, 0xa2, 0x61));
+            else Shapes.Circle(new Vector2(inner.X + inner.Height / 2f, inner.Y + inner.Height / 2f), inner.Height / 2f, Premultiplied.Rgb(0xf4, 0xa2, 0x61));
         }
 
         DrawClose(view);
@@ -164,7 +162,7 @@ internal sealed class AdOverlay
         var size = 30f * dp;
         var centre = new Vector2(view.X + view.Width / 2f, view.Y + 32f * dp);
         var width = font.Measure(title, size) + 36f * dp;
-        Raylib.DrawRectangleRounded(new Rectangle(centre.X - width / 2f, centre.Y - 22f * dp, width, 44f * dp), 1f, 12, Premultiplied.Rgb(0x1d, 0x35, 0x57, 0.55f));
+        Shapes.RoundedRect(new PixelRect(centre.X - width / 2f, centre.Y - 22f * dp, width, 44f * dp), 22f * dp, Premultiplied.Rgb(0x1d, 0x35, 0x57, 0.55f));
         texts.Draw(title, centre, size, 0f, TextAlign.Center, Snow, Ink);
     }
 
@@ -178,24 +176,25 @@ internal sealed class AdOverlay
         }
 
         var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-        Raylib.DrawCircleV(c, r.Width / 2f, Ink);
-        Raylib.DrawCircleV(c, r.Width / 2f - 3f, Snow);
+        Shapes.Circle(c, r.Width / 2f, Ink);
+        Shapes.Circle(c, r.Width / 2f - 3f, Snow);
         var d = r.Width * 0.2f;
-        Raylib.DrawLineEx(c - new Vector2(d, d), c + new Vector2(d, d), r.Width * 0.1f, Ink);
-        Raylib.DrawLineEx(c + new Vector2(-d, d), c + new Vector2(d, -d), r.Width * 0.1f, Ink);
+        Shapes.Line(c - new Vector2(d, d), c + new Vector2(d, d), r.Width * 0.1f, Ink);
+        Shapes.Line(c + new Vector2(-d, d), c + new Vector2(d, -d), r.Width * 0.1f, Ink);
     }
 
-    private void DrawArt(Creative creative, Rectangle rect)
+    private void DrawArt(Creative creative, PixelRect rect)
     {
         if (creative.Sprite != null)
         {
-            Quads.Draw(textures.Get(creative.Sprite, 0), rect, RColor.White);
+            Quads.Draw(textures.Get(creative.Sprite, 0), rect, Rgba.White);
             return;
         }
 
         // The art is missing: a tidy rounded panel in its colours (the game's name is written over it as over the art).
-        var round = MathF.Min(1f, 24f / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)));
-        Raylib.DrawRectangleRounded(rect, round, 8, creative.Panel);
-        Raylib.DrawRectangleRoundedLinesEx(rect, round, 8, MathF.Max(2f, rect.Height * 0.04f), Ink);
+        var round = MathF.Min(12f, MathF.Min(rect.Width, rect.Height) / 2f);
+        var line = MathF.Max(2f, rect.Height * 0.04f);
+        Shapes.RoundedRect(rect, round, Ink);
+        Shapes.RoundedRect(new PixelRect(rect.X + line, rect.Y + line, rect.Width - 2 * line, rect.Height - 2 * line), MathF.Max(0f, round - line), creative.Panel);
     }
 }

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Raylib_cs;
 using SantaTailor.Engine;
-using RColor = Raylib_cs.Color;
 
 namespace SantaTailor.Desktop;
 
@@ -12,11 +10,11 @@ namespace SantaTailor.Desktop;
 /// </summary>
 internal sealed class DebugOverlay(GameFont font)
 {
-    private static readonly RColor ColliderColour = Premultiplied.Rgb(0x52, 0xff, 0x88, 0.9f);
-    private static readonly RColor TriggerColour = Premultiplied.Rgb(0xff, 0xd1, 0x66, 0.9f);
-    private static readonly RColor PathColour = Premultiplied.Rgb(0x6c, 0xc6, 0xff, 0.9f);
-    private static readonly RColor NameColour = Premultiplied.Rgb(0xff, 0xff, 0xff);
-    private static readonly RColor Shadow = Premultiplied.Rgb(0, 0, 0, 0.8f);
+    private static readonly Rgba ColliderColour = Premultiplied.Rgb(0x52, 0xff, 0x88, 0.9f);
+    private static readonly Rgba TriggerColour = Premultiplied.Rgb(0xff, 0xd1, 0x66, 0.9f);
+    private static readonly Rgba PathColour = Premultiplied.Rgb(0x6c, 0xc6, 0xff, 0.9f);
+    private static readonly Rgba NameColour = Premultiplied.Rgb(0xff, 0xff, 0xff);
+    private static readonly Rgba Shadow = Premultiplied.Rgb(0, 0, 0, 0.8f);
     private readonly char[] line = new char[160];
 
     public bool Visible { get; set; }
@@ -34,11 +32,11 @@ internal sealed class DebugOverlay(GameFont font)
             var colour = c.IsTrigger ? TriggerColour : ColliderColour;
             if (shape.IsCircle)
             {
-                Raylib.DrawCircleLinesV(view.ToScreen(shape.Center), shape.Radius * view.PixelsPerUnit, colour);
+                Shapes.Ring(view.ToScreen(shape.Center), shape.Radius * view.PixelsPerUnit, 2f, colour);
             }
             else
             {
-                for (var k = 0; k < 4; k++) Raylib.DrawLineEx(view.ToScreen(shape.Corner(k)), view.ToScreen(shape.Corner((k + 1) & 3)), 2f, colour);
+                for (var k = 0; k < 4; k++) Shapes.Line(view.ToScreen(shape.Corner(k)), view.ToScreen(shape.Corner((k + 1) & 3)), 2f, colour);
             }
 
             var p = c.Owner.WorldPosition;
@@ -52,8 +50,8 @@ internal sealed class DebugOverlay(GameFont font)
                 for (var k = 0; k < nodes.Length; k++)
                 {
                     var a = view.ToScreen(nodes[k]);
-                    Raylib.DrawCircleV(a, 4f, PathColour);
-                    if (k + 1 < nodes.Length) Raylib.DrawLineEx(a, view.ToScreen(nodes[k + 1]), 2f, PathColour);
+                    Shapes.Circle(a, 4f, PathColour);
+                    if (k + 1 < nodes.Length) Shapes.Line(a, view.ToScreen(nodes[k + 1]), 2f, PathColour);
                 }
             }
         }

@@ -1,66 +1,65 @@
 using System.Numerics;
-using System.Text;
-using Raylib_cs;
 using SantaTailor.Engine;
-using RColor = Raylib_cs.Color;
 
 namespace SantaTailor.Desktop;
 
 /// <summary>
-/// The game's one font, loaded large with smooth (mipmapped) filtering so that it reads well at any size, its atlas
-/// premultiplied like every texture. Without the font file, raylib's own font after one warning. Drawing takes
-/// text as characters and lays it out line by line without allocating.
+/// The game's one font, its letters rasterised at a few sizes in one premultiplied atlas; a text is drawn from the
+/// smallest size at least as large as it (or the largest), so that it reads well at any size. Without the font
+/// file, texts are not drawn, after one warning. Drawing takes text as characters and lays it out line by line
+/// without allocating.
 /// </summary>
-internal sealed unsafe class GameFont : IDisposable
+internal sealed class GameFont : IDisposable
 {
     public const string FileName = "Fredoka-SemiBold.ttf";
-    private const int LoadSize = 96;
 
     /// <summary>Letters a little apart, as a share of the size.</summary>
     private const float Spacing = 0.01f;
 
-    /// <summary>Codepoints below this are found in a table; others by raylib's search.</summary>
-    private const int TableSize = 0x2800;
+    private readonly FontFace[] faces;
 
-    private readonly bool loaded;
-    private readonly int[] glyphIndex = new int[TableSize];
-    private byte[] utf8 = new byte[512];
-
-    private GameFont(Font font, bool loaded)
+    private GameFont(GpuTexture atlas, FontFace[] faces)
     {
-        Font = font;
-        this.loaded = loaded;
-        IndexGlyphs();
+        Atlas = atlas;
+        this.faces = faces;
     }
 
-    public Font Font { get; private set; }
+    public GpuTexture Atlas { get; }
 
     /// <summary>
-    /// Starts reading and rasterising the font file on a worker thread (glyphs, atlas, premultiplied, mip levels),
-    /// so that it is ready by the time the window and the first scene are.
+    /// Starts reading and rasterising the font file on a worker thread (letters at each size, the atlas), so that
+    /// it is ready by the time the window and the first scene are.
     /// </summary>
-    public static Task<FontPixels?> Prepare(string path) => Task.Run(() => FontPixels.Rasterise(path, LoadSize, Codepoints()));
+    public static Task<FontPixels?> Prepare(string path) => Task.Run(() => FontPixels.Rasterise(path, Codepoints()));
 
     /// <summary>
     /// The font, uploaded from what <see cref="Prepare"/> made (main thread, with the window open). A missing or
-    /// unreadable file gives raylib's default font and one warning.
+    /// unreadable file gives a font with no letters and one warning.
     /// </summary>
     public static GameFont Load(Task<FontPixels?> prepared, string path, Log log)
     {
         var pixels = prepared.GetAwaiter().GetResult();
-        if (pixels != null) return new GameFont(pixels.Upload(), loaded: true);
-        log.Warning($"Font \"{path}\" could not be loaded; raylib's default font is used");
-        var fallback = new GameFont(Raylib.GetFontDefault(), loaded: false);
-        fallback.PremultiplyDefault();
-        return fallback;
+        if (pixels != null) return new GameFont(GpuTexture.Upload(pixels.Atlas), pixels.Faces);
+        log.Warning($"Font \"{path}\" could not be loaded; texts are not drawn");
+        return new GameFont(default, [new FontFace(FontPixels.Sizes[0], [])]);
     }
 
     /// <summary>Width of one line of text at a size (pixels of line height).</summary>
     public float Measure(ReadOnlySpan<char> line, float size)
     {
         if (line.IsEmpty) return 0f;
-        Encode(line);
-        fixed (byte* text = utf8) return Raylib.MeasureTextEx(Font, (sbyte*)text, size, size * Spacing).X;
+        var face = FaceFor(size);
+        if (face.Glyphs.Length == 0) return 0f;
+        var scale = size / face.Size;
+        var width = 0f;
+        var letters = 0;
+        for (var i = 0; i < line.Length; i++)
+        {
+            width += face.For(Codepoint(line, ref i)).Advance * scale;
+            letters++;
+        }
+
+        return width + (letters - 1) * size * Spacing;
     }
 
     /// <summary>Pixels the outline reaches beyond the letters at a size.</summary>
@@ -87,7 +86,7 @@ internal sealed unsafe class GameFont : IDisposable
     /// the block centred on it vertically, turned by <paramref name="rotation"/> degrees (clockwise on screen).
     /// An outline colour with alpha draws a rim around the letters first.
     /// </summary>
-    public void Draw(ReadOnlySpan<char> text, Vector2 anchor, float size, float rotation, TextAlign align, RColor fill, RColor outline)
+    public void Draw(ReadOnlySpan<char> text, Vector2 anchor, float size, float rotation, TextAlign align, Rgba fill, Rgba outline)
     {
         if (text.IsEmpty || size < 0.5f) return;
         var lines = 1;
@@ -106,111 +105,66 @@ internal sealed unsafe class GameFont : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        // The default font belongs to raylib; the premultiplied copy of its atlas, and a loaded font, are ours.
-        if (loaded) Raylib.UnloadFont(Font);
-        else Raylib.UnloadTexture(Font.Texture);
-    }
+    public void Dispose() => Atlas.Unload();
 
-    private void DrawLine(ReadOnlySpan<char> line, Vector2 anchor, float size, float rotation, TextAlign align, float top, RColor fill, RColor outline)
+    private void DrawLine(ReadOnlySpan<char> line, Vector2 anchor, float size, float rotation, TextAlign align, float top, Rgba fill, Rgba outline)
     {
-        Encode(line);
-        var spacing = size * Spacing;
-        fixed (byte* p = utf8)
+        var width = Measure(line, size);
+        var origin = new Vector2(align switch { TextAlign.Left => 0f, TextAlign.Right => width, _ => width / 2f }, top);
+        var turn = Matrix3x2.CreateRotation(rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(anchor);
+        if (outline.A > 0)
         {
-            var text = (sbyte*)p;
-            var width = Raylib.MeasureTextEx(Font, text, size, spacing).X;
-            var origin = new Vector2(align switch { TextAlign.Left => 0f, TextAlign.Right => width, _ => width / 2f }, top);
-            var turn = Matrix3x2.CreateRotation(rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(anchor);
-            if (outline.A > 0)
+            var r = Rim(size);
+            for (var k = 0; k < 8; k++)
             {
-                var r = Rim(size);
-                for (var k = 0; k < 8; k++)
-                {
-                    var (dx, dy) = MathF.SinCos(k * MathF.PI / 4f);
-                    DrawRun(line, Matrix3x2.CreateTranslation(-(origin + new Vector2(dx * r, dy * r))) * turn, size, spacing, outline);
-                }
+                var (dx, dy) = MathF.SinCos(k * MathF.PI / 4f);
+                DrawRun(line, Matrix3x2.CreateTranslation(-(origin + new Vector2(dx * r, dy * r))) * turn, size, outline);
             }
-
-            DrawRun(line, Matrix3x2.CreateTranslation(-origin) * turn, size, spacing, fill);
         }
+
+        DrawRun(line, Matrix3x2.CreateTranslation(-origin) * turn, size, fill);
     }
 
-    /// <summary>
-    /// One line's letters from the font's atlas, laid out as raylib lays them out (its offsets, advances and padding),
-    /// through <paramref name="toScreen"/> (the line's top-left corner at the origin, y down).
-    /// </summary>
-    private void DrawRun(ReadOnlySpan<char> line, in Matrix3x2 toScreen, float size, float spacing, RColor tint)
+    /// <summary>One line's letters from the atlas through <paramref name="toScreen"/> (the line's top-left corner at the origin, y down).</summary>
+    private void DrawRun(ReadOnlySpan<char> line, in Matrix3x2 toScreen, float size, Rgba tint)
     {
-        var font = Font;
-        var scale = size / font.BaseSize;
-        var pad = font.GlyphPadding;
-        float tw = font.Texture.Width, th = font.Texture.Height;
+        var face = FaceFor(size);
+        if (face.Glyphs.Length == 0) return;
+        var scale = size / face.Size;
+        var spacing = size * Spacing;
+        float tw = Atlas.Width, th = Atlas.Height;
         var x = 0f;
         for (var i = 0; i < line.Length; i++)
         {
-            int codepoint = line[i];
-            if (char.IsHighSurrogate(line[i]) && i + 1 < line.Length && char.IsLowSurrogate(line[i + 1])) codepoint = char.ConvertToUtf32(line[i], line[++i]);
-            var index = IndexOf(codepoint);
-            var glyph = font.Glyphs[index];
-            var rec = font.Recs[index];
-            if (codepoint != ' ' && codepoint != '\t')
+            ref readonly var g = ref face.For(Codepoint(line, ref i));
+            if (g.Width > 0)
             {
-                var left = x + (glyph.OffsetX - pad) * scale;
-                var top = (glyph.OffsetY - pad) * scale;
-                var right = left + (rec.Width + 2 * pad) * scale;
-                var bottom = top + (rec.Height + 2 * pad) * scale;
-                Quads.Draw(font.Texture.Id, toScreen, left, right, bottom, top,
-                    (rec.X - pad) / tw, (rec.X + rec.Width + pad) / tw, (rec.Y - pad) / th, (rec.Y + rec.Height + pad) / th, tint);
+                var left = x + g.Left * scale;
+                var top = g.Top * scale;
+                Quads.Draw(Atlas.Id, toScreen, left, left + g.Width * scale, top + g.Height * scale, top,
+                    g.AtlasX / tw, (g.AtlasX + g.Width) / tw, g.AtlasY / th, (g.AtlasY + g.Height) / th, tint);
             }
 
-            x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+            x += g.Advance * scale + spacing;
         }
     }
 
-    private int IndexOf(int codepoint) =>
-        (uint)codepoint < TableSize ? glyphIndex[codepoint] : Raylib.GetGlyphIndex(Font, codepoint);
-
-    /// <summary>Each codepoint's glyph, as raylib finds it (a missing one shows as '?', else as the first glyph).</summary>
-    private void IndexGlyphs()
+    /// <summary>The smallest face at least as large as the size, or the largest.</summary>
+    private FontFace FaceFor(float size)
     {
-        var font = Font;
-        var fallback = 0;
-        for (var i = 0; i < font.GlyphCount; i++)
+        for (var i = faces.Length - 1; i > 0; i--)
         {
-            if (font.Glyphs[i].Value == '?') fallback = i;
+            if (faces[i].Size >= size) return faces[i];
         }
 
-        Array.Fill(glyphIndex, fallback);
-        for (var i = font.GlyphCount - 1; i >= 0; i--)
-        {
-            var value = font.Glyphs[i].Value;
-            if ((uint)value < TableSize) glyphIndex[value] = i;
-        }
+        return faces[0];
     }
 
-    /// <summary>The characters as UTF-8 with a closing zero, in our own buffer (grown only for a longer text).</summary>
-    private void Encode(ReadOnlySpan<char> text)
+    /// <summary>The codepoint at <paramref name="i"/>, a surrogate pair read whole (<paramref name="i"/> then stands on its second half).</summary>
+    private static int Codepoint(ReadOnlySpan<char> text, ref int i)
     {
-        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        if (utf8.Length < needed) utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
-        var n = Encoding.UTF8.GetBytes(text, utf8);
-        utf8[n] = 0;
-    }
-
-    /// <summary>Replaces raylib's own font atlas (which is not ours to change) by a premultiplied copy of it.</summary>
-    private void PremultiplyDefault()
-    {
-        var font = Font;
-        var image = Raylib.LoadImageFromTexture(font.Texture);
-        Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(&image);
-        font.Texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        // A small pixel font: drawn large, it stays crisp unfiltered.
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Point);
-        Font = font;
+        if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) return char.ConvertToUtf32(text[i], text[++i]);
+        return text[i];
     }
 
     /// <summary>Latin-1 letters with accents, and the typographic quotes, dashes and ellipsis.</summary>

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Raylib_cs;
 using SantaTailor.Engine;
-using RColor = Raylib_cs.Color;
 
 namespace SantaTailor.Desktop;
 
@@ -55,7 +53,7 @@ internal sealed class MuteBadge
         var dp = AdLayout.Dp(view);
         var side = SizeDp * dp * scale;
         var centre = new Vector2(view.X + view.Width - (MarginDp + SizeDp / 2f) * dp, view.Y + (MarginDp + SizeDp / 2f) * dp);
-        var rect = new Rectangle(centre.X - side / 2f, centre.Y - side / 2f, side, side);
+        var rect = new PixelRect(centre.X - side / 2f, centre.Y - side / 2f, side, side);
         var sprite = showingMuted ? muted : speaker;
         if (sprite != null)
         {
@@ -65,8 +63,8 @@ internal sealed class MuteBadge
 
         // The art is missing: a plain disc, red while muted.
         var colour = showingMuted ? Premultiplied.Rgb(0xd6, 0x28, 0x28, alpha) : Premultiplied.Rgb(0x52, 0xb7, 0x88, alpha);
-        Raylib.DrawCircleV(centre, side / 2f, Premultiplied.Rgb(0x3d, 0x2b, 0x1f, alpha));
-        Raylib.DrawCircleV(centre, side / 2f - 3f * dp, colour);
+        Shapes.Circle(centre, side / 2f, Premultiplied.Rgb(0x3d, 0x2b, 0x1f, alpha));
+        Shapes.Circle(centre, side / 2f - 3f * dp, colour);
     }
 
     private static Sprite? Load(string folder, string name)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using SantaTailor.Engine;
 
 namespace SantaTailor.Desktop;
@@ -8,7 +7,7 @@ namespace SantaTailor.Desktop;
 /// Draws a particle system's live particles as small sprites (its sprite, its longer side the particle's size)
 /// or, without a sprite, as soft round dots; each tinted by its colour and turned by its rotation.
 /// </summary>
-internal sealed class ParticleDrawer(SpriteTextures textures, Texture2D softDot)
+internal sealed class ParticleDrawer(SpriteTextures textures, GpuTexture softDot)
 {
     private const float DegToRad = MathF.PI / 180f;
 
@@ -16,7 +15,7 @@ internal sealed class ParticleDrawer(SpriteTextures textures, Texture2D softDot)
     {
         var alive = system.Alive;
         if (alive.IsEmpty) return;
-        Texture2D texture;
+        GpuTexture texture;
         var shape = Vector2.One;
         var sprite = system.Sprite;
         if (sprite != null)

@@ -1,4 +1,3 @@
-using RColor = Raylib_cs.Color;
 
 namespace SantaTailor.Desktop;
 
@@ -8,17 +7,17 @@ namespace SantaTailor.Desktop;
 /// </summary>
 internal static class Premultiplied
 {
-    public static RColor From(Engine.Color c, float alpha = 1f)
+    public static Rgba From(Engine.Color c, float alpha = 1f)
     {
         var a = Clamp01(c.A * alpha);
-        return new RColor(Byte(c.R * a), Byte(c.G * a), Byte(c.B * a), Byte(a));
+        return new Rgba(Byte(c.R * a), Byte(c.G * a), Byte(c.B * a), Byte(a));
     }
 
     /// <summary>A colour from 0..255 channels and an alpha of 0..1.</summary>
-    public static RColor Rgb(int r, int g, int b, float alpha = 1f)
+    public static Rgba Rgb(int r, int g, int b, float alpha = 1f)
     {
         var a = Clamp01(alpha);
-        return new RColor(Byte(r / 255f * a), Byte(g / 255f * a), Byte(b / 255f * a), Byte(a));
+        return new Rgba(Byte(r / 255f * a), Byte(g / 255f * a), Byte(b / 255f * a), Byte(a));
     }
 
     private static byte Byte(float v) => (byte)MathF.Round(Clamp01(v) * 255f);

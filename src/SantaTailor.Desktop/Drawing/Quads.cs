@@ -1,21 +1,36 @@
 using System.Numerics;
-using Raylib_cs;
-using RColor = Raylib_cs.Color;
+using SantaTailor.Engine;
+using SDL;
+using static SDL.SDL3;
 
 namespace SantaTailor.Desktop;
 
 /// <summary>
-/// Textured quads straight into raylib's batch, with any affine transform (turned, stretched, mirrored, sheared
-/// by a parent), which raylib's own texture calls cannot all do. Consecutive quads of one texture share a draw call.
-/// A quad wholly outside the visible area, or fully clear, is left out.
+/// Textured quads with any affine transform (turned, stretched, mirrored, sheared by a parent), gathered into one
+/// batch of triangles that goes to the renderer in one call for each run of quads of the same texture. A quad
+/// wholly outside the visible area, or fully clear, is left out.
 /// </summary>
-internal static class Quads
+internal static unsafe class Quads
 {
+    /// <summary>Quads of one call at most (their indices fit 16 bits).</summary>
+    private const int Capacity = 4096;
+
+    private static readonly float[] Positions = GC.AllocateArray<float>(Capacity * 8, pinned: true);
+    private static readonly float[] TexCoords = GC.AllocateArray<float>(Capacity * 8, pinned: true);
+    private static readonly SDL_FColor[] Colours = GC.AllocateArray<SDL_FColor>(Capacity * 4, pinned: true);
+    private static readonly ushort[] Indices = MakeIndices();
+    private static readonly float[] ByteToFloat = MakeByteTable();
+    private static nint batchTexture;
+    private static int count;
+
+    /// <summary>The renderer the batch goes to (set by the window; null draws nothing).</summary>
+    public static SDL_Renderer* Renderer { get; set; }
+
     /// <summary>The part of the screen that can be seen (the window, or the letterboxed view); everything by default.</summary>
-    public static Rectangle Visible { get; set; } = Everything;
+    public static PixelRect Visible { get; set; } = Everything;
 
     /// <summary>An area that holds every quad.</summary>
-    public static Rectangle Everything => new(float.MinValue / 2, float.MinValue / 2, float.MaxValue, float.MaxValue);
+    public static PixelRect Everything => new(float.MinValue / 2, float.MinValue / 2, float.MaxValue, float.MaxValue);
 
     /// <summary>While set, every quad drawn is also added here (the window's benchmark replays a frame's quads).</summary>
     public static List<RecordedQuad>? Recording { get; set; }
@@ -26,8 +41,8 @@ internal static class Quads
     /// texture's part <paramref name="u0"/>..<paramref name="u1"/> x <paramref name="v0"/>..<paramref name="v1"/>
     /// (v down, the texture's rows top to bottom).
     /// </summary>
-    public static void Draw(uint texture, in Matrix3x2 toScreen, float left, float right, float bottom, float top,
-        float u0, float u1, float v0, float v1, RColor tint)
+    public static void Draw(nint texture, in Matrix3x2 toScreen, float left, float right, float bottom, float top,
+        float u0, float u1, float v0, float v1, Rgba tint)
     {
         var tl = Vector2.Transform(new Vector2(left, top), toScreen);
         var bl = Vector2.Transform(new Vector2(left, bottom), toScreen);
@@ -51,32 +66,77 @@ internal static class Quads
         return max.X >= v.X && max.Y >= v.Y && min.X <= v.X + v.Width && min.Y <= v.Y + v.Height;
     }
 
-    /// <summary>A quad given by its corners on screen, straight into the batch.</summary>
-    public static void Submit(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float u1, float v0, float v1, RColor tint)
+    /// <summary>A quad given by its corners on screen, into the batch.</summary>
+    public static void Submit(nint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float u1, float v0, float v1, Rgba tint)
     {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(tr.X, tr.Y);
-        Rlgl.End();
+        if (texture != batchTexture || count == Capacity)
+        {
+            Flush();
+            batchTexture = texture;
+        }
+
+        var p = Positions.AsSpan(count * 8, 8);
+        (p[0], p[1], p[2], p[3], p[4], p[5], p[6], p[7]) = (tl.X, tl.Y, bl.X, bl.Y, br.X, br.Y, tr.X, tr.Y);
+        var t = TexCoords.AsSpan(count * 8, 8);
+        (t[0], t[1], t[2], t[3], t[4], t[5], t[6], t[7]) = (u0, v0, u0, v1, u1, v1, u1, v0);
+        var colour = new SDL_FColor { r = ByteToFloat[tint.R], g = ByteToFloat[tint.G], b = ByteToFloat[tint.B], a = ByteToFloat[tint.A] };
+        Colours.AsSpan(count * 4, 4).Fill(colour);
+        count++;
     }
 
     /// <summary>A whole texture over a screen rectangle (no turn).</summary>
-    public static void Draw(Texture2D texture, Rectangle screen, RColor tint)
+    public static void Draw(GpuTexture texture, PixelRect screen, Rgba tint)
     {
         var m = Matrix3x2.CreateTranslation(screen.X, screen.Y);
         Draw(texture.Id, m, 0f, screen.Width, screen.Height, 0f, 0f, 1f, 0f, 1f, tint);
     }
+
+    /// <summary>Hands the quads gathered so far to the renderer (before it draws anything else, or shows the frame).</summary>
+    public static void Flush()
+    {
+        if (count == 0) return;
+        var n = count;
+        count = 0;
+        if (Renderer == null) return;
+        fixed (float* xy = Positions)
+        fixed (float* uv = TexCoords)
+        fixed (SDL_FColor* rgba = Colours)
+        fixed (ushort* indices = Indices)
+        {
+            SDL_RenderGeometryRaw(Renderer, (SDL_Texture*)batchTexture, xy, 8, rgba, sizeof(SDL_FColor), uv, 8, n * 4, (nint)indices, n * 6, sizeof(ushort));
+        }
+    }
+
+    /// <summary>A renderer going away: nothing more is sent to it.</summary>
+    public static void Forget(SDL_Renderer* renderer)
+    {
+        if (Renderer != renderer) return;
+        count = 0;
+        batchTexture = 0;
+        Renderer = null;
+    }
+
+    private static ushort[] MakeIndices()
+    {
+        var indices = GC.AllocateArray<ushort>(Capacity * 6, pinned: true);
+        for (var q = 0; q < Capacity; q++)
+        {
+            var v = (ushort)(q * 4);
+            (indices[q * 6], indices[q * 6 + 1], indices[q * 6 + 2]) = (v, (ushort)(v + 1), (ushort)(v + 2));
+            (indices[q * 6 + 3], indices[q * 6 + 4], indices[q * 6 + 5]) = (v, (ushort)(v + 2), (ushort)(v + 3));
+        }
+
+        return indices;
+    }
+
+    private static float[] MakeByteTable()
+    {
+        var table = new float[256];
+        for (var i = 0; i < 256; i++) table[i] = i / 255f;
+        return table;
+    }
 }
 
 /// <summary>A quad as it went to the batch: its texture, its corners on screen, its texture coordinates and tint.</summary>
-internal readonly record struct RecordedQuad(uint Texture, Vector2 TopLeft, Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight,
-    float U0, float U1, float V0, float V1, RColor Tint);
+internal readonly record struct RecordedQuad(nint Texture, Vector2 TopLeft, Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight,
+    float U0, float U1, float V0, float V1, Rgba Tint);

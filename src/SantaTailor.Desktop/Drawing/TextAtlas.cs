@@ -1,7 +1,7 @@
 using System.Numerics;
-using Raylib_cs;
 using SantaTailor.Engine;
-using RColor = Raylib_cs.Color;
+using SDL;
+using static SDL.SDL3;
 
 namespace SantaTailor.Desktop;
 
@@ -13,11 +13,11 @@ namespace SantaTailor.Desktop;
 /// Kept texts are drawn into the texture before the frame's drawing starts (<see cref="RenderWanted"/>). When the
 /// texture is full it is emptied and the texts in view are kept again; a new scene starts it afresh.
 /// </summary>
-internal sealed class TextAtlas : IDisposable
+internal sealed unsafe class TextAtlas : IDisposable
 {
     private readonly GameFont font;
     private readonly ShelfPacker packer;
-    private readonly RenderTexture2D target;
+    private readonly GpuTexture target;
     private readonly bool usable;
     private readonly Dictionary<TextKey, Entry> entries = [];
     private readonly Dictionary<TextKey, Asked> lastAsked = [];
@@ -25,7 +25,6 @@ internal sealed class TextAtlas : IDisposable
     private bool blank;
     private int frame;
     private double now;
-    private float pixelScale = 1f;
 
     /// <summary>How long a text stands still before it is kept.</summary>
     private const double SteadySeconds = 0.1;
@@ -34,11 +33,10 @@ internal sealed class TextAtlas : IDisposable
     {
         this.font = font;
         packer = new ShelfPacker(width, height);
-        target = Raylib.LoadRenderTexture(width, height);
+        target = GpuTexture.Target(width, height);
 
         // Without a texture to draw into (an old GPU), every text is drawn letter by letter.
-        usable = target.Id != 0 && target.Texture.Id != 0;
-        if (usable) Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        usable = target.Id != 0;
     }
 
     /// <summary>Texts drawn from the texture now.</summary>
@@ -48,10 +46,10 @@ internal sealed class TextAtlas : IDisposable
     /// Draws a text like <see cref="GameFont.Draw"/>: lines around an anchor (window pixels), a size in pixels of
     /// line height, turned by degrees clockwise, an outline when its colour has alpha.
     /// </summary>
-    public void Draw(string text, Vector2 anchor, float size, float rotation, TextAlign align, RColor fill, RColor outline)
+    public void Draw(string text, Vector2 anchor, float size, float rotation, TextAlign align, Rgba fill, Rgba outline)
     {
         if (text.Length == 0 || size < 0.5f) return;
-        var key = new TextKey(text, (int)MathF.Round(size * pixelScale * 4f), Pack(fill), Pack(outline), align);
+        var key = new TextKey(text, (int)MathF.Round(size * 4f), Pack(fill), Pack(outline), align);
         if (entries.TryGetValue(key, out var entry))
         {
             if (entry.Direct) font.Draw(text, anchor, size, rotation, align, fill, outline);
@@ -70,13 +68,11 @@ internal sealed class TextAtlas : IDisposable
     }
 
     /// <summary>Draws the texts asked to be kept into the texture; call once a frame, before its drawing starts.</summary>
-    /// <param name="scale">Pixels of the window's framebuffer a window pixel (a high-density display has more).</param>
     /// <param name="seconds">The time now, in seconds.</param>
-    public void RenderWanted(float scale, double seconds)
+    public void RenderWanted(double seconds)
     {
         frame++;
         now = seconds;
-        pixelScale = scale;
         foreach (var (key, asked) in lastAsked)
         {
             if (asked.Frame < frame - 2) lastAsked.Remove(key);
@@ -88,18 +84,19 @@ internal sealed class TextAtlas : IDisposable
         var (visible, recording) = (Quads.Visible, Quads.Recording);
         Quads.Visible = Quads.Everything;
         Quads.Recording = null;
-        Raylib.BeginTextureMode(target);
+        var renderer = Quads.Renderer;
+        Quads.Flush();
+        SDL_SetRenderTarget(renderer, (SDL_Texture*)target.Id);
         if (!blank)
         {
-            Raylib.ClearBackground(RColor.Blank);
+            Clear(renderer);
             blank = true;
         }
 
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var emptied = false;
         foreach (var key in wanted) Keep(key, ref emptied);
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        Quads.Flush();
+        SDL_SetRenderTarget(renderer, null);
         (Quads.Visible, Quads.Recording) = (visible, recording);
         wanted.Clear();
     }
@@ -115,9 +112,12 @@ internal sealed class TextAtlas : IDisposable
         Kept = 0;
     }
 
-    public void Dispose()
+    public void Dispose() => target.Unload();
+
+    private static void Clear(SDL_Renderer* renderer)
     {
-        if (usable) Raylib.UnloadRenderTexture(target);
+        SDL_SetRenderDrawColor(renderer, 0, 0, 0, 0);
+        SDL_RenderClear(renderer);
     }
 
     private void Keep(TextKey key, ref bool emptied)
@@ -142,7 +142,8 @@ internal sealed class TextAtlas : IDisposable
             entries.Clear();
             packer.Clear();
             Kept = 0;
-            Raylib.ClearBackground(RColor.Blank);
+            Quads.Flush();
+            Clear(Quads.Renderer);
             if (!packer.TryPlace(w, h, out x, out y)) return;
         }
 
@@ -151,12 +152,11 @@ internal sealed class TextAtlas : IDisposable
         var top = -height / 2f;
         font.Draw(key.Text, new Vector2(x + pad - left, y + pad - top), size, 0f, key.Align, Unpack(key.Fill), Unpack(key.Outline));
 
-        // The texture's rows run bottom to top.
         float tw = packer.Width, th = packer.Height;
         entries[key] = new Entry
         {
             Left = left - pad, Top = top - pad, Width = w, Height = h,
-            U0 = x / tw, U1 = (x + w) / tw, V0 = 1f - y / th, V1 = 1f - (y + h) / th,
+            U0 = x / tw, U1 = (x + w) / tw, V0 = y / th, V1 = (y + h) / th,
         };
         Kept++;
     }
@@ -177,12 +177,12 @@ internal sealed class TextAtlas : IDisposable
         }
 
         // Window pixels run downwards: the quad's "top" is its smaller y.
-        Quads.Draw(target.Texture.Id, toScreen, left, left + e.Width, top + e.Height, top, e.U0, e.U1, e.V0, e.V1, RColor.White);
+        Quads.Draw(target.Id, toScreen, left, left + e.Width, top + e.Height, top, e.U0, e.U1, e.V0, e.V1, Rgba.White);
     }
 
-    private static uint Pack(RColor c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
+    private static uint Pack(Rgba c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
 
-    private static RColor Unpack(uint c) => new((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+    private static Rgba Unpack(uint c) => new((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
 
     /// <summary>A text as it is drawn: its characters, size (quarter pixels), colours and alignment.</summary>
     private readonly record struct TextKey(string Text, int QuarterPixels, uint Fill, uint Outline, TextAlign Align)

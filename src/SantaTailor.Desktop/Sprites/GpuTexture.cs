@@ -1,29 +1,39 @@
-using Raylib_cs;
+using SDL;
+using static SDL.SDL3;
 
 namespace SantaTailor.Desktop;
 
-/// <summary>Uploads rasterised pixels (and their mip levels, when made) as a texture, main thread only: filtered
-/// smoothly, edges clamped.</summary>
-internal static class GpuTexture
+/// <summary>
+/// A texture of the window's renderer: premultiplied RGBA, filtered smoothly, drawn with premultiplied blending.
+/// Made on the main thread only; the default value is no texture.
+/// </summary>
+internal readonly unsafe record struct GpuTexture(nint Id, int Width, int Height)
 {
-    public static unsafe Texture2D Upload(RasterImage image)
+    /// <summary>Uploads rasterised pixels (their full-size level).</summary>
+    public static GpuTexture Upload(RasterImage image)
     {
-        Texture2D texture;
-        fixed (byte* pixels = image.Pixels)
-        {
-            var staging = new Image
-            {
-                Data = pixels,
-                Width = image.Width,
-                Height = image.Height,
-                Mipmaps = image.Levels,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(staging);
-        }
-
-        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        var texture = Create(image.Width, image.Height, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC);
+        if (texture.Id == 0) return texture;
+        fixed (byte* pixels = image.Pixels) SDL_UpdateTexture((SDL_Texture*)texture.Id, null, (nint)pixels, image.Width * 4);
         return texture;
+    }
+
+    /// <summary>An empty texture to draw into (the text atlas); no texture where the renderer cannot.</summary>
+    public static GpuTexture Target(int width, int height) => Create(width, height, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET);
+
+    public void Unload()
+    {
+        if (Id != 0 && Quads.Renderer != null) SDL_DestroyTexture((SDL_Texture*)Id);
+    }
+
+    private static GpuTexture Create(int width, int height, SDL_TextureAccess access)
+    {
+        var renderer = Quads.Renderer;
+        if (renderer == null) return default;
+        var texture = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, access, Math.Max(1, width), Math.Max(1, height));
+        if (texture == null) return default;
+        SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
+        SDL_SetTextureScaleMode(texture, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        return new GpuTexture((nint)texture, width, height);
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Raylib_cs;
 using SantaTailor.Engine;
 
 namespace SantaTailor.Desktop;
@@ -22,7 +21,7 @@ internal sealed class SpriteTextures : IDisposable
     private readonly SvgRasterizer rasterizer;
     private readonly SpriteDiskCache disk;
     private readonly Log log;
-    private readonly Dictionary<TextureKey, Texture2D> textures = [];
+    private readonly Dictionary<TextureKey, GpuTexture> textures = [];
     private readonly Dictionary<TextureKey, int> textureDensity = [];
     private readonly Dictionary<Sprite, Slot> slots = [];
     private readonly HashSet<TextureKey> inFlight = [];
@@ -67,7 +66,7 @@ internal sealed class SpriteTextures : IDisposable
     /// The texture to draw a sprite with at a size bucket. When that size is not ready, the nearest texture of the
     /// sprite stands in while it is rasterised in the background; a sprite never seen before is rasterised at once.
     /// </summary>
-    public Texture2D Get(Sprite sprite, int bucket)
+    public GpuTexture Get(Sprite sprite, int bucket)
     {
         if (!slots.TryGetValue(sprite, out var slot))
         {
@@ -158,7 +157,7 @@ internal sealed class SpriteTextures : IDisposable
         if (drop == null) return;
         foreach (var key in drop)
         {
-            Raylib.UnloadTexture(textures[key]);
+            textures[key].Unload();
             textures.Remove(key);
             textureDensity.Remove(key);
         }
@@ -178,7 +177,7 @@ internal sealed class SpriteTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var texture in textures.Values) Raylib.UnloadTexture(texture);
+        foreach (var texture in textures.Values) texture.Unload();
         textures.Clear();
         textureDensity.Clear();
         slots.Clear();
@@ -191,7 +190,7 @@ internal sealed class SpriteTextures : IDisposable
             new RequestState(this, key, density), preferLocal: false);
     }
 
-    private static Texture2D Nearest(Slot slot, int bucket)
+    private static GpuTexture Nearest(Slot slot, int bucket)
     {
         for (var d = 1; d < SizeBuckets.Count; d++)
         {
@@ -209,15 +208,15 @@ internal sealed class SpriteTextures : IDisposable
         if (source.ContentHash != null)
         {
             var cached = disk.TryRead(source.ContentHash, key.Width, key.Height);
-            if (cached != null) return new Rastered(key, cached.WithMipmaps(), null, FromDisk: true, atDensity);
+            if (cached != null) return new Rastered(key, cached, null, FromDisk: true, atDensity);
         }
 
         var (image, error) = rasterizer.Rasterize(key.Path, key.Width, key.Height);
         if (error == null && source.ContentHash != null) disk.Write(source.ContentHash, image);
-        return new Rastered(key, image.WithMipmaps(), error, FromDisk: false, atDensity);
+        return new Rastered(key, image, error, FromDisk: false, atDensity);
     }
 
-    private Texture2D Complete(Rastered r)
+    private GpuTexture Complete(Rastered r)
     {
         if (r.FromDisk) ReadFromDisk++;
         else Rasterised++;
@@ -235,9 +234,9 @@ internal sealed class SpriteTextures : IDisposable
 
     private sealed class Slot
     {
-        public readonly Texture2D[] ByBucket = new Texture2D[SizeBuckets.Count];
+        public readonly GpuTexture[] ByBucket = new GpuTexture[SizeBuckets.Count];
         public int Density = -1;
-        public Texture2D Fallback;
+        public GpuTexture Fallback;
     }
 
     private sealed record RequestState(SpriteTextures Owner, TextureKey Key, int Density);

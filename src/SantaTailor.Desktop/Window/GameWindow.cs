@@ -1,26 +1,42 @@
-using System.Runtime.InteropServices;
-using Raylib_cs;
 using SantaTailor.Engine;
+using SDL;
+using static SDL.SDL3;
 
 namespace SantaTailor.Desktop;
 
 /// <summary>
-/// The native window: "Santa's Tailor", resizable, smoothed (MSAA) and in step with the display (vsync),
-/// its 3:2 view letterboxed. Escape never closes it (it is the game's back key); its close button does.
+/// The native window: "Santa's Tailor", resizable, at the display's full pixel density, drawn through SDL's
+/// renderer in step with the display (vsync, or a frame limiter where the display cannot say), its 3:2 view
+/// letterboxed. Escape never closes it (it is the game's back key); its close button does. Sizes and places are in
+/// the window's pixels throughout. One window is open at a time.
 /// </summary>
-internal sealed class GameWindow : IDisposable
+internal sealed unsafe class GameWindow : IDisposable
 {
     public const string Title = "Santa's Tailor";
 
-    private static bool openGlHeld;
-    private static CoreKeeper? core;
+    /// <summary>The app's identity for the desktop: the X11 class and the Wayland app id a desktop entry matches.</summary>
+    public const string AppId = "santatailor";
 
-    private GameWindow()
+    private static GameWindow? open;
+
+    private readonly SDL_Window* window;
+    private readonly SDL_Renderer* renderer;
+    private readonly ulong framePeriodNs;
+    private ulong lastFrameEnd;
+    private ulong lastPump;
+    private float frameSeconds;
+    private bool closeRequested;
+
+    private GameWindow(SDL_Window* window, SDL_Renderer* renderer, ulong framePeriodNs)
     {
+        this.window = window;
+        this.renderer = renderer;
+        this.framePeriodNs = framePeriodNs;
+        lastFrameEnd = lastPump = SDL_GetTicksNS();
     }
 
-    /// <summary>Keeps the main thread on its core while frames are shown (a software renderer); null when it need not.</summary>
-    public static CoreKeeper? Core => core;
+    /// <summary>The renderer's name (opengl, direct3d11, metal, software...).</summary>
+    public static string RendererName { get; private set; } = "";
 
     /// <summary>Opens the window; null (after one error line) when no window can be had.</summary>
     public static GameWindow? Open(int width, int height, bool vsync, Log log)
@@ -31,41 +47,81 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
 
-        KeepOpenGlLoaded();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
-        if (vsync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(width, 1), Math.Max(height, 1), Title);
-        if (!Raylib.IsWindowReady())
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
+        var window = SDL_CreateWindow(Title, Math.Max(width, 1), Math.Max(height, 1), flags);
+        if (window == null)
         {
-            log.Error("No window could be opened (is there a display?)");
+            log.Error($"No window could be opened: {SDL_GetError()}");
             return null;
         }
 
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(360, 240);
-        Raylib.SetTargetFPS(vsync ? Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : 0);
-        core = CoreKeeper.ForSoftwareRenderer(log);
-        return new GameWindow();
+        var renderer = SDL_CreateRenderer(window, (byte*)null);
+        if (renderer == null)
+        {
+            log.Error($"The window has nothing to draw with: {SDL_GetError()}");
+            SDL_DestroyWindow(window);
+            return null;
+        }
+
+        SDL_SetWindowMinimumSize(window, 360, 240);
+        SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
+        SDL_SetDefaultTextureScaleMode(renderer, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+
+        // The limiter holds a window whose display does not pace its frames (or a benchmark's, without vsync) to
+        // the display's rate, so that a menu left open does not keep a core busy.
+        ulong period = 0;
+        if (vsync)
+        {
+            SDL_SetRenderVSync(renderer, 1);
+            var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(window));
+            var hz = mode != null && mode->refresh_rate >= 30f ? mode->refresh_rate : 60f;
+            period = (ulong)(1e9 / hz);
+        }
+
+        SDL_ShowWindow(window);
+        SDL_SyncWindow(window);
+        RendererName = SDL_GetRendererName(renderer) ?? "";
+        Quads.Renderer = renderer;
+        open = new GameWindow(window, renderer, period);
+        return open;
     }
 
-    /// <summary>
-    /// Holds the system's OpenGL library for the rest of the process. Closing a window unloads it; a window
-    /// opened after that (the window benchmark, the tests) could otherwise call into where it used to be.
-    /// </summary>
-    private static void KeepOpenGlLoaded()
+    /// <summary>Names the app to the desktop before the video system starts (the window's class and app id).</summary>
+    public static void SetAppIdentity()
     {
-        if (openGlHeld || !X11Native.UsesX11) return;
-        openGlHeld = true;
-        foreach (var name in (string[])["libGLX.so.0", "libGL.so.1"]) NativeLibrary.TryLoad(name, out _);
+        SDL_SetAppMetadata(Title, typeof(GameWindow).Assembly.GetName().Version?.ToString(3) ?? "1.0.0", AppId);
+        SDL_SetHint(SDL_HINT_APP_ID, AppId);
+
+        // A tap on the window while another has the focus is a tap for the game too.
+        SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
+
+        // Full screen stays up when a parent looks at another window.
+        SDL_SetHint(SDL_HINT_VIDEO_MINIMIZE_ON_FOCUS_LOSS, "0");
     }
+
+    internal static GameWindow Current => open ?? throw new InvalidOperationException("No window is open");
+
+    internal SDL_Renderer* Renderer => renderer;
 
     /// <summary>The close button was pressed.</summary>
-    public static bool CloseRequested => Raylib.WindowShouldClose();
+    public static bool CloseRequested => open?.closeRequested ?? false;
 
-    /// <summary>The window's size in screen pixels.</summary>
-    public static (int Width, int Height) Size => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    /// <summary>Seconds between the last two frames.</summary>
+    public static float FrameSeconds => open?.frameSeconds ?? 0f;
+
+    /// <summary>Seconds since SDL started.</summary>
+    public static double Now => SDL_GetTicksNS() / 1e9;
+
+    /// <summary>The window's size in pixels.</summary>
+    public static (int Width, int Height) Size
+    {
+        get
+        {
+            int w = 0, h = 0;
+            if (open != null) SDL_GetRenderOutputSize(open.renderer, &w, &h);
+            return (w, h);
+        }
+    }
 
     /// <summary>Where the view is drawn: the largest 3:2 rectangle that fits, centred.</summary>
     public static PixelRect Viewport
@@ -77,23 +133,44 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Screen pixels to texture pixels (2 on a doubled display).</summary>
-    public static float DpiScale
+    /// <summary>The window's pixels a point of the desktop's coordinates (2 on a doubled display).</summary>
+    public static float PixelDensity
     {
         get
         {
-            var s = Raylib.GetWindowScaleDPI();
-            var scale = MathF.Max(s.X, s.Y);
-            return float.IsFinite(scale) && scale >= 1f ? scale : 1f;
+            var d = open == null ? 1f : SDL_GetWindowPixelDensity(open.window);
+            return float.IsFinite(d) && d > 0f ? d : 1f;
         }
     }
 
-    /// <summary>Full screen (borderless, at the display's size) or back to the window.</summary>
-    public static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+    public static bool CursorHidden => !SDL_CursorVisible();
+
+    public static void ShowCursor(bool shown)
+    {
+        if (shown) SDL_ShowCursor();
+        else SDL_HideCursor();
+    }
+
+    /// <summary>Full screen (at the display's size, no border) or back to the window.</summary>
+    public static void ToggleFullScreen()
+    {
+        if (open == null) return;
+        var full = (SDL_GetWindowFlags(open.window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+        SDL_SetWindowFullscreen(open.window, !full);
+    }
+
+    /// <summary>Asks for a new size in the desktop's points (as a user's drag does) and waits until it has it.</summary>
+    public static void Resize(int width, int height)
+    {
+        if (open == null) return;
+        SDL_SetWindowSize(open.window, width, height);
+        SDL_SyncWindow(open.window);
+    }
 
     /// <summary>Sets the app icon from the rasterised SVG (straight alpha, as the window system wants it).</summary>
-    public static unsafe void SetIcon(RasterImage premultiplied)
+    public static void SetIcon(RasterImage premultiplied)
     {
+        if (open == null) return;
         var pixels = (byte[])premultiplied.Pixels.Clone();
         for (var i = 0; i < pixels.Length; i += 4)
         {
@@ -104,29 +181,63 @@ internal sealed class GameWindow : IDisposable
 
         fixed (byte* p = pixels)
         {
-            Raylib.SetWindowIcon(new Image
-            {
-                Data = p,
-                Width = premultiplied.Width,
-                Height = premultiplied.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            });
+            var surface = SDL_CreateSurfaceFrom(premultiplied.Width, premultiplied.Height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (nint)p, premultiplied.Width * 4);
+            if (surface == null) return;
+            SDL_SetWindowIcon(open.window, surface);
+            SDL_DestroySurface(surface);
         }
     }
 
-    /// <summary>Shows the frame drawn, then reads the input that came in meanwhile.</summary>
+    /// <summary>
+    /// Takes every event that came in since the last frame, in order: the close button here, input to the
+    /// <paramref name="input"/>; and notes the time the last frame took.
+    /// </summary>
+    public static void Pump(WindowEvents input)
+    {
+        if (open == null) return;
+        var now = SDL_GetTicksNS();
+        open.frameSeconds = (float)((now - open.lastPump) / 1e9);
+        open.lastPump = now;
+        var (w, h) = Size;
+        var pixels = new System.Numerics.Vector2(w, h);
+        var density = PixelDensity;
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+        {
+            if (e.type is (uint)SDL_EventType.SDL_EVENT_QUIT or (uint)SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED) open.closeRequested = true;
+            else input.Take(in e, density, pixels);
+        }
+    }
+
+    /// <summary>Shows the frame drawn; without a display that paces it, waits out the rest of the display's period.</summary>
     public static void EndFrame()
     {
-        var keeper = core;
-        keeper?.Hold();
-        Raylib.EndDrawing();
-        keeper?.Release();
+        if (open == null) return;
+        Quads.Flush();
+        SDL_RenderPresent(open.renderer);
+        var period = open.framePeriodNs;
+        var now = SDL_GetTicksNS();
+        if (period > 0)
+        {
+            // A display that paces the frames has already waited in the present; a little short of the period leaves
+            // such a frame alone.
+            var elapsed = now - open.lastFrameEnd;
+            var wanted = period - period / 32;
+            if (elapsed < wanted)
+            {
+                SDL_DelayNS(wanted - elapsed);
+                now = SDL_GetTicksNS();
+            }
+        }
+
+        open.lastFrameEnd = now;
     }
 
     public void Dispose()
     {
-        core = null;
-        Raylib.CloseWindow();
+        if (open == this) open = null;
+        Quads.Forget(renderer);
+        SDL_DestroyRenderer(renderer);
+        SDL_DestroyWindow(window);
     }
 }

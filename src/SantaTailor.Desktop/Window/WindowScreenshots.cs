@@ -1,5 +1,7 @@
-using Raylib_cs;
 using SantaTailor.Engine;
+using SDL;
+using SkiaSharp;
+using static SDL.SDL3;
 
 namespace SantaTailor.Desktop;
 
@@ -7,7 +9,7 @@ namespace SantaTailor.Desktop;
 /// Saves drawn frames as PNG files: the first frame drawn after each scene has started (named after the scene),
 /// and any frame asked for by name. Capturing reads the finished frame before it is shown.
 /// </summary>
-internal sealed class WindowScreenshots(string? folder, Log log) : IScreenshots
+internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScreenshots
 {
     private readonly List<string> wanted = [];
     private string? sceneShot;
@@ -55,9 +57,16 @@ internal sealed class WindowScreenshots(string? folder, Log log) : IScreenshots
     public void Capture()
     {
         if (!Due) return;
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
+        Quads.Flush();
+        using var image = ReadScreen();
+        if (image == null)
+        {
+            log.Warning($"The frame could not be read for a screenshot: {SDL_GetError()}");
+            wanted.Clear();
+            sceneShot = null;
+            return;
+        }
+
         {
             if (SceneShotDue)
             {
@@ -68,9 +77,34 @@ internal sealed class WindowScreenshots(string? folder, Log log) : IScreenshots
             foreach (var path in wanted) Export(image, path);
             wanted.Clear();
         }
+    }
+
+    /// <summary>The frame drawn so far, opaque (the window shows no alpha).</summary>
+    private static SKBitmap? ReadScreen()
+    {
+        var renderer = Quads.Renderer;
+        if (renderer == null) return null;
+        var read = SDL_RenderReadPixels(renderer, null);
+        if (read == null) return null;
+        var rgba = SDL_ConvertSurface(read, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
+        SDL_DestroySurface(read);
+        if (rgba == null) return null;
+        try
+        {
+            var bitmap = new SKBitmap(new SKImageInfo(rgba->w, rgba->h, SKColorType.Rgba8888, SKAlphaType.Opaque));
+            var to = (byte*)bitmap.GetPixels();
+            for (var y = 0; y < rgba->h; y++)
+            {
+                var row = new Span<byte>(to + y * bitmap.RowBytes, rgba->w * 4);
+                new ReadOnlySpan<byte>((byte*)rgba->pixels + y * rgba->pitch, rgba->w * 4).CopyTo(row);
+                for (var x = 3; x < row.Length; x += 4) row[x] = 255;
+            }
+
+            return bitmap;
+        }
         finally
         {
-            Raylib.UnloadImage(image);
+            SDL_DestroySurface(rgba);
         }
     }
 
@@ -90,13 +124,20 @@ internal sealed class WindowScreenshots(string? folder, Log log) : IScreenshots
 
     private string PathFor(string name) => Path.Combine(folder!, Sanitise(name) + ".png");
 
-    private void Export(Image image, string path)
+    private void Export(SKBitmap image, string path)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            if (Raylib.ExportImage(image, path)) Saved.Add(path);
-            else log.Warning($"Screenshot \"{path}\" could not be written");
+            using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+            if (data == null)
+            {
+                log.Warning($"Screenshot \"{path}\" could not be written");
+                return;
+            }
+
+            using (var file = File.Create(path)) data.SaveTo(file);
+            Saved.Add(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using SantaTailor.Desktop;
 using SantaTailor.Engine;
 using SantaTailor.Hosting;
@@ -71,11 +70,11 @@ public sealed class PointerInWindowTests
         {
             if (frame == Release - 1)
             {
-                HiddenWhileHeld = Raylib.IsCursorHidden();
+                HiddenWhileHeld = GameWindow.CursorHidden;
                 Moved = world.Find("shier-border")!.WorldPosition.Y > start.Y;
             }
 
-            if (frame == Release + 1) HiddenAfterRelease = Raylib.IsCursorHidden();
+            if (frame == Release + 1) HiddenAfterRelease = GameWindow.CursorHidden;
             frame++;
         }
     }

@@ -4,7 +4,6 @@ using SantaTailor.Desktop;
 namespace SantaTailor.Tests.Desktop;
 
 /// <summary>Without a display the game says so in one line and how to run it, instead of crashing.</summary>
-/// <remarks>With the window tests, never beside them: the X library's connecting is not safe on two threads at once.</remarks>
 [Collection(nameof(WindowCollection))]
 public sealed class NoDisplayTests : IDisposable
 {
@@ -16,24 +15,17 @@ public sealed class NoDisplayTests : IDisposable
     }
 
     [Theory]
-    [InlineData("not set", null, "no display was found (DISPLAY is not set)")]
-    [InlineData("empty", "", "no display was found (DISPLAY is not set)")]
-    [InlineData("no server there", ":4711", "no display was found (DISPLAY \":4711\" cannot be opened)")]
-    [InlineData("not a display name", "nowhere:x", "no display was found (DISPLAY \"nowhere:x\" cannot be opened)")]
-    public void A_display_that_cannot_be_had_is_named_with_the_reason(string @case, string? display, string why)
+    [InlineData("no display named", null)]
+    [InlineData("a display that does not answer", ":4711")]
+    public async Task The_game_without_a_display_says_so_in_one_line_and_exits_1(string @case, string? display)
     {
         _ = @case;
-        if (!OperatingSystem.IsLinux()) return;
-        Assert.Equal(why, DisplayCheck.Missing(display));
-    }
-
-    [Fact]
-    public async Task The_game_without_a_display_says_so_in_one_line_and_exits_1()
-    {
         if (!OperatingSystem.IsLinux()) return;
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "santatailor.dll"), "--assets", DesktopFixtures.GameAssets, "--data-dir", data }) info.ArgumentList.Add(a);
         info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        if (display != null) info.Environment["DISPLAY"] = display;
         using var game = Process.Start(info)!;
         var output = game.StandardOutput.ReadToEndAsync();
         var error = await game.StandardError.ReadToEndAsync();

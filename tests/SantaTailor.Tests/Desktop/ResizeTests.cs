@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Raylib_cs;
 using SantaTailor.Desktop;
 using SantaTailor.Engine;
 
@@ -42,7 +41,7 @@ public sealed class ResizeTests : IDisposable
         var before = session.Textures.Get(sprite, 0).Width;
 
         // The 3:2 view goes from 1000 x 667 pixels to 600 x 400: the square's raster shrinks to six tenths.
-        Raylib.SetWindowSize(600, 480);
+        GameWindow.Resize(600, 480);
         var clock = Stopwatch.StartNew();
         var drawnWidth = before;
         while (clock.Elapsed < TimeSpan.FromSeconds(5))

@@ -55,34 +55,13 @@ public sealed class SpriteRasterTests : IDisposable
     }
 
     [Fact]
-    public void Mip_levels_halve_down_to_one_pixel_and_average_four()
-    {
-        var image = RasterImage.Blank(5, 3);
-        for (var i = 0; i < image.Pixels.Length; i++) image.Pixels[i] = (byte)(i * 7);
-
-        var mipped = image.WithMipmaps();
-
-        // 5 x 3, then 2 x 1, then 1 x 1.
-        Assert.Equal(3, mipped.Levels);
-        Assert.Equal((15 + 2 + 1) * 4, mipped.Pixels.Length);
-        Assert.Equal(image.Pixels, mipped.Pixels[..60]);
-        var p = image.Pixels;
-        int At(int x, int y, int c) => p[(y * 5 + x) * 4 + c];
-        for (var c = 0; c < 4; c++)
-        {
-            Assert.Equal((At(0, 0, c) + At(1, 0, c) + At(0, 1, c) + At(1, 1, c) + 2) / 4, mipped.Pixels[60 + c]);
-            Assert.Equal((At(2, 0, c) + At(3, 0, c) + At(2, 1, c) + At(3, 1, c) + 2) / 4, mipped.Pixels[64 + c]);
-        }
-    }
-
-    [Fact]
     public void The_disk_cache_gives_back_what_it_kept()
     {
         var cache = new SpriteDiskCache(temp);
         var image = RasterImage.Blank(7, 4);
         new Random(1).NextBytes(image.Pixels);
 
-        cache.Write("abc", image.WithMipmaps());
+        cache.Write("abc", image);
         cache.Flush(TimeSpan.FromSeconds(10));
 
         Assert.Equal(image.Pixels, cache.TryRead("abc", 7, 4)!.Pixels);

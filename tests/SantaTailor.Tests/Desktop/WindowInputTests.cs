@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Raylib_cs;
 using SantaTailor.Desktop;
 using SantaTailor.Engine;
 using SantaTailor.Hosting;
 using SkiaSharp;
+using static SDL.SDL3;
 
 namespace SantaTailor.Tests.Desktop;
 
@@ -40,7 +40,7 @@ public sealed class WindowInputTests : IDisposable
         Frames(session, 6);
         sender.DoubleClick();
         Frames(session, 8);
-        sender.Key("Escape", KeyboardKey.Escape);
+        sender.Key("Escape", SDLK_ESCAPE);
         Frames(session, 6);
 
         var how = $" (sent with {sender.How})";
@@ -73,7 +73,7 @@ public sealed class WindowInputTests : IDisposable
             var keys = new InstantInput(session);
             keys.PointAt(500, 300);
             Frames(session, 3);
-            keys.Key("m", KeyboardKey.M);
+            keys.Key("m", SDLK_M);
             var badge = Shot(session, first, "muted");
             Assert.True(first.Audio.Muted);
             Assert.Equal(1, first.Store.GetInt(DesktopSession.MutedKey));
@@ -89,7 +89,7 @@ public sealed class WindowInputTests : IDisposable
             keys.PointAt(500, 300);
             Frames(session, 3);
             Assert.False(IsRed(Shot(session, second, "before")), "no badge until M is pressed");
-            keys.Key("m", KeyboardKey.M);
+            keys.Key("m", SDLK_M);
             var badge = Shot(session, second, "sound");
             Assert.False(second.Audio.Muted);
             Assert.True(badge.Red > 200 && badge.Green is > 130 and < 200 && badge.Blue < 130, $"the gold speaker shows: {badge}");
@@ -224,7 +224,7 @@ public sealed class WindowInputTests : IDisposable
         {
             if (Xdotool == null)
             {
-                Raylib.SetMousePosition(x, y);
+                session.Events.Move(new Vector2(x, y));
                 return;
             }
 
@@ -234,20 +234,35 @@ public sealed class WindowInputTests : IDisposable
 
         public void Click()
         {
-            if (Xdotool == null) session.Input.AddClicks(1);
+            if (Xdotool == null) Clicks(1);
             else Run("click", "1");
         }
 
         public void DoubleClick()
         {
-            if (Xdotool == null) session.Input.AddClicks(2);
+            if (Xdotool == null) Clicks(2);
             else Run("click", "--repeat", "2", "--delay", "1", "1");
         }
 
-        public void Key(string name, KeyboardKey key)
+        public void Key(string name, uint key)
         {
-            if (Xdotool == null) session.Keys.Press(key);
-            else Run("key", name);
+            if (Xdotool != null)
+            {
+                Run("key", name);
+                return;
+            }
+
+            session.Events.KeyDown(key);
+            session.Events.KeyUp(key);
+        }
+
+        private void Clicks(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                session.Events.MouseDown(session.Events.PointerAt);
+                session.Events.MouseUp(session.Events.PointerAt);
+            }
         }
 
         private static string Run(params string[] args)

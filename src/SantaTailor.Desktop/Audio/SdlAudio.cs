@@ -1,0 +1,131 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using SantaTailor.Engine;
+using SDL;
+using static SDL.SDL3;
+
+namespace SantaTailor.Desktop;
+
+/// <summary>
+/// Sound through the device: one SDL audio stream that the device's thread fills from our <see cref="Mixer"/>.
+/// Which voice plays, and for how long, is kept exactly as the headless backend keeps it (an instance of it runs
+/// beside the mixer), so IsPlaying answers the same with or without a sound card.
+/// </summary>
+internal sealed unsafe class SdlAudio : IAudioBackend, IDisposable
+{
+    /// <summary>Samples mixed at a time for the device (it asks for what it needs, in pieces of at most this).</summary>
+    private const int Chunk = 1024;
+
+    // The device's callback reads the mixer of the one open backend.
+    private static Mixer? active;
+    private static readonly float[] Buffer = GC.AllocateArray<float>(Chunk, pinned: true);
+
+    private readonly HeadlessAudio timing = new();
+    private readonly Mixer mixer = new();
+    private readonly SDL_AudioStream* stream;
+    private int oneShots;
+
+    private SdlAudio(SDL_AudioStream* stream)
+    {
+        this.stream = stream;
+        active = mixer;
+        SDL_ResumeAudioStreamDevice(stream);
+    }
+
+    /// <summary>Opens the sound device; null (after one warning) when there is none.</summary>
+    public static SdlAudio? TryOpen(Log log)
+    {
+        AlsaMessages.Silence();
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
+        {
+            log.Warning($"No sound device: the game runs silent ({SDL_GetError()})");
+            return null;
+        }
+
+        var spec = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = 1, freq = Mixer.SampleRate };
+        var stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &Fill, 0);
+        if (stream == null)
+        {
+            log.Warning($"No sound device: the game runs silent ({SDL_GetError()})");
+            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+            return null;
+        }
+
+        return new SdlAudio(stream);
+    }
+
+    public bool Muted
+    {
+        get => timing.Muted;
+        set
+        {
+            timing.Muted = value;
+            mixer.Muted = value;
+        }
+    }
+
+    public int Play(SoundClip clip, float volume, bool loop)
+    {
+        var voice = timing.Play(clip, volume, loop);
+        mixer.Start(voice, clip.Samples, clip.SampleRate, volume, loop);
+        return voice;
+    }
+
+    public void Stop(int voice)
+    {
+        timing.Stop(voice);
+        mixer.Stop(voice);
+    }
+
+    public bool IsPlaying(int voice) => timing.IsPlaying(voice);
+
+    public void SetVolume(int voice, float volume)
+    {
+        timing.SetVolume(voice, volume);
+        mixer.SetVolume(voice, volume);
+    }
+
+    public void PlayOneShot(SoundClip clip, float volume)
+    {
+        timing.PlayOneShot(clip, volume);
+
+        // One-shots have no handle for the game; the mixer knows them by negative numbers of our own.
+        mixer.Start(-(++oneShots), clip.Samples, clip.SampleRate, volume, loop: false);
+    }
+
+    public void Update(float realSeconds) => timing.Update(realSeconds);
+
+    public void Dispose()
+    {
+        // Destroying the stream waits for its callback to finish, and closes the device it opened.
+        SDL_DestroyAudioStream(stream);
+        active = null;
+        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+    }
+
+    /// <summary>The device's thread wants <paramref name="wanted"/> more bytes: mixed here and put on the stream.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(nint userData, SDL_AudioStream* stream, int wanted, int total)
+    {
+        var samples = wanted / sizeof(float);
+        while (samples > 0)
+        {
+            var n = Math.Min(samples, Chunk);
+            var output = Buffer.AsSpan(0, n);
+            try
+            {
+                var mixer = active;
+                if (mixer == null) output.Clear();
+                else mixer.Mix(output);
+            }
+            catch (Exception)
+            {
+                // Never let an exception cross into the device's thread: a moment of silence instead.
+                output.Clear();
+            }
+
+            fixed (float* p = Buffer) SDL_PutAudioStreamData(stream, (nint)p, n * sizeof(float));
+            samples -= n;
+        }
+    }
+}
