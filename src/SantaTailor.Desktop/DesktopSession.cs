@@ -200,6 +200,9 @@ internal sealed unsafe class DesktopSession : IDisposable
         Quads.Flush();
         if (letterboxed) SDL_SetRenderClipRect(renderer, null);
         screenshots.Capture();
+
+        // The frame's drawing goes to the GPU now, within the frame's time (showing it only waits for the screen).
+        SDL_FlushRenderer(renderer);
     }
 
     private void WindowKeys()

@@ -81,6 +81,7 @@ internal sealed unsafe class GameWindow : IDisposable
         SDL_ShowWindow(window);
         SDL_SyncWindow(window);
         RendererName = SDL_GetRendererName(renderer) ?? "";
+        log.Info($"The window draws through the {RendererName} renderer");
         Quads.Renderer = renderer;
         open = new GameWindow(window, renderer, period);
         return open;
