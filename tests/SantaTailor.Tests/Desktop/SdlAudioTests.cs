@@ -66,7 +66,8 @@ public sealed class SdlAudioTests : IDisposable
         var start = Array.FindIndex(heard, s => s != 0f);
         Assert.True(start >= 0, $"nothing but silence in {heard.Length} samples");
         Assert.True(heard.Length >= start + made.Length - from, $"the clip was cut short: {heard.Length - start} samples heard");
-        for (var i = from; i < made.Length; i++) Assert.Equal(made[i], heard[start + i - from], 4);
+        var wrong = Enumerable.Range(from, made.Length - from).FirstOrDefault(i => MathF.Abs(made[i] - heard[start + i - from]) > 1e-4f, -1);
+        Assert.True(wrong < 0, wrong < 0 ? "" : $"sample {wrong - from} of the clip: {heard[start + wrong - from]} heard, {made[wrong]} made ({heard.Length} heard from {start})");
         Assert.True(heard.Skip(start).Take(tone.Length).Max() > 0.4f, "the tone is heard at its level");
     }
 }
