@@ -18,7 +18,7 @@ internal static class SceneAssets
         {
             foreach (var o in root.SelfAndDescendants())
             {
-                var bucket = SizeBuckets.For(o.WorldScale);
+                var bucket = SizeBuckets.AtStart(o.WorldScale);
                 foreach (var c in o.Components)
                 {
                     if (c is ParticleSystem ps)
