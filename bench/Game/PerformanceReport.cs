@@ -17,7 +17,7 @@ public static class PerformanceReport
     private const double FirstLoadGoal = 150;
     private const double CachedLoadGoal = 10;
 
-    public static void Write(string path, string assets, IReadOnlyList<DesktopBench.SceneFigures> scenes)
+    public static void Write(string path, string assets, IReadOnlyList<DesktopBench.SceneFigures> scenes, DesktopBench.IdleFigures idle)
     {
         var inv = CultureInfo.InvariantCulture;
         var page = new StringBuilder();
@@ -59,6 +59,14 @@ public static class PerformanceReport
         }
 
         page.AppendLine();
+        page.AppendLine("## Left open");
+        page.AppendLine();
+        page.AppendLine(inv, $"The menu played as the game plays it (vsync on, and a frame limiter at the display's rate where the display does not");
+        page.AppendLine(inv, $"pace the frames, as a virtual screen does not) for {idle.Seconds:0} s: {idle.FramesPerSecond:0.0} frames a second, and the whole process (the");
+        page.AppendLine(inv, $"renderer's own threads included) used {idle.CoreShare * 100:0} % of one core{Mark(idle.CoreShare < IdleGoal)} (goal under {IdleGoal * 100:0} %), of which the game's own");
+        page.AppendLine(inv, $"thread {idle.MainThreadShare * 100:0} %. Where the renderer is software OpenGL (no graphics card, as on this machine), its threads draw every");
+        page.AppendLine("pixel of every frame on the processor, and that is most of the rest; with a graphics card that work is the card's.");
+        page.AppendLine();
         page.AppendLine("## Headless (`bench`)");
         page.AppendLine();
         page.AppendLine("```");
@@ -69,6 +77,9 @@ public static class PerformanceReport
         File.WriteAllText(path, page.ToString());
         Console.WriteLine($"bench-window: the report is in {path}");
     }
+
+    /// <summary>A share of one core that an idle menu may take.</summary>
+    private const double IdleGoal = 0.5;
 
     private static string Mark(bool met) => met ? "" : " ✗";
 

@@ -14,9 +14,10 @@ public static class WindowBench
         using var session = GameSetup.Create(new SetupOptions { AssetsDir = assets, Headless = false, Mute = true, Scripts = scripts, Seed = 1 });
         var scenes = SceneFrameTable.Rows.Select(r => r.Scene)
             .Where(s => File.Exists(Path.Combine(assets, "scenes", s + ".yaml"))).ToArray();
+        var idle = DesktopBench.RunIdle(session.World, assets, "Main", 10);
         var figures = DesktopBench.RunScenes(session.World, assets, scenes, 1800);
-        if (figures == null) return 1;
-        if (report != null) PerformanceReport.Write(report, assets, figures);
+        if (figures == null || idle == null) return 1;
+        if (report != null) PerformanceReport.Write(report, assets, figures, idle);
         return 0;
     }
 }

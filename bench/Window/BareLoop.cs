@@ -20,6 +20,7 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly List<RecordedQuad> quads = new(Block * 1024);
     private readonly List<int> frameEnds = new(Block);
     private readonly Rgba background;
+    private readonly WindowEvents events = new();
     private long recorded;
     private int recordedFrames;
 
@@ -80,6 +81,10 @@ internal sealed unsafe class BareLoop : IDisposable
     private double Frame(ReadOnlySpan<RecordedQuad> frame)
     {
         var started = Stopwatch.GetTimestamp();
+
+        // Like any window's loop, it reads the window's events first.
+        GameWindow.Pump(events);
+        while (events.Count > 0) events.Pop();
         var renderer = Quads.Renderer;
         SDL_SetRenderDrawColor(renderer, background.R, background.G, background.B, 255);
         SDL_RenderClear(renderer);
@@ -88,8 +93,9 @@ internal sealed unsafe class BareLoop : IDisposable
             Quads.Submit(q.Texture, q.TopLeft, q.BottomLeft, q.BottomRight, q.TopRight, q.U0, q.U1, q.V0, q.V1, q.Tint);
         }
 
-        // The game's frame hands its last batch to the renderer before it stops its clock; so does this.
+        // The game's frame hands its last batch to the GPU before it stops its clock; so does this.
         Quads.Flush();
+        SDL_FlushRenderer(renderer);
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         GameWindow.EndFrame();
         return ms;

@@ -121,7 +121,7 @@ internal static class BenchScenes
     }
 
     /// <summary>Turns every sprite of the scene a little each frame, as a busy scene's animations would.</summary>
-    private sealed class Spinner : SceneScript
+    internal sealed class Spinner : SceneScript
     {
         protected override void Update()
         {

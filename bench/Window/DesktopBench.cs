@@ -83,6 +83,55 @@ public static class DesktopBench
         }
     }
 
+    /// <summary>What a scene left open costs, played as the game plays it (vsync and the frame limiter on).</summary>
+    public sealed record IdleFigures(string Scene, double Seconds, double FramesPerSecond, double CoreShare, double? MainThreadShare);
+
+    /// <summary>
+    /// Plays <paramref name="scene"/> as the game does (vsync on, or the frame limiter where the display does not pace
+    /// the frames) for a moment, then for <paramref name="seconds"/> measures the frames a second and the process's
+    /// CPU time (its every thread, the renderer's included) as a share of one core. Null when no window opens.
+    /// </summary>
+    public static IdleFigures? RunIdle(World world, string assetsDir, string scene, double seconds)
+    {
+        using var session = DesktopSession.Open(world, new DesktopOptions { AssetsDir = assetsDir, Mute = true });
+        if (session == null || !world.LoadSceneNow(scene)) return null;
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < 2) session.Frame(null);
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
+        var mainBefore = ThisThreadSeconds();
+        watch.Restart();
+        var frames = 0;
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            session.Frame(null);
+            frames++;
+        }
+
+        process.Refresh();
+        var wall = watch.Elapsed.TotalSeconds;
+        var main = ThisThreadSeconds() - mainBefore;
+        var figures = new IdleFigures(scene, wall, frames / wall, (process.TotalProcessorTime - cpuBefore).TotalSeconds / wall, main / wall);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {scene} left open      {figures.FramesPerSecond:0.0} frames a second, {figures.CoreShare * 100:0} % of one core, the game's own thread {figures.MainThreadShare * 100:0} % ({GameWindow.RendererName})"));
+        return figures;
+    }
+
+    /// <summary>CPU seconds the calling thread has used (Linux: from its stat, in the system's clock ticks of 1/100 s); null elsewhere.</summary>
+    private static double? ThisThreadSeconds()
+    {
+        try
+        {
+            var stat = File.ReadAllText("/proc/thread-self/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>One shipped scene measured in the window.</summary>
     public sealed record SceneFigures(string Scene, int Frames, int Quads, double Median, double P99, double BareMedian,
         double AllocatedMedian, double AllocatedMax, double FirstLoad, double CachedLoad, int CachedRasters);

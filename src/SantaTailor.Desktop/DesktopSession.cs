@@ -108,9 +108,9 @@ internal sealed unsafe class DesktopSession : IDisposable
     {
         var started = Stopwatch.GetTimestamp();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
-        events.NewFrame();
         GameWindow.Pump(events);
         WindowKeys();
+        events.NewFrame();
         var viewport = GameWindow.Viewport;
         TrackDensity(viewport);
         // A hook (an input script) drives the pointers itself; the real mouse would press over it every frame.
@@ -200,6 +200,9 @@ internal sealed unsafe class DesktopSession : IDisposable
         Quads.Flush();
         if (letterboxed) SDL_SetRenderClipRect(renderer, null);
         screenshots.Capture();
+
+        // The frame's drawing goes to the GPU now, within the frame's time (showing it only waits for the screen).
+        SDL_FlushRenderer(renderer);
     }
 
     private void WindowKeys()

@@ -54,6 +54,17 @@ internal sealed unsafe class SdlAudio : IAudioBackend, IDisposable
         return new SdlAudio(stream);
     }
 
+    /// <summary>The device's own format (the stream converts the mixer's mono samples to it).</summary>
+    public SDL_AudioSpec DeviceFormat
+    {
+        get
+        {
+            SDL_AudioSpec spec;
+            int frames;
+            return SDL_GetAudioDeviceFormat(SDL_GetAudioStreamDevice(stream), &spec, &frames) ? spec : default;
+        }
+    }
+
     public bool Muted
     {
         get => timing.Muted;

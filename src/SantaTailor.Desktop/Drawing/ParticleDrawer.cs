@@ -37,7 +37,7 @@ internal sealed class ParticleDrawer(SpriteTextures textures, GpuTexture softDot
             var toWorld = p.Rotation != 0f
                 ? Matrix3x2.CreateRotation(p.Rotation * DegToRad) * Matrix3x2.CreateTranslation(p.Position)
                 : Matrix3x2.CreateTranslation(p.Position);
-            Quads.Draw(texture.Id, toWorld * view.Matrix, -half.X, half.X, -half.Y, half.Y, 0f, 1f, 0f, 1f, Premultiplied.From(p.Color));
+            Quads.Draw(texture, toWorld * view.Matrix, -half.X, half.X, -half.Y, half.Y, false, Premultiplied.From(p.Color));
         }
     }
 

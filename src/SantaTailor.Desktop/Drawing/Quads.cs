@@ -84,11 +84,18 @@ internal static unsafe class Quads
         count++;
     }
 
-    /// <summary>A whole texture over a screen rectangle (no turn).</summary>
-    public static void Draw(GpuTexture texture, PixelRect screen, Rgba tint)
+    /// <summary>A texture's picture over a screen rectangle (no turn).</summary>
+    public static void Draw(GpuTexture texture, PixelRect screen, Rgba tint) =>
+        Draw(texture, Matrix3x2.CreateTranslation(screen.X, screen.Y), 0f, screen.Width, screen.Height, 0f, false, tint);
+
+    /// <summary>
+    /// A texture's picture over the local rectangle (as <see cref="Draw(nint, in Matrix3x2, float, float, float, float, float, float, float, float, Rgba)"/>),
+    /// its clear border drawn around it; mirrored left to right when <paramref name="flipX"/>.
+    /// </summary>
+    public static void Draw(GpuTexture texture, in Matrix3x2 toScreen, float left, float right, float bottom, float top, bool flipX, Rgba tint)
     {
-        var m = Matrix3x2.CreateTranslation(screen.X, screen.Y);
-        Draw(texture.Id, m, 0f, screen.Width, screen.Height, 0f, 0f, 1f, 0f, 1f, tint);
+        texture.Widen(ref left, ref right, ref bottom, ref top);
+        Draw(texture.Id, toScreen, left, right, bottom, top, flipX ? 1f : 0f, flipX ? 0f : 1f, 0f, 1f, tint);
     }
 
     /// <summary>Hands the quads gathered so far to the renderer (before it draws anything else, or shows the frame).</summary>

@@ -102,9 +102,7 @@ internal sealed class SceneDrawer(SpriteTextures textures, TextAtlas texts, Part
         var sprite = r.Current!;
         var texture = textures.Get(sprite, SizeBuckets.For(r.Owner.WorldScale));
         var (left, right, bottom, top) = Extent(sprite);
-        float u0 = 0f, u1 = 1f;
-        if (r.FlipX) (u0, u1) = (1f, 0f);
-        Quads.Draw(texture.Id, toScreen, left, right, bottom, top, u0, u1, 0f, 1f, Premultiplied.From(r.Color));
+        Quads.Draw(texture, toScreen, left, right, bottom, top, r.FlipX, Premultiplied.From(r.Color));
     }
 
     private void DrawImage(UIImage image, in Matrix3x2 toScreen)
@@ -114,9 +112,13 @@ internal sealed class SceneDrawer(SpriteTextures textures, TextAtlas texts, Part
         var (left, right, bottom, top) = Extent(sprite);
         var fill = image.FillAmount;
 
-        // Filled from the left: the picture is cut, not squeezed.
-        right = left + (right - left) * fill;
-        Quads.Draw(texture.Id, toScreen, left, right, bottom, top, 0f, fill, 0f, 1f, Premultiplied.From(image.Color));
+        // Filled from the left: the picture is cut, not squeezed (a cut short of the end is a straight edge).
+        var cut = left + (right - left) * fill;
+        texture.Widen(ref left, ref right, ref bottom, ref top);
+        var whole = right - left;
+        if (fill < 1f) right = cut;
+        var u1 = whole > 0f ? (right - left) / whole : 0f;
+        Quads.Draw(texture.Id, toScreen, left, right, bottom, top, 0f, u1, 0f, 1f, Premultiplied.From(image.Color));
     }
 
     private void DrawText(UIText text, in Matrix3x2 world, in ViewTransform view)

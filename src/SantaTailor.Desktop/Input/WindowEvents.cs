@@ -46,7 +46,7 @@ internal sealed class WindowEvents
     /// <summary>Where the pointer was last seen.</summary>
     public Vector2 PointerAt => at;
 
-    /// <summary>Starts a new frame's key counts (the pointer's changes stay until they are taken).</summary>
+    /// <summary>The frame has read its key counts: they start again from none (the pointer's changes stay until they are taken).</summary>
     public void NewFrame() => FullScreenPresses = DebugPresses = MutePresses = 0;
 
     /// <summary>

@@ -4,18 +4,31 @@ using static SDL.SDL3;
 namespace SantaTailor.Desktop;
 
 /// <summary>
-/// A texture of the window's renderer: premultiplied RGBA, filtered smoothly, drawn with premultiplied blending.
-/// Made on the main thread only; the default value is no texture.
+/// A texture of the window's renderer: premultiplied RGBA, filtered smoothly, drawn with premultiplied blending;
+/// its picture may sit inside a clear border of <see cref="Pad"/> texels. Made on the main thread only; the default
+/// value is no texture.
 /// </summary>
-internal readonly unsafe record struct GpuTexture(nint Id, int Width, int Height)
+internal readonly unsafe record struct GpuTexture(nint Id, int Width, int Height, int Pad = 0)
 {
-    /// <summary>Uploads rasterised pixels (their full-size level).</summary>
+    /// <summary>Uploads rasterised pixels.</summary>
     public static GpuTexture Upload(RasterImage image)
     {
-        var texture = Create(image.Width, image.Height, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC);
+        var texture = Create(image.Width, image.Height, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC) with { Pad = image.Pad };
         if (texture.Id == 0) return texture;
         fixed (byte* pixels = image.Pixels) SDL_UpdateTexture((SDL_Texture*)texture.Id, null, (nint)pixels, image.Width * 4);
         return texture;
+    }
+
+    /// <summary>
+    /// Widens the rectangle that the picture covers by the texture's clear border (in the rectangle's own units,
+    /// whichever way its sides run), so that the whole texture, border and all, is drawn over it.
+    /// </summary>
+    public void Widen(ref float left, ref float right, ref float bottom, ref float top)
+    {
+        if (Pad == 0 || Width <= 2 * Pad || Height <= 2 * Pad) return;
+        var dx = (right - left) * Pad / (Width - 2 * Pad);
+        var dy = (top - bottom) * Pad / (Height - 2 * Pad);
+        (left, right, bottom, top) = (left - dx, right + dx, bottom - dy, top + dy);
     }
 
     /// <summary>An empty texture to draw into (the text atlas); no texture where the renderer cannot.</summary>

@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
 using SantaTailor.Engine;
 
 namespace SantaTailor.Desktop;
@@ -9,19 +7,18 @@ namespace SantaTailor.Desktop;
 /// Finds what a scene will draw and play, so it can be made ready when the scene starts: the sprites of renderers,
 /// images and particle systems, every frame of their frame collections, and the sprites, frame collections and
 /// sound clips held in scripts' public fields and components' settings (sprite lists a script swaps in later).
-/// Inactive objects count too. Runs at scene start only: reflection is fine here, not in a frame.
+/// Inactive objects count too. Runs at scene start; the fields and settings read are those each class's scene
+/// table names (<see cref="SceneClass.AssetReaders"/>).
 /// </summary>
 internal static class SceneAssets
 {
-    private static readonly ConcurrentDictionary<Type, Func<object, object?>[]> Readers = new();
-
     public static void Collect(IEnumerable<SceneObject> roots, List<SpriteNeed> sprites, HashSet<SoundClip> clips)
     {
         foreach (var root in roots)
         {
             foreach (var o in root.SelfAndDescendants())
             {
-                var bucket = SizeBuckets.For(o.WorldScale);
+                var bucket = SizeBuckets.AtStart(o.WorldScale);
                 foreach (var c in o.Components)
                 {
                     if (c is ParticleSystem ps)
@@ -30,15 +27,16 @@ internal static class SceneAssets
                         continue;
                     }
 
-                    foreach (var read in ReadersOf(c.GetType()))
+                    foreach (var read in SceneClasses.Find(c.GetType())?.AssetReaders ?? [])
                     {
                         object? value;
                         try
                         {
                             value = read(c);
                         }
-                        catch (Exception e) when (e is TargetInvocationException or InvalidOperationException or NullReferenceException)
+                        catch (Exception)
                         {
+                            // A setting that cannot be read yet holds nothing to make ready.
                             continue;
                         }
 
@@ -77,35 +75,5 @@ internal static class SceneAssets
 
                 break;
         }
-    }
-
-    private static Func<object, object?>[] ReadersOf(Type type) => Readers.GetOrAdd(type, static t =>
-    {
-        var readers = new List<Func<object, object?>>();
-        foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.Instance))
-        {
-            if (Holds(f.FieldType)) readers.Add(f.GetValue);
-        }
-
-        foreach (var p in t.GetProperties(BindingFlags.Public | BindingFlags.Instance))
-        {
-            // Settings only (read and write): a computed property may do work or throw.
-            if (p.GetIndexParameters().Length == 0 && p.CanRead && p.CanWrite && Holds(p.PropertyType)) readers.Add(p.GetValue);
-        }
-
-        return [.. readers];
-    });
-
-    private static bool Holds(Type type)
-    {
-        if (type == typeof(Sprite) || type == typeof(FrameSet) || type == typeof(SoundClip)) return true;
-        foreach (var i in type.GetInterfaces())
-        {
-            if (!i.IsGenericType || i.GetGenericTypeDefinition() != typeof(IEnumerable<>)) continue;
-            var item = i.GetGenericArguments()[0];
-            if (item == typeof(Sprite) || item == typeof(FrameSet) || item == typeof(SoundClip)) return true;
-        }
-
-        return type.IsArray && Holds(type.GetElementType()!);
     }
 }

@@ -11,7 +11,7 @@ namespace SantaTailor.Desktop;
 internal sealed class SpriteDiskCache
 {
     /// <summary>Changes whenever the way sprites are rasterised changes, so old files are not read.</summary>
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
     private const uint Magic = 0x58505453; // "STPX"
     private const int HeaderSize = 12;
 

@@ -207,8 +207,9 @@ internal sealed class SpriteTextures : IDisposable
         var source = rasterizer.Source(key.Path);
         if (source.ContentHash != null)
         {
-            var cached = disk.TryRead(source.ContentHash, key.Width, key.Height);
-            if (cached != null) return new Rastered(key, cached, null, FromDisk: true, atDensity);
+            var pad = SvgRasterizer.Pad;
+            var cached = disk.TryRead(source.ContentHash, key.Width + 2 * pad, key.Height + 2 * pad);
+            if (cached != null) return new Rastered(key, cached.WithPad(pad), null, FromDisk: true, atDensity);
         }
 
         var (image, error) = rasterizer.Rasterize(key.Path, key.Width, key.Height);

@@ -6,10 +6,14 @@ namespace SantaTailor.Desktop;
 /// <summary>
 /// Draws SVG files into premultiplied RGBA pixels of a given size, on any thread. Each file is read and parsed
 /// once. A file that cannot be drawn gives the placeholder (a soft magenta rounded rectangle with a cross) and its
-/// error, for the caller to log on the main thread.
+/// error, for the caller to log on the main thread. Every picture comes inside a clear border of <see cref="Pad"/>
+/// pixels, so that a sprite whose drawing reaches its edge still has a soft edge when it is turned or scaled.
 /// </summary>
 internal sealed class SvgRasterizer
 {
+    /// <summary>Clear pixels around every picture.</summary>
+    public const int Pad = 1;
+
     private readonly ConcurrentDictionary<string, SvgSource> sources = new(StringComparer.Ordinal);
 
     public SvgSource Source(string path) => sources.GetOrAdd(path, static p => new SvgSource(p));
@@ -17,7 +21,10 @@ internal sealed class SvgRasterizer
     /// <summary>Pictures larger than this many pixels are drawn in bands on several threads at once.</summary>
     private const int BandPixels = 1 << 18;
 
-    /// <summary>The file's pixels at <paramref name="width"/> x <paramref name="height"/>, or the placeholder and the reason.</summary>
+    /// <summary>
+    /// The file's pixels at <paramref name="width"/> x <paramref name="height"/> inside their clear border, or the
+    /// placeholder and the reason.
+    /// </summary>
     public (RasterImage Image, string? Error) Rasterize(string path, int width, int height)
     {
         var source = Source(path);
@@ -26,22 +33,24 @@ internal sealed class SvgRasterizer
         var cull = picture.CullRect;
         void DrawPicture(SKCanvas canvas)
         {
+            canvas.Translate(Pad, Pad);
             canvas.Scale(width / cull.Width, height / cull.Height);
             canvas.Translate(-cull.Left, -cull.Top);
             canvas.DrawPicture(picture);
         }
 
-        var image = RasterImage.Blank(width, height);
+        var image = RasterImage.Blank(width + 2 * Pad, height + 2 * Pad, Pad);
+        var all = image.Height;
         var bands = Math.Clamp((int)((long)width * height / BandPixels), 1, Math.Max(1, Environment.ProcessorCount));
         if (bands == 1)
         {
-            DrawInto(image, 0, height, DrawPicture);
+            DrawInto(image, 0, all, DrawPicture);
         }
         else
         {
             // A full-view background is the slowest sprite to draw; its bands share the work.
-            var rows = (height + bands - 1) / bands;
-            Parallel.For(0, bands, b => DrawInto(image, b * rows, Math.Min(height, (b + 1) * rows), DrawPicture));
+            var rows = (all + bands - 1) / bands;
+            Parallel.For(0, bands, b => DrawInto(image, b * rows, Math.Min(all, (b + 1) * rows), DrawPicture));
         }
 
         return (image, null);
@@ -50,6 +59,7 @@ internal sealed class SvgRasterizer
     /// <summary>What is drawn in place of a sprite whose file cannot be drawn.</summary>
     public static RasterImage Placeholder(int width, int height) => Draw(width, height, canvas =>
     {
+        canvas.Translate(Pad, Pad);
         var inset = Math.Max(1f, Math.Min(width, height) * 0.06f);
         var rect = new SKRect(inset, inset, width - inset, height - inset);
         var radius = Math.Min(rect.Width, rect.Height) * 0.2f;
@@ -71,8 +81,8 @@ internal sealed class SvgRasterizer
 
     private static RasterImage Draw(int width, int height, Action<SKCanvas> draw)
     {
-        var image = RasterImage.Blank(width, height);
-        DrawInto(image, 0, height, draw);
+        var image = RasterImage.Blank(width + 2 * Pad, height + 2 * Pad, Pad);
+        DrawInto(image, 0, image.Height, draw);
         return image;
     }
 

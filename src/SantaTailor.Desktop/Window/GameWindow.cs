@@ -17,6 +17,9 @@ internal sealed unsafe class GameWindow : IDisposable
     /// <summary>The app's identity for the desktop: the X11 class and the Wayland app id a desktop entry matches.</summary>
     public const string AppId = "santatailor";
 
+    /// <summary>Nanoseconds a frame while the window cannot be seen.</summary>
+    private const ulong HiddenPeriodNs = 100_000_000;
+
     private static GameWindow? open;
 
     private readonly SDL_Window* window;
@@ -81,6 +84,7 @@ internal sealed unsafe class GameWindow : IDisposable
         SDL_ShowWindow(window);
         SDL_SyncWindow(window);
         RendererName = SDL_GetRendererName(renderer) ?? "";
+        log.Info($"The window draws through the {RendererName} renderer");
         Quads.Renderer = renderer;
         open = new GameWindow(window, renderer, period);
         return open;
@@ -216,6 +220,9 @@ internal sealed unsafe class GameWindow : IDisposable
         Quads.Flush();
         SDL_RenderPresent(open.renderer);
         var period = open.framePeriodNs;
+
+        // A window nobody can see (minimised, covered) needs only a few frames a second.
+        if (period > 0 && (SDL_GetWindowFlags(open.window) & (SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_OCCLUDED)) != 0) period = HiddenPeriodNs;
         var now = SDL_GetTicksNS();
         if (period > 0)
         {

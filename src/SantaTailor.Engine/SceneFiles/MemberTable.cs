@@ -1,50 +1,25 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>A setting a scene file can give: its key, its type and how it is set on an instance.</summary>
-internal sealed class Member
+internal sealed class Member(string key, SceneSetting setting)
 {
-    private readonly PropertyInfo? property;
-    private readonly FieldInfo? field;
-
-    public Member(string key, PropertyInfo property)
-    {
-        Key = key;
-        this.property = property;
-        Type = property.PropertyType;
-        Name = property.Name;
-    }
-
-    public Member(string key, FieldInfo field)
-    {
-        Key = key;
-        this.field = field;
-        Type = field.FieldType;
-        Name = field.Name;
-        HandlerTarget = field.GetCustomAttribute<HandlerNameAttribute>()?.TargetField;
-    }
-
     /// <summary>The key in the scene file.</summary>
-    public string Key { get; }
+    public string Key { get; } = key;
 
     /// <summary>The C# name.</summary>
-    public string Name { get; }
+    public string Name => setting.Name;
 
-    public Type Type { get; }
+    public Type Type => setting.Type;
 
     /// <summary>For a handler-name field: the field holding the object the handler is sent to.</summary>
-    public string? HandlerTarget { get; }
+    public string? HandlerTarget => setting.HandlerTarget;
 
     /// <summary>Settings applied later than the others (a renderer's frame, once its frames are set).</summary>
-    public int Order => Name == nameof(SpriteRenderer.Frame) && property?.DeclaringType == typeof(SpriteRenderer) ? 1 : 0;
+    public int Order => Name == nameof(SpriteRenderer.Frame) && setting.DeclaringType == typeof(SpriteRenderer) ? 1 : 0;
 
-    public void Set(object target, object? value)
-    {
-        if (property != null) property.SetValue(target, value);
-        else field!.SetValue(target, value);
-    }
+    public void Set(object target, object? value) => setting.Set(target, value);
 }
 
 /// <summary>
@@ -54,6 +29,11 @@ internal sealed class Member
 internal sealed class MemberTable
 {
     private static readonly ConcurrentDictionary<Type, MemberTable> Tables = new();
+
+    // Like every component, a script may start switched off (a button that a later step switches on).
+    private static readonly SceneSetting Enabled =
+        new(nameof(Component.Enabled), typeof(bool), typeof(Component), static (o, v) => ((Component)o).Enabled = (bool)v!);
+
     private readonly Dictionary<string, Member> members;
 
     private MemberTable(Type type, Dictionary<string, Member> members)
@@ -77,29 +57,15 @@ internal sealed class MemberTable
 
     private static MemberTable Build(Type type)
     {
+        var sceneClass = SceneClasses.For(type);
         var members = new Dictionary<string, Member>(StringComparer.Ordinal);
-        if (typeof(SceneScript).IsAssignableFrom(type))
+        foreach (var s in sceneClass.Settings)
         {
-            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
-            {
-                if (!f.IsInitOnly && !f.IsLiteral) members[f.Name] = new Member(f.Name, f);
-            }
-
-            // Like every component, a script may start switched off (a button that a later step switches on).
-            members.TryAdd("enabled", new Member("enabled", typeof(Component).GetProperty(nameof(Component.Enabled))!));
-        }
-        else
-        {
-            foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
-            {
-                if (p.CanRead && p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0)
-                {
-                    var key = CamelCase(p.Name);
-                    members[key] = new Member(key, p);
-                }
-            }
+            var key = sceneClass.IsScript ? s.Name : CamelCase(s.Name);
+            members[key] = new Member(key, s);
         }
 
+        if (sceneClass.IsScript) members.TryAdd("enabled", new Member("enabled", Enabled));
         return new MemberTable(type, members);
     }
 

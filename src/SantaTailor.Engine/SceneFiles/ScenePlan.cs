@@ -91,11 +91,14 @@ internal sealed class ObjectPlan(string name, SceneNode at)
 /// <summary>A component or script of an object and its settings.</summary>
 internal sealed class ComponentPlan(Type type)
 {
+    private Func<object>? create;
+
     public Type Type { get; } = type;
 
     public List<Assignment> Sets { get; } = [];
 
-    public Component Create() => (Component)Activator.CreateInstance(Type)!;
+    public Component Create() =>
+        (Component)(create ??= SceneClasses.For(Type).Create ?? throw new InvalidOperationException($"{Type.Name} has no public parameterless constructor"))();
 
     /// <summary>The value given for a setting, or null.</summary>
     public Assignment? Find(string memberName)

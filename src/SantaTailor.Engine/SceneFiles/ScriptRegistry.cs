@@ -4,8 +4,8 @@ namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>
 /// The scene scripts a scene file may name, by class name (scene files write <c>flatkitButton</c>, not its
-/// namespace). Built from assemblies: every public, non-abstract <see cref="SceneScript"/> with a parameterless
-/// constructor. Two classes of the same name are an error when a scene names them.
+/// namespace). Built from assemblies' scene class tables: every public, non-abstract <see cref="SceneScript"/>
+/// with a public parameterless constructor. Two classes of the same name are an error when a scene names them.
 /// </summary>
 public sealed class ScriptRegistry
 {
@@ -17,9 +17,9 @@ public sealed class ScriptRegistry
         var registry = new ScriptRegistry();
         foreach (var assembly in assemblies)
         {
-            foreach (var type in assembly.GetExportedTypes())
+            foreach (var c in SceneClasses.In(assembly))
             {
-                if (IsScript(type)) registry.Add(type);
+                if (IsScript(c) && c.Type.IsVisible) registry.Add(c.Type);
             }
         }
 
@@ -29,7 +29,7 @@ public sealed class ScriptRegistry
     /// <summary>Adds one script class (a class of a test or a benchmark; it need not be public).</summary>
     public ScriptRegistry Add(Type scriptType)
     {
-        if (scriptType.IsAbstract || !typeof(SceneScript).IsAssignableFrom(scriptType) || scriptType.GetConstructor(Type.EmptyTypes) == null)
+        if (SceneClasses.Find(scriptType) is not { } c || !IsScript(c))
         {
             throw new ArgumentException($"{scriptType.FullName} is not a scene script class", nameof(scriptType));
         }
@@ -73,8 +73,5 @@ public sealed class ScriptRegistry
         return true;
     }
 
-    private static bool IsScript(Type type) =>
-        type is { IsClass: true, IsAbstract: false, IsGenericTypeDefinition: false, IsVisible: true }
-        && typeof(SceneScript).IsAssignableFrom(type)
-        && type.GetConstructor(Type.EmptyTypes) != null;
+    private static bool IsScript(SceneClass c) => c is { IsScript: true, Create: not null };
 }

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>
@@ -20,28 +18,23 @@ internal sealed class ConstantPlan(object? value) : ValuePlan
 }
 
 /// <summary>A <c>List&lt;T&gt;</c> or <c>T[]</c>, made new at each load.</summary>
-internal sealed class ListPlan(Type listType, Type elementType, ValuePlan[] items) : ValuePlan
+internal sealed class ListPlan(Type listType, ValuePlan[] items) : ValuePlan
 {
     public ValuePlan[] Items { get; } = items;
 
     public override object? Create(SceneObject[] objects)
     {
-        if (listType.IsArray)
-        {
-            var array = Array.CreateInstance(elementType, Items.Length);
-            for (var i = 0; i < Items.Length; i++) array.SetValue(Items[i].Create(objects), i);
-            return array;
-        }
-
-        var list = (IList)Activator.CreateInstance(listType)!;
-        for (var i = 0; i < Items.Length; i++) list.Add(Items[i].Create(objects));
-        return list;
+        var items = new object?[Items.Length];
+        for (var i = 0; i < Items.Length; i++) items[i] = Items[i].Create(objects);
+        return SceneClasses.MakeList(listType, items);
     }
 }
 
 /// <summary>An object of a settings class (an animator state, a key, a burst), made new at each load.</summary>
 internal sealed class SettingsPlan(Type type, List<Assignment> sets) : ValuePlan
 {
+    private readonly Func<object> create = SceneClasses.For(type).Create!;
+
     public List<Assignment> Sets { get; } = sets;
 
     /// <summary>The constant given for a setting, or null.</summary>
@@ -57,7 +50,7 @@ internal sealed class SettingsPlan(Type type, List<Assignment> sets) : ValuePlan
 
     public override object? Create(SceneObject[] objects)
     {
-        var o = Activator.CreateInstance(type)!;
+        var o = create();
         Assignment.ApplyAll(Sets, o, objects);
         return o;
     }

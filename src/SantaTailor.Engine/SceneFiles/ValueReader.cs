@@ -196,7 +196,7 @@ internal sealed class ValueReader(FaultList faults, AssetLibrary assets)
 
     private ListPlan? ListValue(Type listType, Type element, SceneNode src, string what)
     {
-        if (src.IsEmpty) return new ListPlan(listType, element, []);
+        if (src.IsEmpty) return new ListPlan(listType, []);
         if (src.Sequence is not { } seq)
         {
             faults.Add(src, $"{what}: expected a list, not {src.Describe()}");
@@ -212,7 +212,7 @@ internal sealed class ValueReader(FaultList faults, AssetLibrary assets)
             items[i] = item!;
         }
 
-        return ok ? new ListPlan(listType, element, items) : null;
+        return ok ? new ListPlan(listType, items) : null;
     }
 
     private SettingsPlan? Settings(Type t, SceneNode src, string what)
@@ -262,9 +262,10 @@ internal sealed class ValueReader(FaultList faults, AssetLibrary assets)
         return false;
     }
 
+    /// <summary>A class with a public parameterless constructor that a scene class table names (.NET's own are not).</summary>
     private static bool IsSettingsClass(Type t) =>
         t is { IsClass: true, IsAbstract: false } && t.Assembly != typeof(object).Assembly
-        && !typeof(Delegate).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null;
+        && !typeof(Delegate).IsAssignableFrom(t) && SceneClasses.Find(t)?.Create != null;
 
     private static string Nice(Type t) =>
         t.IsGenericType ? $"{t.Name[..t.Name.IndexOf('`')]}<{string.Join(", ", t.GetGenericArguments().Select(Nice))}>" : t.Name;

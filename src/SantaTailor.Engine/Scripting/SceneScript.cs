@@ -14,7 +14,6 @@ public abstract class SceneScript : Component
     internal bool Started { get; set; }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> Orders = new();
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> UpdatingTypes = new();
 
     internal int ExecutionOrder => Orders.GetOrAdd(GetType(), static t => t.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0);
 
@@ -48,8 +47,7 @@ public abstract class SceneScript : Component
     internal void InvokeUpdate() => Update();
 
     /// <summary>Whether the script's class has a per-frame hook (those without are not called every frame).</summary>
-    internal bool HasUpdate => UpdatingTypes.GetOrAdd(GetType(), static t =>
-        t.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)!.DeclaringType != typeof(SceneScript));
+    internal bool HasUpdate => SceneClasses.For(GetType()).HasUpdate;
 
     protected override void OnEnabledChanged()
     {

@@ -136,7 +136,7 @@ public sealed class InterstitialTests
         Assert.Empty(events.Seen);
     }
 
-    private sealed class FaultyHandler : SceneScript
+    internal sealed class FaultyHandler : SceneScript
     {
         public void HandleOnAdLoaded() => throw new InvalidOperationException("boom");
     }

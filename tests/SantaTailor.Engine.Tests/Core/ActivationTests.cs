@@ -4,7 +4,7 @@ namespace SantaTailor.Engine.Tests.Core;
 
 public sealed class ActivationTests
 {
-    private sealed class Life : SceneScript
+    internal sealed class Life : SceneScript
     {
         public List<string> Calls { get; } = [];
 

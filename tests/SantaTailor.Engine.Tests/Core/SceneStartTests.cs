@@ -4,7 +4,7 @@ namespace SantaTailor.Engine.Tests.Core;
 
 public sealed class SceneStartTests
 {
-    private sealed class HidesOnStart : SceneScript
+    internal sealed class HidesOnStart : SceneScript
     {
         protected override void Start() => Find("Pop-up").SetActive(false);
     }

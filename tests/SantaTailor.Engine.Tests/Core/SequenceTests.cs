@@ -4,7 +4,7 @@ namespace SantaTailor.Engine.Tests.Core;
 
 public sealed class SequenceTests
 {
-    private sealed class Stepper : SceneScript
+    internal sealed class Stepper : SceneScript
     {
         public List<(string Step, long Frame, double Time)> Steps { get; } = [];
 

@@ -5,7 +5,7 @@ namespace SantaTailor.Engine.Tests.Core;
 
 public sealed class WorldTests
 {
-    private sealed class Recorder : SceneScript
+    internal sealed class Recorder : SceneScript
     {
         public static List<string> Calls { get; } = [];
 
@@ -18,7 +18,7 @@ public sealed class WorldTests
         protected override void Update() => Calls.Add($"update {Label}");
     }
 
-    private sealed class Handlers : SceneScript
+    internal sealed class Handlers : SceneScript
     {
         public List<string> Got { get; } = [];
 
@@ -256,7 +256,7 @@ public sealed class ScenePreparingTests
 
 public sealed class RepeatedFaultTests
 {
-    private sealed class LooksEveryFrame : SceneScript
+    internal sealed class LooksEveryFrame : SceneScript
     {
         protected override void Update() => Find("gone").SetActive(true);
     }
@@ -273,14 +273,14 @@ public sealed class RepeatedFaultTests
 
 public sealed class HandlerHidingTests
 {
-    private class BaseScene : SceneScript
+    internal class BaseScene : SceneScript
     {
         public List<string> Got { get; } = [];
 
         public void Next_Btn() => Got.Add("base");
     }
 
-    private sealed class ThirdPressScene : BaseScene
+    internal sealed class ThirdPressScene : BaseScene
     {
         public new IEnumerator<Wait> Next_Btn()
         {

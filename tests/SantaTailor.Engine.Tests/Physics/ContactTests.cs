@@ -170,7 +170,7 @@ public sealed class ContactTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    private sealed class Quiet : SceneScript
+    internal sealed class Quiet : SceneScript
     {
         protected internal override void OnTriggerEnter(Collider other) { }
 

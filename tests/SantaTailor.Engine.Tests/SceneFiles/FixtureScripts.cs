@@ -54,3 +54,31 @@ public static class TwinsB
 {
     public sealed class Twin : SceneScript;
 }
+
+/// <summary>A script with fields of its base class too, nullable ones and settings of a class of the tests' own.</summary>
+public sealed class StepsScript : StepsBase
+{
+    public double Precise;
+    public float? Maybe;
+    public int? Unset = 4;
+    public List<Step> Steps = [];
+    public Step? One;
+    public readonly int Fixed = 1;
+}
+
+public abstract class StepsBase : SceneScript
+{
+    public int BaseCount;
+}
+
+/// <summary>A settings class only a script of the tests names.</summary>
+public sealed class Step
+{
+    public string Name { get; set; } = "";
+
+    public float Delay { get; set; }
+
+    public Vector2? At { get; set; }
+
+    public List<int> Counts { get; set; } = [];
+}

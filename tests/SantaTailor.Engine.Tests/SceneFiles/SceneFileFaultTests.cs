@@ -58,6 +58,10 @@ public sealed class SceneFileFaultTests : IDisposable
         { "an animator track below nothing", "objects:\n  - name: A\n    animator:\n      states:\n        - name: Idle\n          tracks:\n            - { path: Arm, property: Rotation }\n", ":7: animator state \"Idle\": no object \"Arm\" below \"A\"" },
         { "an animator frame not in the collection", "objects:\n  - name: A\n    frames: button\n    animator:\n      states:\n        - name: Blink\n          tracks:\n            - property: Frame\n              keys: [{ time: 0, frame: up }, { time: 1, frame: shut }]\n", ":9: animator state \"Blink\": button has no frame \"shut\" (frames: down, up)" },
         { "a script name two classes share", "objects:\n  - name: A\n    scripts: { Twin: {} }\n", ":3: script name \"Twin\" is ambiguous: SantaTailor.Engine.Tests.SceneFiles.TwinsA+Twin, SantaTailor.Engine.Tests.SceneFiles.TwinsB+Twin" },
+        { "an unknown field lists the fields, the class's own before its base class's", "objects:\n  - name: A\n    scripts:\n      StepsScript: { Precis: 1 }\n", ":4: script StepsScript has no public field \"Precis\" (did you mean \"Precise\"? fields: Precise, Maybe, Unset, Steps, One, BaseCount, enabled)" },
+        { "a read-only field is no setting", "objects:\n  - name: A\n    scripts:\n      StepsScript: { Fixed: 2 }\n", ":4: script StepsScript has no public field \"Fixed\" (fields: Precise," },
+        { "an unknown key in a settings class of a script", "objects:\n  - name: A\n    scripts:\n      StepsScript:\n        Steps: [{ name: a, dealy: 1 }]\n", ":5: unknown key \"dealy\" in StepsScript.Steps[0] (did you mean \"delay\"? allowed: name, delay, at, counts)" },
+        { "a bad item in a list inside a settings class", "objects:\n  - name: A\n    scripts:\n      StepsScript:\n        One: { counts: [1, many] }\n", ":5: StepsScript.One.counts[1]: expected a number, not \"many\"" },
         { "an automatic box without a sprite", "objects:\n  - name: A\n    collider: { box: auto }\n", ":3: collider: box: auto takes the size of the object's sprite, and \"A\" has none" },
     };
 

@@ -166,6 +166,33 @@ public sealed class SceneFileLoadingTests : IDisposable
     }
 
     [Fact]
+    public void Script_fields_of_a_base_class_nullable_fields_and_settings_classes_of_the_scripts_own_are_set()
+    {
+        var world = folder.Load("S", """
+            objects:
+              - name: Holder
+                scripts:
+                  StepsScript:
+                    BaseCount: 3
+                    Precise: 0.125
+                    Maybe: 1.5
+                    Unset:
+                    Steps:
+                      - { name: wash, delay: 0.5, at: [1, 2], counts: [1, 2] }
+                      - { name: iron }
+                    One: { name: sew }
+            """);
+
+        var s = Get(world, "Holder").Get<StepsScript>()!;
+        Assert.Equal((3, 0.125, 1.5f, (int?)null), (s.BaseCount, s.Precise, s.Maybe, s.Unset));
+        Assert.Equal(["wash", "iron"], s.Steps.Select(step => step.Name));
+        Assert.Equal((0.5f, new Vector2(1, 2)), (s.Steps[0].Delay, s.Steps[0].At));
+        Assert.Equal([1, 2], s.Steps[0].Counts);
+        Assert.Equal((0f, (Vector2?)null), (s.Steps[1].Delay, s.Steps[1].At));
+        Assert.Equal("sew", s.One!.Name);
+    }
+
+    [Fact]
     public void Each_load_makes_new_lists_and_objects()
     {
         const string yaml = """

@@ -116,7 +116,7 @@ public sealed class TweenRulesTests
         Assert.Equal(new Vector3(3, 7, 5), f.Box.LocalPosition);
     }
 
-    private sealed class Chain : SceneScript
+    internal sealed class Chain : SceneScript
     {
         public int Runs { get; private set; }
 
@@ -140,7 +140,7 @@ public sealed class TweenRulesTests
         Assert.Equal(4, other.LocalPosition.X);
     }
 
-    private sealed class Broken : SceneScript
+    internal sealed class Broken : SceneScript
     {
         public void Explode() => throw new InvalidOperationException("no thread left");
     }

@@ -18,14 +18,19 @@ public sealed class SpriteRasterTests : IDisposable
     }
 
     [Fact]
-    public void An_svg_is_drawn_at_the_asked_size()
+    public void An_svg_is_drawn_at_the_asked_size_inside_a_clear_border()
     {
+        // The square fills its whole drawing: it reaches the border, and the border stays clear, so that its edge
+        // is soft however it is turned.
         var (image, error) = new SvgRasterizer().Rasterize(DesktopFixtures.PathOf("green_square.svg"), 50, 30);
 
         Assert.Null(error);
-        Assert.Equal((50, 30), (image.Width, image.Height));
-        Assert.Equal(((byte)0x20, (byte)0xc0, (byte)0x40, (byte)255), Pixel(image, 25, 15));
-        Assert.Equal(((byte)0x20, (byte)0xc0, (byte)0x40, (byte)255), Pixel(image, 49, 29));
+        Assert.Equal((52, 32, 1), (image.Width, image.Height, image.Pad));
+        var green = ((byte)0x20, (byte)0xc0, (byte)0x40, (byte)255);
+        Assert.Equal(green, Pixel(image, 26, 16));
+        Assert.Equal(green, Pixel(image, 1, 1));
+        Assert.Equal(green, Pixel(image, 50, 30));
+        foreach (var (x, y) in new[] { (0, 0), (0, 16), (26, 0), (51, 16), (26, 31), (51, 31) }) Assert.Equal(0, Pixel(image, x, y).A);
     }
 
     [Fact]
@@ -33,11 +38,11 @@ public sealed class SpriteRasterTests : IDisposable
     {
         var (image, _) = new SvgRasterizer().Rasterize(DesktopFixtures.PathOf("half_clear.svg"), 100, 50);
 
-        var (r, g, b, a) = Pixel(image, 25, 25);
+        var (r, g, b, a) = Pixel(image, 26, 26);
         Assert.InRange(a, 126, 129);
         Assert.InRange(r, a - 1, a + 1);
         Assert.Equal((0, 0), (g, b));
-        Assert.Equal(((byte)0, (byte)0, (byte)0, (byte)0), Pixel(image, 75, 25));
+        Assert.Equal(((byte)0, (byte)0, (byte)0, (byte)0), Pixel(image, 76, 26));
     }
 
     [Theory]

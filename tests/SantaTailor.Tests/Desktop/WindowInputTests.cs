@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using SantaTailor.Desktop;
 using SantaTailor.Engine;
@@ -206,78 +205,6 @@ public sealed class WindowInputTests : IDisposable
             if (Input.KeyDown(InputState.BackKey)) BackDowns.Add(frame);
             if (Input.KeyUp(InputState.BackKey)) BackUps.Add(frame);
             Log.Info("tick");
-        }
-    }
-
-    /// <summary>
-    /// Instant clicks and key taps, sent by xdotool (a real X client) while the game waits, or, where there is
-    /// none, handed to the window's input as the devices would.
-    /// </summary>
-    private sealed class InstantInput(DesktopSession session)
-    {
-        private static readonly string? Xdotool = VirtualDisplay.FindProgram("xdotool");
-        private string? window;
-
-        public string How => Xdotool != null ? "xdotool" : "the window's own input path";
-
-        public void PointAt(int x, int y)
-        {
-            if (Xdotool == null)
-            {
-                session.Events.Move(new Vector2(x, y));
-                return;
-            }
-
-            window ??= Run("search", "--name", "^" + GameWindow.Title + "$").Split('\n')[0].Trim();
-            Run("mousemove", "--window", window, x.ToString(), y.ToString());
-        }
-
-        public void Click()
-        {
-            if (Xdotool == null) Clicks(1);
-            else Run("click", "1");
-        }
-
-        public void DoubleClick()
-        {
-            if (Xdotool == null) Clicks(2);
-            else Run("click", "--repeat", "2", "--delay", "1", "1");
-        }
-
-        public void Key(string name, uint key)
-        {
-            if (Xdotool != null)
-            {
-                Run("key", name);
-                return;
-            }
-
-            session.Events.KeyDown(key);
-            session.Events.KeyUp(key);
-        }
-
-        private void Clicks(int count)
-        {
-            for (var i = 0; i < count; i++)
-            {
-                session.Events.MouseDown(session.Events.PointerAt);
-                session.Events.MouseUp(session.Events.PointerAt);
-            }
-        }
-
-        private static string Run(params string[] args)
-        {
-            var info = new ProcessStartInfo(Xdotool!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in args) info.ArgumentList.Add(a);
-            using var p = Process.Start(info)!;
-            var output = p.StandardOutput.ReadToEnd();
-            var error = p.StandardError.ReadToEnd();
-            Assert.True(p.WaitForExit(10_000), "xdotool " + string.Join(' ', args) + " did not finish");
-            Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: exit {p.ExitCode} {error}");
-
-            // Let the X server hand the events out before the next frame reads them.
-            Thread.Sleep(30);
-            return output;
         }
     }
 }

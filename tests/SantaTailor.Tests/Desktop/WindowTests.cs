@@ -19,6 +19,9 @@ public sealed class WindowRun : IDisposable
     public const int Height = 800;
     public static readonly Color Background = new(0.2f, 0.4f, 0.8f);
 
+    /// <summary>Where the square turned by 30 degrees stands (its drawing fills it to the edge).</summary>
+    public const float TurnedX = 3.2f, TurnedY = -2.2f;
+
     public WindowRun()
     {
         using var display = VirtualDisplay.Open();
@@ -36,6 +39,7 @@ public sealed class WindowRun : IDisposable
             Square(scene, w, "far", "white_square.svg", 0.3f, -2f, 3f, 0, new Color(1f, 0f, 1f));
             Square(scene, w, "broken", "broken.svg", -3.5f, -2.2f, 0f, 0, Color.White, size: 1f);
             Square(scene, w, "started", "white_square.svg", -2.5f, 2f, 0f, 0, Color.Black).AddComponent<TurnCyanOnStart>();
+            Square(scene, w, "turned", "green_square.svg", TurnedX, TurnedY, 0f, 0, Color.White, size: 1f).LocalRotation = 30f;
         }).Add("Next", (scene, w) =>
         {
             scene.Add(w, "Camera").AddComponent<Camera>();
@@ -190,6 +194,33 @@ public sealed class WindowTests(WindowRun run) : IClassFixture<WindowRun>
         Near(SKColors.Black, run.AtPixel(500, 20), 2);
         Near(SKColors.Black, run.AtPixel(20, WindowRun.Height - 20), 2);
     }
+
+    [WindowFact]
+    public void A_turned_sprite_whose_drawing_fills_it_has_soft_edges()
+    {
+        // Across each row through the square, the pixels where it meets the background are blends of the two: the
+        // edge is smoothed by the texture's clear border, not cut at the quad's side.
+        var view = new ViewTransform(Vector2.Zero, new Vector2(9, 6), Letterbox.Fit(WindowRun.Width, WindowRun.Height));
+        var green = new SKColor(0x20, 0xc0, 0x40);
+        var background = new SKColor(51, 102, 204);
+        var blends = 0;
+        for (var row = -2; row <= 2; row++)
+        {
+            var y = view.ToScreen(new Vector2(WindowRun.TurnedX, WindowRun.TurnedY + row * 0.1f)).Y;
+            var from = view.ToScreen(new Vector2(WindowRun.TurnedX - 0.9f, 0f)).X;
+            var to = view.ToScreen(new Vector2(WindowRun.TurnedX + 0.9f, 0f)).X;
+            for (var x = from; x <= to; x++)
+            {
+                var c = run.AtPixel(x, y);
+                if (Distance(c, green) > 24 && Distance(c, background) > 24) blends++;
+            }
+        }
+
+        Assert.InRange(blends, 8, 40);
+    }
+
+    private static int Distance(SKColor a, SKColor b) =>
+        Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue);
 
     [WindowFact]
     public void An_unreadable_svg_shows_a_placeholder_and_one_error()

@@ -1,0 +1,240 @@
+using System.Numerics;
+using SantaTailor.Desktop;
+using SantaTailor.Engine;
+using SantaTailor.Hosting;
+using SantaTailor.Scenes.Dressing;
+using SantaTailor.Scenes.Flow;
+using SantaTailor.Scenes.Ironing;
+using static SDL.SDL3;
+
+namespace SantaTailor.Tests.Desktop;
+
+/// <summary>
+/// The shipped scenes played in the real window with the mouse and the keyboard, as a child plays them: the exit
+/// pop-up of the menu, a decoration dragged onto the shirt, the ironing's hold buttons. The presses come from a
+/// real X client (xdotool) where there is one, else through the window's own input path, between frames of a game
+/// loop run here; the window is not of the view's shape, so every pixel goes through its letterbox.
+/// </summary>
+[Collection(nameof(WindowCollection))]
+public sealed class RealInputTests
+{
+    [WindowTheory]
+    [InlineData("No_Btn", "menu")]
+    [InlineData("Yes_Btn", "quit")]
+    [InlineData("PopRate_Btn", "gate: This opens our page to rate the game.")]
+    [InlineData("PopMore_Btn", "gate: This opens our page of more games.")]
+    public void Escape_on_the_menu_opens_the_exit_pop_up_and_an_instant_click_on_each_of_its_buttons_does_what_it_says(string button, string outcome)
+    {
+        using var game = new WindowGame("Main");
+        game.Wait(0.3);
+        Assert.Equal("menu", Shows(game.World));
+
+        game.Input.PointAt(WindowGame.Width / 2, WindowGame.Height / 2);
+        game.Input.Key("Escape", SDLK_ESCAPE);
+        game.Wait(0.6);
+        Assert.True(Shows(game.World) == "pop-up", $"Escape opens the exit pop-up over the menu; it shows {Shows(game.World)}{game.How}");
+
+        game.PointAt(game.ColliderCentre(button));
+        game.Input.Click();
+        game.Wait(1.0);
+        Assert.True(Shows(game.World) == outcome, $"a click on {button}: {outcome} expected, the game shows {Shows(game.World)}{game.How}");
+        Assert.Equal(outcome == "quit", game.Session.Ending);
+    }
+
+    [WindowTheory]
+    [InlineData("onto the shirt", -1.4f, 0.15f)]
+    [InlineData("beside the shirt", 1.2f, 1.6f)]
+    public void A_decoration_dragged_with_the_mouse_follows_it_and_is_put_on_the_shirt_or_goes_back_where_it_stood(string where, float x, float y)
+    {
+        using var game = new WindowGame(DecorateSceneName);
+        game.Wait(0.2);
+        var row = ShirtDecorations.Of(1)!;
+        var next = ShirtDecorations.Of(2)!.Button;
+
+        // The band's button, clicked at once, slides the band in beside the shirt.
+        game.PointAt(game.ColliderCentre(row.Button));
+        game.Input.Click();
+        game.Wait(2.2);
+        var item = game.World.Find(row.Object)!;
+        Assert.True(Vector2.Distance(Flat(item.LocalPosition), row.SlideTo) < 0.01f, $"a click on {row.Button} brings the band in; it stands at {item.LocalPosition}{game.How}");
+
+        // Pressed on the band, then moved in steps a few frames apart, then let go.
+        var grab = game.PointAt(game.ColliderCentre(row.Object));
+        var start = item.WorldPosition;
+        game.Frames(2);
+        game.Input.Down();
+        game.Frames(3);
+        Assert.False(game.World.Platform.CursorVisible, $"the band is held: the pointer hides{game.How}");
+        var to = game.World.MainCamera!.WorldToScreen(new Vector2(x, y));
+        const int Steps = 8;
+        for (var i = 1; i <= Steps; i++)
+        {
+            var at = game.Input.PointAt(Vector2.Lerp(grab, to, i / (float)Steps));
+            game.Frames(2);
+
+            // A quarter of the way it is still far from the shirt: it follows the pointer, keeping its grab point.
+            if (i != Steps / 4) continue;
+            var camera = game.World.MainCamera!;
+            var moved = Flat(item.WorldPosition - start);
+            var pointer = camera.ScreenToWorld(at) - camera.ScreenToWorld(grab);
+            Assert.True(Vector2.Distance(moved, pointer) < 0.02f, $"the band follows the pointer: moved {moved}, the pointer {pointer}{game.How}");
+        }
+
+        // Taken by the shirt, it glides to its place there; let go elsewhere, it is back at once.
+        var onto = where == "onto the shirt";
+        game.Input.Up();
+        game.Wait(onto ? 1.9 : 0.3);
+        Assert.True(game.World.Platform.CursorVisible, $"let go, the pointer shows again{game.How}");
+        var placed = item.Get<Drag>() == null;
+        if (onto)
+        {
+            Assert.True(placed, $"dragged onto the shirt, the band is taken out of the hand{game.How}");
+            Assert.True(Vector2.Distance(Flat(item.LocalPosition), new Vector2(0.08f, -0.18f)) < 0.01f, $"the band glides to its place on the shirt; it stands at {item.LocalPosition}{game.How}");
+            Assert.True(game.World.Find(next)!.Require<flatkitButton>().Enabled, "the next decoration's button comes on");
+        }
+        else
+        {
+            Assert.False(placed, $"let go beside the shirt, the band can still be picked up{game.How}");
+            Assert.True(item.WorldPosition == start, $"the band goes back where it stood: {start} expected, it stands at {item.WorldPosition}{game.How}");
+            Assert.False(game.World.Find(next)!.Require<flatkitButton>().Enabled, "the next decoration's button stays off");
+        }
+    }
+
+    [WindowTheory]
+    [InlineData("Shower_Btn", "water-botel", "shower_particle")]
+    [InlineData("Iron_Btn (1)", "Iron_P", "Steam")]
+    public void Holding_an_ironing_button_works_its_tool_for_as_long_as_it_is_held_and_letting_go_stops_it_there(string button, string tool, string emitter)
+    {
+        using var game = new WindowGame("IronScene");
+        game.Wait(0.2);
+
+        // The iron's button comes on when the bottle's trigger ends the washing; here it is on from the start.
+        game.World.Find(button)!.Require<flatkitButton>().Enabled = true;
+        var moving = game.World.Find(tool)!;
+        var particles = game.World.Find(emitter)!.Particles;
+        var start = moving.WorldPosition;
+
+        game.PointAt(game.ColliderCentre(button));
+        game.Frames(2);
+        game.Input.Down();
+        game.Wait(0.5);
+        var early = moving.WorldPosition;
+        Assert.True(early != start, $"held, the {tool} moves{game.How}");
+        Assert.True(particles.IsEmitting, $"held, the {emitter} runs{game.How}");
+        game.Wait(0.5);
+        var late = moving.WorldPosition;
+        Assert.True(late != early, $"still held, the {tool} goes on moving{game.How}");
+        Assert.True(particles.IsEmitting, $"still held, the {emitter} goes on{game.How}");
+
+        game.Input.Up();
+        game.Wait(0.3);
+        var stopped = moving.WorldPosition;
+        Assert.False(particles.IsEmitting, $"let go, the {emitter} stops{game.How}");
+        game.Wait(0.4);
+        Assert.True(moving.WorldPosition == stopped, $"let go, the {tool} stays where it stands: {stopped}, then {moving.WorldPosition}{game.How}");
+    }
+
+    private const string DecorateSceneName = "ShirtScene_Decorate_1";
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>What the menu shows: the menu, the exit pop-up, the grown-ups' gate (and for which page), or the game has quit.</summary>
+    private static string Shows(World world)
+    {
+        if (world.QuitRequested) return "quit";
+        if (world.FindIncludingInactive(StorePage.GateName)!.ActiveSelf) return "gate: " + world.FindIncludingInactive("Gate_Page")!.Text.Value;
+        var popUp = world.FindIncludingInactive("ExitPopBg")!.ActiveSelf;
+        var menu = new[] { "Play_Btn", "Rate_Btn", "More_Btn" }.Select(n => world.FindIncludingInactive(n)!.ActiveSelf).ToArray();
+        return (popUp, menu.All(m => m), menu.Any(m => m)) switch
+        {
+            (false, true, _) => "menu",
+            (true, _, false) => "pop-up",
+            _ => $"the pop-up {(popUp ? "shown" : "hidden")} with menu buttons {string.Join(',', menu)}",
+        };
+    }
+
+    /// <summary>
+    /// The game put together as it ships, in a window of 1000 x 800 on one of its scenes, run a frame at a time by
+    /// the test; presses are sent between frames.
+    /// </summary>
+    private sealed class WindowGame : IDisposable
+    {
+        public const int Width = 1000;
+        public const int Height = 800;
+
+        /// <summary>Frames allowed for a wait, so that a window whose frames take no time cannot hold a test for ever.</summary>
+        private const int MaxFramesASecond = 2000;
+
+        private readonly VirtualDisplay display;
+        private readonly GameSession setup;
+        private readonly MemoryLogSink log = new();
+
+        public WindowGame(string scene)
+        {
+            display = VirtualDisplay.Open();
+            var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
+            setup = GameSetup.Create(new SetupOptions { AssetsDir = assets, Ads = "offline", Mute = true });
+            World.Log.AddSink(log);
+            var session = DesktopSession.Open(World, new DesktopOptions { Width = Width, Height = Height, Mute = true, AssetsDir = assets });
+            if (session == null)
+            {
+                setup.Dispose();
+                display.Dispose();
+                Assert.Fail("no window: " + Logged);
+            }
+
+            Session = session;
+            Input = new InstantInput(session);
+            if (World.LoadSceneNow(scene)) return;
+            Dispose();
+            Assert.Fail($"the scene {scene} does not load: {Logged}");
+        }
+
+        public World World => setup.World;
+
+        public DesktopSession Session { get; }
+
+        public InstantInput Input { get; }
+
+        /// <summary>For the tests' messages: how the presses were sent.</summary>
+        public string How => $" (sent with {Input.How})";
+
+        private string Logged => string.Join(" | ", log.Lines.Select(l => l.Text));
+
+        public void Frames(int count)
+        {
+            for (var i = 0; i < count; i++) Session.Frame(null);
+        }
+
+        /// <summary>Runs frames until that much game time has passed.</summary>
+        public void Wait(double seconds)
+        {
+            var until = World.Clock.Time + seconds;
+            var limit = (int)(MaxFramesASecond * Math.Max(seconds, 0.1));
+            for (var i = 0; World.Clock.Time < until; i++)
+            {
+                Assert.True(i < limit, $"{seconds} s of game time did not pass in {limit} frames");
+                Session.Frame(null);
+            }
+        }
+
+        /// <summary>The centre of an object's collider, where a finger takes it (world).</summary>
+        public Vector2 ColliderCentre(string name)
+        {
+            var o = World.Find(name) ?? throw new InvalidOperationException($"no \"{name}\" in {World.CurrentScene?.Name}");
+            var b = o.Collider.WorldBounds;
+            return (b.Min + b.Max) / 2;
+        }
+
+        /// <summary>Moves the pointer onto a world point; returns the window pixel it went to.</summary>
+        public Vector2 PointAt(Vector2 world) => Input.PointAt(World.MainCamera!.WorldToScreen(world));
+
+        public void Dispose()
+        {
+            Input.LetGo();
+            Session.Dispose();
+            setup.Dispose();
+            display.Dispose();
+        }
+    }
+}
