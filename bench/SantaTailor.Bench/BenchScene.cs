@@ -88,14 +88,30 @@ public static class BenchScene
 
         Root("Snow", 0, 3.2f).AddComponent(new ParticleSystem
         {
-            RateOverTime = 40, Lifetime = 3f, LifetimeRandom = 0.2f, Speed = 0.3f, SpeedRandom = 0.5f,
-            Gravity = new Vector2(0, -0.4f), Shape = EmitShape.Circle, Radius = 4f, MaxParticles = 150,
+            RateOverTime = 40,
+            Lifetime = 3f,
+            LifetimeRandom = 0.2f,
+            Speed = 0.3f,
+            SpeedRandom = 0.5f,
+            Gravity = new Vector2(0, -0.4f),
+            Shape = EmitShape.Circle,
+            Radius = 4f,
+            MaxParticles = 150,
         });
         Root("Sparkles", -2f, 0).AddComponent(new ParticleSystem
         {
-            RateOverTime = 30, Lifetime = 0.8f, Speed = 1.5f, Shape = EmitShape.Spiral, SpiralTurnsPerSecond = 0.5f,
-            StartSize = 0.1f, EndSize = 0f, StartColor = new Color(1, 1, 0.6f), EndColor = new Color(1, 1, 1, 0),
-            Duration = 1f, Bursts = [new ParticleBurst { Time = 0.5f, Count = 12 }], RotationSpeed = 180f,
+            RateOverTime = 30,
+            Lifetime = 0.8f,
+            Speed = 1.5f,
+            Shape = EmitShape.Spiral,
+            SpiralTurnsPerSecond = 0.5f,
+            StartSize = 0.1f,
+            EndSize = 0f,
+            StartColor = new Color(1, 1, 0.6f),
+            EndColor = new Color(1, 1, 1, 0),
+            Duration = 1f,
+            Bursts = [new ParticleBurst { Time = 0.5f, Count = 12 }],
+            RotationSpeed = 180f,
         });
         var steam = Child(movers[7], "Steam", 0, 0.2f);
         steam.AddComponent(new ParticleSystem { RateOverTime = 25, Lifetime = 1.2f, Speed = 0.8f, WorldSpace = false, Spread = 15f });

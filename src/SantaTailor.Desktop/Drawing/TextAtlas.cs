@@ -155,8 +155,14 @@ internal sealed unsafe class TextAtlas : IDisposable
         float tw = packer.Width, th = packer.Height;
         entries[key] = new Entry
         {
-            Left = left - pad, Top = top - pad, Width = w, Height = h,
-            U0 = x / tw, U1 = (x + w) / tw, V0 = y / th, V1 = (y + h) / th,
+            Left = left - pad,
+            Top = top - pad,
+            Width = w,
+            Height = h,
+            U0 = x / tw,
+            U1 = (x + w) / tw,
+            V0 = y / th,
+            V1 = (y + h) / th,
         };
         Kept++;
     }

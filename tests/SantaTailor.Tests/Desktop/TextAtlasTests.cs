@@ -53,7 +53,12 @@ public sealed class TextAtlasTests : IDisposable
         world.Log.AddSink(log);
         using var session = DesktopSession.Open(world, new DesktopOptions
         {
-            ScreenshotDir = folder, Width = 1000, Height = 800, Mute = true, DataDir = Path.Combine(folder, "data"), AssetsDir = DesktopFixtures.GameAssets,
+            ScreenshotDir = folder,
+            Width = 1000,
+            Height = 800,
+            Mute = true,
+            DataDir = Path.Combine(folder, "data"),
+            AssetsDir = DesktopFixtures.GameAssets,
         });
         Assert.True(session != null, "no window: " + string.Join(" | ", log.Lines.Select(l => l.Text)));
         Assert.True(world.LoadSceneNow(SceneName));
