@@ -42,8 +42,8 @@ internal sealed unsafe class SdlAudio : IAudioBackend, IDisposable
             return null;
         }
 
-        var spec = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = 1, freq = Mixer.SampleRate };
-        var stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &Fill, 0);
+        var mono = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = 1, freq = Mixer.SampleRate };
+        var stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &mono, &Fill, 0);
         if (stream == null)
         {
             log.Warning($"No sound device: the game runs silent ({SDL_GetError()})");
@@ -59,9 +59,9 @@ internal sealed unsafe class SdlAudio : IAudioBackend, IDisposable
     {
         get
         {
-            SDL_AudioSpec spec;
+            SDL_AudioSpec device;
             int frames;
-            return SDL_GetAudioDeviceFormat(SDL_GetAudioStreamDevice(stream), &spec, &frames) ? spec : default;
+            return SDL_GetAudioDeviceFormat(SDL_GetAudioStreamDevice(stream), &device, &frames) ? device : default;
         }
     }
 
