@@ -44,6 +44,18 @@ internal static class AdLayout
         return new PixelRect(view.X + view.Width - 50f * dp, view.Y + 10f * dp, 40f * dp, 40f * dp);
     }
 
+    /// <summary>
+    /// Where a full-screen advert's picture sits: inside a grey frame with a band along the top for its "Advert"
+    /// label and its close button, the picture's shape kept, so it never looks like a scene of the game.
+    /// </summary>
+    public static PixelRect FramedArt(PixelRect view)
+    {
+        var dp = Dp(view);
+        var h = view.Height - 56f * dp - 16f * dp;
+        var w = h * view.Width / view.Height;
+        return new PixelRect(view.X + (view.Width - w) / 2f, view.Y + 56f * dp, w, h);
+    }
+
     /// <summary>The video's progress bar along the bottom.</summary>
     public static PixelRect ProgressBar(PixelRect view)
     {

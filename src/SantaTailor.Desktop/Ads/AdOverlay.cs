@@ -6,7 +6,7 @@ namespace SantaTailor.Desktop;
 
 /// <summary>
 /// Draws what the simulated ad network shows, with our own house adverts for made-up games: a banner at its
-/// place, an interstitial over the whole view with a close button, a rewarded video (the cookie kitchen with
+/// place, an interstitial over the whole view in a grey frame marked "Advert" with a close button, a rewarded video (the cookie kitchen with
 /// cookies bouncing, a progress bar, a close button). While a full-screen advert shows, presses go to it alone.
 /// Missing art is replaced by a tidy rounded panel, the game's name on it.
 /// </summary>
@@ -14,6 +14,9 @@ internal sealed class AdOverlay
 {
     private static readonly Rgba Ink = Premultiplied.Rgb(0x3d, 0x2b, 0x1f);
     private static readonly Rgba Snow = Premultiplied.Rgb(0xf8, 0xf9, 0xfa);
+    private static readonly Rgba FrameGrey = Premultiplied.Rgb(0x4a, 0x4e, 0x57);
+    private static readonly Rgba FrameLine = Premultiplied.Rgb(0x2b, 0x2d, 0x33);
+    private static readonly Rgba Tag = Premultiplied.Rgb(0xff, 0xd1, 0x4a);
 
     private readonly SpriteTextures textures;
     private readonly GameFont font;
@@ -58,10 +61,10 @@ internal sealed class AdOverlay
         switch (state.FullScreen)
         {
             case FullScreenAd.Interstitial:
-                DrawInterstitial(view);
+                DrawInterstitial(view, ads.Label);
                 return;
             case FullScreenAd.Video:
-                DrawVideo(view, state.VideoProgress, realTime);
+                DrawVideo(view, state.VideoProgress, realTime, ads.Label);
                 return;
         }
 
@@ -116,19 +119,38 @@ internal sealed class AdOverlay
         texts.Draw("Ad", new Vector2(rect.X + rect.Height * 0.25f, rect.Y + rect.Height * 0.18f), tag, 0f, TextAlign.Center, Ink, default);
     }
 
-    private void DrawInterstitial(PixelRect view)
+    private void DrawInterstitial(PixelRect view, string label)
     {
-        var rect = new PixelRect(view.X, view.Y, view.Width, view.Height);
-        DrawArt(interstitial, rect);
-        DrawTitle(interstitial.Title, view);
+        var art = DrawFrame(view, label);
+        DrawArt(interstitial, art);
+        DrawTitle(interstitial.Title, art);
         DrawClose(view);
     }
 
-    private void DrawVideo(PixelRect view, float progress, double time)
+    /// <summary>
+    /// The grey frame of a full-screen advert with its label ("Advert", in the grown-ups' language) on a yellow tag
+    /// at the top left: the colours of no scene of the game. Returns where the advert's picture goes.
+    /// </summary>
+    private PixelRect DrawFrame(PixelRect view, string label)
     {
-        var rect = new PixelRect(view.X, view.Y, view.Width, view.Height);
+        var dp = AdLayout.Dp(view);
+        Shapes.RoundedRect(view, 0f, FrameGrey);
+        var art = AdLayout.FramedArt(view);
+        Shapes.RoundedRect(new PixelRect(art.X - 4f * dp, art.Y - 4f * dp, art.Width + 8f * dp, art.Height + 8f * dp), 6f * dp, FrameLine);
+        var size = 22f * dp;
+        var width = font.Measure(label, size) + 28f * dp;
+        var tag = new PixelRect(view.X + 16f * dp, view.Y + 11f * dp, width, 34f * dp);
+        Shapes.RoundedRect(tag, 10f * dp, Ink);
+        Shapes.RoundedRect(new PixelRect(tag.X + 2f * dp, tag.Y + 2f * dp, tag.Width - 4f * dp, tag.Height - 4f * dp), 8f * dp, Tag);
+        texts.Draw(label, new Vector2(tag.X + tag.Width / 2f, tag.Y + tag.Height / 2f), size, 0f, TextAlign.Center, Ink, default);
+        return art;
+    }
+
+    private void DrawVideo(PixelRect view, float progress, double time, string label)
+    {
+        var rect = DrawFrame(view, label);
         DrawArt(video, rect);
-        DrawTitle(video.Title, view);
+        DrawTitle(video.Title, rect);
 
         // A few cookies hop over the tray, each on its own beat.
         var dp = AdLayout.Dp(view);
@@ -137,8 +159,8 @@ internal sealed class AdOverlay
         {
             var phase = (float)(time * 2.2 + i * 0.37);
             var hop = MathF.Abs(MathF.Sin(phase * MathF.PI));
-            var x = view.X + view.Width * (0.38f + 0.12f * i) - side / 2f;
-            var y = view.Y + view.Height * 0.56f - hop * 60f * dp - side / 2f;
+            var x = rect.X + rect.Width * (0.38f + 0.12f * i) - side / 2f;
+            var y = rect.Y + rect.Height * 0.56f - hop * 60f * dp - side / 2f;
             DrawArt(cookie, new PixelRect(x, y, side, side));
         }
 
@@ -158,7 +180,7 @@ internal sealed class AdOverlay
     private void DrawTitle(string title, PixelRect view)
     {
         // On a soft dark pill, so it reads over any picture.
-        var dp = AdLayout.Dp(view);
+        var dp = AdLayout.Dp(view) * 0.85f;
         var size = 30f * dp;
         var centre = new Vector2(view.X + view.Width / 2f, view.Y + 32f * dp);
         var width = font.Measure(title, size) + 36f * dp;

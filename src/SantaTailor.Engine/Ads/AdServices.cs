@@ -30,6 +30,9 @@ public sealed class AdServices
 
     public SimulatedAdNetwork Network { get; }
 
+    /// <summary>The word on a full-screen advert's frame that says it is an advert (the grown-ups' language).</summary>
+    public string Label { get; set; } = "Advert";
+
     /// <summary>Every call into either SDK so far, in order.</summary>
     public List<AdCall> Calls { get; } = [];
 

@@ -123,7 +123,9 @@ public sealed class SoundSettings
     {
         unsaved = false;
         if (path == null) return;
-        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+
+        // The family's choices kept in the same file stay as they are.
+        var values = (File.Exists(path) ? StoreFile.TryRead(path, out _) : null) ?? new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var kind in Enum.GetValues<SoundKind>())
         {
             values[Names[(int)kind]] = levels[(int)kind];

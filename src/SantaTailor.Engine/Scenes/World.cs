@@ -64,6 +64,12 @@ public sealed partial class World
     /// <summary>The parents' levels for music, effects and voices; the audio backend is wrapped to apply them.</summary>
     public SoundSettings SoundSettings { get; set; } = SoundSettings.InMemory();
 
+    /// <summary>The grown-ups' choices of the parents' corner: asking before videos, the family mode, the language.</summary>
+    public FamilySettings Family { get; set; } = FamilySettings.InMemory();
+
+    /// <summary>The grown-ups' texts in every language, and the language chosen now.</summary>
+    public TextTable Texts { get; set; } = TextTable.Empty;
+
     /// <summary>The advert SDKs (the simulated ad network behind them).</summary>
     public AdServices? Ads { get; set; }
 

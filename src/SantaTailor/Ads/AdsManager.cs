@@ -7,6 +7,8 @@ namespace SantaTailor.Ads;
 /// The one ad manager of the run: it starts the advert SDKs, owns the banner view and the interstitial, builds
 /// every request with the content-rating limit, and retries a failed interstitial every 15 s while online.
 /// It starts before the other scripts of its scene, so the banner view exists before any scene asks for one.
+/// In the family mode of the parents' corner it shows nothing and asks the network for nothing: the SDKs start
+/// only once adverts are wanted again.
 /// </summary>
 [ExecutionOrder(-100)]
 public sealed class AdsManager : SceneScript
@@ -18,6 +20,11 @@ public sealed class AdsManager : SceneScript
     private const float RetrySeconds = 15f;
 
     private AdServices Sdk => World.Ads ?? throw new InvalidOperationException("the advert SDKs are not set up");
+
+    private bool started;
+
+    /// <summary>The family mode is on: no banner, no interstitial, no video.</summary>
+    private bool NoAdverts => World.Family.NoAdverts;
 
     protected override void Awake()
     {
@@ -33,6 +40,13 @@ public sealed class AdsManager : SceneScript
 
     protected override void Start()
     {
+        if (NoAdverts) Log.Info("Family mode: no adverts, the advert SDKs are not started");
+        else StartSdks();
+    }
+
+    private void StartSdks()
+    {
+        started = true;
         Sdk.Banners.Initialize(KorvinAds.app_id);
         Banner_Default();
         Sdk.Videos.Initialize(KorvinAds.video_ad_id);
@@ -67,6 +81,7 @@ public sealed class AdsManager : SceneScript
     /// <summary>Hides the banner shown now, then puts a new one at the placement; the old view is released.</summary>
     private void PlaceBanner(BannerSize size, BannerPlacement placement)
     {
+        if (!Wanted()) return;
         var old = bannerView;
         old?.Hide();
         bannerView = Sdk.Banners.CreateBanner(KorvinAds.banner_id, size, placement);
@@ -90,6 +105,7 @@ public sealed class AdsManager : SceneScript
 
     public void show_interstatial()
     {
+        if (!Wanted()) return;
         if (interstitial is { IsLoaded: true })
         {
             interstitial.Show();
@@ -103,7 +119,24 @@ public sealed class AdsManager : SceneScript
 
     public void Show_Video_Ad()
     {
+        if (!Wanted()) return;
         if (Sdk.Videos.IsReady()) Sdk.Videos.Show();
+    }
+
+    /// <summary>
+    /// Whether an advert may show now: not in the family mode (a banner still showing from before is hidden);
+    /// otherwise the SDKs are started first if the run began in the family mode.
+    /// </summary>
+    private bool Wanted()
+    {
+        if (NoAdverts)
+        {
+            bannerView?.Hide();
+            return false;
+        }
+
+        if (!started) StartSdks();
+        return true;
     }
 
     public void HandleOnAdLoaded() => Log.Info("HandleAdLoaded event received");
@@ -125,6 +158,9 @@ public sealed class AdsManager : SceneScript
     public IEnumerator<Wait> Reload_Call_Inter()
     {
         yield return Wait.Seconds(RetrySeconds);
+
+        // No requests in the family mode: the retry waits until adverts are wanted again.
+        if (NoAdverts) yield return Wait.Until(() => !NoAdverts);
         Load_Interstitial();
     }
 }

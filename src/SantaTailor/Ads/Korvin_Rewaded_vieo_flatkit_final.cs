@@ -9,6 +9,9 @@ namespace SantaTailor.Ads;
 /// a lock badge, or white with a video badge as soon as a video is ready; its scene button stays switched off, so
 /// a press plays the video (or the "try again later" pop-up) and never chooses it. The unlock is kept in the
 /// device's store under the item's object name (1 = unlocked), so items of one name unlock together.
+/// The parents' corner can ask for a grown-up first (the gate of the scene shows before the video), or choose the
+/// family mode, in which there are no videos and every locked item is simply open (nothing is stored for it, so
+/// it locks again when the family mode is switched off).
 /// </summary>
 public sealed class Korvin_Rewaded_vieo_flatkit_final : SceneScript
 {
@@ -35,7 +38,7 @@ public sealed class Korvin_Rewaded_vieo_flatkit_final : SceneScript
         itemRenderer = Owner.Get<SpriteRenderer>();
         myBoxCollider = Owner.Get<BoxCollider>();
         videoIconSprite = videoIcon?.Get<SpriteRenderer>()?.Sprite;
-        if (World.Store.GetInt(Owner.Name) == 1) UnlockDisplay();
+        if (World.Store.GetInt(Owner.Name) == 1 || World.Family.NoAdverts) UnlockDisplay();
     }
 
     protected override void Update()
@@ -51,10 +54,26 @@ public sealed class Korvin_Rewaded_vieo_flatkit_final : SceneScript
         Log.Info("Clicked");
         if (adAvailable && World.Ads != null)
         {
-            World.Ads.Videos.Show(placementId, HandleShowResult);
+            if (World.Family.AskBeforeVideos) Gate().AskForVideo(ShowVideo);
+            else ShowVideo();
             return;
         }
 
+        PopUp();
+    }
+
+    /// <summary>The video, if one is still ready (the grown-up may have taken a while at the gate); else the pop-up.</summary>
+    private void ShowVideo()
+    {
+        if (World.Ads is { } ads && ads.Videos.IsReady(placementId)) ads.Videos.Show(placementId, HandleShowResult);
+        else PopUp();
+    }
+
+    private ParentGate Gate() =>
+        World.FindIncludingInactive(StorePage.GateName)?.Get<ParentGate>() ?? throw new MissingObjectException(StorePage.GateName);
+
+    private void PopUp()
+    {
         var popUp = RewardedPopUp?.Animator ?? throw new MissingObjectException("RewardedPopUp");
         popUp.Enabled = true;
         popUp.Rebind();

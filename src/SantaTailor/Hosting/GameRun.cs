@@ -26,6 +26,9 @@ public sealed record GameRunOptions
 
     /// <summary>The data folder (store, sound settings, log), as <c>--data-dir</c>; null keeps them in memory.</summary>
     public string? DataDir { get; init; }
+
+    /// <summary>The system's language the run sees (English unless a test says otherwise, whatever the machine's).</summary>
+    public string SystemLanguage { get; init; } = "en";
 }
 
 /// <summary>
@@ -90,6 +93,7 @@ public sealed class GameRun : IDisposable
             Ads = options.Ads,
             Scripts = options.Scripts,
             DataDir = options.DataDir,
+            SystemLanguage = options.SystemLanguage,
         });
         var run = new GameRun(session, options.Fps);
         if (!run.World.LoadSceneNow(scene))

@@ -28,6 +28,9 @@ public sealed record SetupOptions
     /// <summary>Where warnings and errors are written (standard error); null writes them nowhere.</summary>
     public TextWriter? Console { get; init; }
 
+    /// <summary>The system's language as a tag ("de_DE.UTF-8"); null: asked of the system.</summary>
+    public string? SystemLanguage { get; init; }
+
     /// <summary>The scripts scene files may name; null: the game's.</summary>
     public ScriptRegistry? Scripts { get; init; }
 }
@@ -69,15 +72,24 @@ public static class GameSetup
             world.Log.AddSink(logFile);
             world.Store = KeyValueStore.Open(Path.Combine(o.DataDir, StoreFileName), world.Log);
             world.SoundSettings = SoundSettings.Open(Path.Combine(o.DataDir, SoundSettings.FileName), world.Log);
+            world.Family = FamilySettings.Open(Path.Combine(o.DataDir, SoundSettings.FileName), world.Log);
         }
 
         world.Audio = new LevelledAudio(world.Audio, world.SoundSettings);
+
+        // The grown-ups' texts follow the corner's choice, or the system's language.
+        var systemLanguage = o.SystemLanguage ?? Hosting.SystemLanguage.Tag();
+        world.Texts = TextTable.Load(Path.Combine(o.AssetsDir, "texts"), world.Log);
+        world.Texts.Choose(world.Family.Language, systemLanguage);
+        world.Family.Changed += () => world.Texts.Choose(world.Family.Language, systemLanguage);
 
         var ads = AdNetworkSettings.Parse(o.Ads);
         world.Platform = o.Headless
             ? new HeadlessPlatform(world.Log) { IsNetworkReachable = !ads.Offline }
             : ads.Offline ? new OfflinePlatform(new DesktopPlatform(world.Log, world.MainThread)) : new DesktopPlatform(world.Log, world.MainThread);
         world.Ads = new AdServices(world, ads);
+        world.Ads.Label = world.Texts["advert.label"];
+        world.Texts.Changed += () => world.Ads.Label = world.Texts["advert.label"];
         if (o.Mute) world.Audio.Muted = true;
 
         // A new world is a new run of the game: its statics start afresh.

@@ -6,13 +6,14 @@ namespace SantaTailor.Scenes.Flow;
 /// <summary>
 /// The grown-ups' gate before a page outside the game, or the parents' corner, opens. It says which will open and
 /// asks for three numbers, written as words ("seven, two, five"), to be tapped on its keypad: a task a child who cannot read yet
-/// cannot pass. A wrong try brings a new set. Passed, the page opens; when it cannot, the gate says so for a
-/// moment. The close button or the back key shuts the gate with nothing opened.
+/// cannot pass. Its words are the grown-ups' texts in the language chosen (<c>gate.*</c> and <c>number.*</c>). A wrong try brings a new set. Passed, the page opens; when it cannot, the gate says so for a
+/// moment. Before a video advert for a locked item it asks the same, and passed, the video plays. The close button
+/// or the back key shuts the gate with nothing opened.
 /// </summary>
 public sealed class ParentGate : SceneScript
 {
     private const int Length = 3;
-    private static readonly string[] Words = ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine"];
+    private const int Keys = 10;
     private static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     /// <summary>The card that pops in (the dim behind it stays still).</summary>
@@ -36,13 +37,6 @@ public sealed class ParentGate : SceneScript
     /// <summary>The message in place of the task (the page opening, or why it could not).</summary>
     public UIText? MessageText;
 
-    public string RateUsPage = "This opens our page to rate the game.";
-    public string MoreGamesPage = "This opens our page of more games.";
-    public string CornerPage = "This opens the grown-ups' corner: sound levels and what the game keeps.";
-    public string AskLine = "To go on, tap these numbers:";
-    public string WrongLine = "Not quite. Here are new numbers:";
-    public string OpeningLine = "Opening the page...";
-    public string FailedLine = "The page could not be opened on this computer.\nIs a web browser installed?";
 
     /// <summary>Seconds the message that the page could not open stays before the gate closes.</summary>
     public float MessageSeconds = 4f;
@@ -52,6 +46,7 @@ public sealed class ParentGate : SceneScript
     private int count;
     private string? pendingUrl;
     private string? pendingScene;
+    private Action? pendingVideo;
     private PageOpening? opening;
     private bool answered;
     private long closedByBackFrame = -1;
@@ -70,7 +65,8 @@ public sealed class ParentGate : SceneScript
     {
         pendingUrl = url;
         pendingScene = null;
-        Show(page == StorePage.Kind.RateUs ? RateUsPage : MoreGamesPage);
+        pendingVideo = null;
+        Show(page == StorePage.Kind.RateUs ? "gate.page.rate" : "gate.page.more");
         Log.Info($"Parent gate shown for {url}");
     }
 
@@ -79,15 +75,26 @@ public sealed class ParentGate : SceneScript
     {
         pendingUrl = null;
         pendingScene = scene;
-        Show(CornerPage);
+        pendingVideo = null;
+        Show("gate.page.corner");
         Log.Info($"Parent gate shown for the scene \"{scene}\"");
     }
 
-    private void Show(string pageLine)
+    /// <summary>Shows the gate before a video advert; passed, <paramref name="play"/> runs (shut, nothing plays).</summary>
+    public void AskForVideo(Action play)
+    {
+        pendingUrl = null;
+        pendingScene = null;
+        pendingVideo = play;
+        Show("gate.page.video");
+        Log.Info("Parent gate shown for a video advert");
+    }
+
+    private void Show(string pageKey)
     {
         opening = null;
-        Need(PageText).Value = pageLine;
-        NewNumbers(AskLine);
+        Need(PageText).Value = World.Texts[pageKey];
+        NewNumbers("gate.ask");
         ShowTask(true);
         Owner.SetActive(true);
         if (Card != null) PopIn.Play(this, Card);
@@ -96,8 +103,8 @@ public sealed class ParentGate : SceneScript
     /// <summary>A key of the keypad: item 1 is the digit 0, item 10 the digit 9.</summary>
     public void Key_Btn(int key)
     {
-        if ((pendingUrl == null && pendingScene == null) || opening != null || count >= Length) return;
-        if (key < 1 || key > Words.Length)
+        if ((pendingUrl == null && pendingScene == null && pendingVideo == null) || opening != null || count >= Length) return;
+        if (key < 1 || key > Keys)
         {
             Log.Warning($"Parent gate: there is no key {key}");
             return;
@@ -115,6 +122,7 @@ public sealed class ParentGate : SceneScript
     {
         pendingUrl = null;
         pendingScene = null;
+        pendingVideo = null;
         opening = null;
         Owner.SetActive(false);
     }
@@ -137,7 +145,7 @@ public sealed class ParentGate : SceneScript
             case PageState.Failed:
                 answered = true;
                 Log.Info($"Parent gate: the page could not be opened ({opening.Problem})");
-                ShowMessage(FailedLine);
+                ShowMessage(World.Texts["gate.failed"]);
                 StartSequence(CloseAfter(MessageSeconds));
                 break;
         }
@@ -145,6 +153,14 @@ public sealed class ParentGate : SceneScript
 
     private void OpenPage()
     {
+        if (pendingVideo is { } play)
+        {
+            Log.Info("Parent gate passed: the video advert plays");
+            Close_Btn();
+            play();
+            return;
+        }
+
         if (pendingScene is { } scene)
         {
             Log.Info($"Parent gate passed: opening \"{scene}\"");
@@ -155,7 +171,7 @@ public sealed class ParentGate : SceneScript
 
         var url = pendingUrl!;
         Log.Info($"Parent gate passed: opening {url}");
-        ShowMessage(OpeningLine);
+        ShowMessage(World.Texts["gate.opening"]);
         answered = false;
         opening = World.Platform.OpenUrl(url);
     }
@@ -183,7 +199,7 @@ public sealed class ParentGate : SceneScript
         }
 
         yield return Wait.Seconds(0.3f);
-        NewNumbers(WrongLine);
+        NewNumbers("gate.wrong");
     }
 
     private IEnumerator<Wait> CloseAfter(float seconds)
@@ -193,14 +209,18 @@ public sealed class ParentGate : SceneScript
     }
 
     /// <summary>A new set of numbers to tap, the boxes empty.</summary>
-    private void NewNumbers(string askLine)
+    private void NewNumbers(string askKey)
     {
-        for (var i = 0; i < Length; i++) wanted[i] = World.Random.Next(Words.Length);
+        for (var i = 0; i < Length; i++) wanted[i] = World.Random.Next(Keys);
         count = 0;
         for (var i = 0; i < Slots.Count; i++) Slots[i].Value = "";
-        Need(AskText).Value = askLine;
-        Need(WordsText).Value = $"{Words[wanted[0]]}, {Words[wanted[1]]}, {Words[wanted[2]]}";
+        Need(AskText).Value = World.Texts[askKey];
+        var texts = World.Texts;
+        Need(WordsText).Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, texts["number.list"],
+            texts[NumberKeys[wanted[0]]], texts[NumberKeys[wanted[1]]], texts[NumberKeys[wanted[2]]]);
     }
+
+    private static readonly string[] NumberKeys = [.. Enumerable.Range(0, Keys).Select(d => $"number.{d}")];
 
     private void ShowMessage(string text)
     {

@@ -22,10 +22,15 @@ public sealed class SceneFrame(SceneScript script, SceneFrameTable.Row? row = nu
         if (Row.Banner is { } banner) KorvinAds.ShowBanner(banner);
     }
 
-    /// <summary>Every frame: the back key loads the back destination at once, without the loading screen.</summary>
+    /// <summary>
+    /// Every frame: the back key loads the back destination at once, without the loading screen; while the
+    /// scene's grown-ups' gate shows, the back key is the gate's (it shuts the gate only).
+    /// </summary>
     public void BackKey()
     {
-        if (Row.BackTo is { } back && script.Input.KeyDown(InputState.BackKey)) script.LoadScene(back);
+        if (Row.BackTo is not { } back || !script.Input.KeyDown(InputState.BackKey)) return;
+        if (script.World.FindIncludingInactive(StorePage.GateName)?.Get<ParentGate>() is { HoldsBackKey: true }) return;
+        script.LoadScene(back);
     }
 
     /// <summary>The next button: the shared click, the destination's router number, then the loading screen.</summary>

@@ -1,0 +1,92 @@
+namespace SantaTailor.Engine;
+
+/// <summary>
+/// The grown-ups' choices of the parents' corner beside the sound levels, kept in the same settings file: whether a
+/// grown-up is asked before a video advert plays for a locked item, the family mode (no adverts at all, the locked
+/// items open), and the language of the grown-ups' texts. Both switches are off until a grown-up turns them on. A
+/// save changes only these keys of what the file holds, so the sound levels beside them stay as they are. A value
+/// that is not one of the expected ones is read as the default.
+/// </summary>
+public sealed class FamilySettings
+{
+    public const string AskBeforeVideosKey = "videosAskGrownUp";
+    public const string NoAdvertsKey = "familyMode";
+    public const string LanguageKey = "language";
+
+    private readonly string? path;
+    private readonly Log? log;
+    private bool askBeforeVideos;
+    private bool noAdverts;
+    private int language;
+
+    private FamilySettings(string? path, Log? log)
+    {
+        this.path = path;
+        this.log = log;
+    }
+
+    /// <summary>A switch or the language changed.</summary>
+    public event Action? Changed;
+
+    /// <summary>Settings that live only in memory (tests, headless runs with no data folder).</summary>
+    public static FamilySettings InMemory() => new(null, null);
+
+    /// <summary>Reads the family's choices from the settings file; a missing file, or missing keys, give the defaults.</summary>
+    public static FamilySettings Open(string filePath, Log log)
+    {
+        var settings = new FamilySettings(Path.GetFullPath(filePath), log);
+        if (!File.Exists(settings.path) || StoreFile.TryRead(settings.path, out _) is not { } values) return settings;
+        settings.askBeforeVideos = values.GetValueOrDefault(AskBeforeVideosKey) == 1;
+        settings.noAdverts = values.GetValueOrDefault(NoAdvertsKey) == 1;
+        settings.language = Math.Max(0, values.GetValueOrDefault(LanguageKey));
+        return settings;
+    }
+
+    /// <summary>A grown-up passes the gate before a video advert for a locked item plays.</summary>
+    public bool AskBeforeVideos
+    {
+        get => askBeforeVideos;
+        set
+        {
+            if (askBeforeVideos == value) return;
+            askBeforeVideos = value;
+            Save(AskBeforeVideosKey, value ? 1 : 0);
+        }
+    }
+
+    /// <summary>The family mode: no banner, no interstitial, no video; every locked item is open.</summary>
+    public bool NoAdverts
+    {
+        get => noAdverts;
+        set
+        {
+            if (noAdverts == value) return;
+            noAdverts = value;
+            Save(NoAdvertsKey, value ? 1 : 0);
+        }
+    }
+
+    /// <summary>The number of the grown-ups' language (its texts file says it); 0 follows the system's language.</summary>
+    public int Language
+    {
+        get => language;
+        set
+        {
+            value = Math.Max(0, value);
+            if (language == value) return;
+            language = value;
+            Save(LanguageKey, value);
+        }
+    }
+
+    private void Save(string key, int value)
+    {
+        Changed?.Invoke();
+        if (path == null) return;
+
+        // Only this key changes: what else the file holds (the sound levels) is written back as it was.
+        var values = (File.Exists(path) ? StoreFile.TryRead(path, out _) : null) ?? new Dictionary<string, int>(StringComparer.Ordinal);
+        values[key] = value;
+        if (StoreFile.TryWrite(path, values) is { } problem) log?.Warning($"The family settings could not be saved to \"{path}\": {problem}");
+    }
+}
