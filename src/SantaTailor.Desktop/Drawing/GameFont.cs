@@ -168,7 +168,7 @@ internal sealed class GameFont : IDisposable
     }
 
     /// <summary>Latin-1 letters with accents, and the typographic quotes, dashes and ellipsis.</summary>
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
