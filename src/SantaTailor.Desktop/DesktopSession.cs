@@ -194,6 +194,7 @@ internal sealed unsafe class DesktopSession : IDisposable
         }
 
         drawer.Draw(world, view);
+        screenshots.CapturePicture(viewport);
         if (world.Ads != null) ads.Draw(world.Ads, viewport, now);
         muteBadge.Draw(textures, viewport, now);
         debug.Draw(world, view, stats);

@@ -6,7 +6,8 @@ namespace SantaTailor.Desktop;
 
 /// <summary>
 /// One SVG file: a hash of its content (the disk cache's key) and its picture, parsed once and then drawn at any
-/// size from any thread. A file that cannot be read keeps its error and no picture.
+/// size from any thread. A file that cannot be read keeps its error and no picture. A PNG file (a picture the
+/// camera button saved, shown in the parents' corner) is drawn the same way, scaled to the sprite's size.
 /// </summary>
 internal sealed class SvgSource
 {
@@ -43,6 +44,7 @@ internal sealed class SvgSource
     private SKPicture? Parse()
     {
         if (content == null) return null;
+        if (Path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return ParsePng();
         try
         {
             using var svg = new SKSvg();
@@ -64,6 +66,29 @@ internal sealed class SvgSource
         {
             Error = $"not a drawable SVG ({e.GetType().Name}: {e.Message})";
             return null;
+        }
+        finally
+        {
+            content = null;
+        }
+    }
+
+    private SKPicture? ParsePng()
+    {
+        try
+        {
+            using var image = SKImage.FromEncodedData(content);
+            if (image == null)
+            {
+                Error = "not a readable PNG";
+                return null;
+            }
+
+            using var recorder = new SKPictureRecorder();
+            var canvas = recorder.BeginRecording(new SKRect(0, 0, image.Width, image.Height));
+            using var paint = new SKPaint { IsAntialias = true };
+            canvas.DrawImage(image, new SKRect(0, 0, image.Width, image.Height), new SKSamplingOptions(SKCubicResampler.Mitchell), paint);
+            return recorder.EndRecording();
         }
         finally
         {

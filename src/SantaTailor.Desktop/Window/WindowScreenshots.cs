@@ -7,11 +7,14 @@ namespace SantaTailor.Desktop;
 
 /// <summary>
 /// Saves drawn frames as PNG files: the first frame drawn after each scene has started (named after the scene),
-/// and any frame asked for by name. Capturing reads the finished frame before it is shown.
+/// and any frame asked for by name. Capturing reads the finished frame before it is shown. The pictures the
+/// camera button takes are read earlier, as soon as the scene is drawn (before the adverts and the overlays), from
+/// the view alone (no black bars), and are never written over a file.
 /// </summary>
 internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScreenshots
 {
     private readonly List<string> wanted = [];
+    private readonly List<string> pictures = [];
     private string? sceneShot;
     private long sceneFrame;
     private long steppedFrame = -1;
@@ -32,6 +35,24 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
         var path = PathFor(name);
         wanted.Add(path);
         return path;
+    }
+
+    public void SavePicture(string path) => pictures.Add(path);
+
+    /// <summary>The scene of this frame is drawn: the pictures asked for are read from the view and saved.</summary>
+    public void CapturePicture(PixelRect view)
+    {
+        if (pictures.Count == 0) return;
+        Quads.Flush();
+        var rect = new SDL_Rect { x = (int)MathF.Round(view.X), y = (int)MathF.Round(view.Y), w = (int)MathF.Round(view.Width), h = (int)MathF.Round(view.Height) };
+        using var image = ReadScreen(&rect);
+        foreach (var path in pictures)
+        {
+            if (image == null) log.Warning($"The picture \"{path}\" could not be taken: {SDL_GetError()}");
+            else Export(image, path, FileMode.CreateNew);
+        }
+
+        pictures.Clear();
     }
 
     /// <summary>
@@ -80,11 +101,11 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
     }
 
     /// <summary>The frame drawn so far, opaque (the window shows no alpha).</summary>
-    private static SKBitmap? ReadScreen()
+    private static SKBitmap? ReadScreen(SDL_Rect* area = null)
     {
         var renderer = Quads.Renderer;
         if (renderer == null) return null;
-        var read = SDL_RenderReadPixels(renderer, null);
+        var read = SDL_RenderReadPixels(renderer, area);
         if (read == null) return null;
         var rgba = SDL_ConvertSurface(read, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
         SDL_DestroySurface(read);
@@ -124,7 +145,7 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
 
     private string PathFor(string name) => Path.Combine(folder!, Sanitise(name) + ".png");
 
-    private void Export(SKBitmap image, string path)
+    private void Export(SKBitmap image, string path, FileMode mode = FileMode.Create)
     {
         try
         {
@@ -136,12 +157,15 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
                 return;
             }
 
-            using (var file = File.Create(path)) data.SaveTo(file);
+            using (var file = new FileStream(path, mode, FileAccess.Write, FileShare.None)) data.SaveTo(file);
             Saved.Add(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Screenshot \"{path}\" could not be written: {e.Message}");
+            return;
         }
+
+        if (mode == FileMode.CreateNew) log.Info($"Picture saved: \"{path}\"");
     }
 }

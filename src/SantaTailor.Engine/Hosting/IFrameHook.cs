@@ -23,4 +23,10 @@ public interface IScreenshots
 {
     /// <summary>Saves the next drawn frame as NAME.png in the screenshot folder; returns the file's path.</summary>
     string? Save(string name);
+
+    /// <summary>
+    /// Saves the scene as the next frame draws it, without adverts or anything drawn over it, as a PNG at exactly
+    /// <paramref name="path"/>; never over a file that is there (then, or a write that fails, it says so in the log).
+    /// </summary>
+    void SavePicture(string path);
 }

@@ -67,6 +67,9 @@ public sealed partial class World
     /// <summary>The grown-ups' choices of the parents' corner: asking before videos, the family mode, the language.</summary>
     public FamilySettings Family { get; set; } = FamilySettings.InMemory();
 
+    /// <summary>Where the pictures the player takes with the camera button go (null: nowhere, none is saved).</summary>
+    public string? PicturesDir { get; set; }
+
     /// <summary>The grown-ups' texts in every language, and the language chosen now.</summary>
     public TextTable Texts { get; set; } = TextTable.Empty;
 

@@ -27,6 +27,9 @@ public sealed record GameRunOptions
     /// <summary>The data folder (store, sound settings, log), as <c>--data-dir</c>; null keeps them in memory.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>Where the camera button saves its pictures; null: nowhere.</summary>
+    public string? PicturesDir { get; init; }
+
     /// <summary>The system's language the run sees (English unless a test says otherwise, whatever the machine's).</summary>
     public string SystemLanguage { get; init; } = "en";
 }
@@ -94,6 +97,7 @@ public sealed class GameRun : IDisposable
             Scripts = options.Scripts,
             DataDir = options.DataDir,
             SystemLanguage = options.SystemLanguage,
+            PicturesDir = options.PicturesDir,
         });
         var run = new GameRun(session, options.Fps);
         if (!run.World.LoadSceneNow(scene))

@@ -28,6 +28,9 @@ public sealed record SetupOptions
     /// <summary>Where warnings and errors are written (standard error); null writes them nowhere.</summary>
     public TextWriter? Console { get; init; }
 
+    /// <summary>Where the camera button saves its pictures; null: nowhere.</summary>
+    public string? PicturesDir { get; init; }
+
     /// <summary>The system's language as a tag ("de_DE.UTF-8"); null: asked of the system.</summary>
     public string? SystemLanguage { get; init; }
 
@@ -62,7 +65,7 @@ public static class GameSetup
         var scripts = o.Scripts ?? GameScripts.Registry();
         var assets = new AssetLibrary(o.AssetsDir);
         var source = new SceneFileSource(o.ScenesDir ?? Path.Combine(o.AssetsDir, "scenes"), assets, scripts);
-        var world = new World(source, o.Seed);
+        var world = new World(source, o.Seed) { PicturesDir = o.PicturesDir };
         if (o.Console != null) world.Log.AddSink(new ConsoleWarnings(o.Console));
 
         FileLogSink? logFile = null;

@@ -105,6 +105,7 @@ public static class Launcher
             Seed = options.Seed,
             Ads = options.Ads,
             DataDir = folders.DataDir,
+            PicturesDir = PicturesFolder.Choose(options.DataDir, UserEnvironment.Current),
             Headless = options.Headless,
             Mute = options.Mute,
             Console = stderr,

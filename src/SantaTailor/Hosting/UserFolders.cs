@@ -13,13 +13,14 @@ public enum HostSystem
 /// What the folder choice reads of the machine: the system, the home folder, the local application data folder and
 /// the environment's variables. The game reads its own machine (<see cref="Current"/>); tests hand in their own.
 /// </summary>
-public sealed record UserEnvironment(HostSystem System, string? Home, string? LocalAppData, Func<string, string?> Variable)
+public sealed record UserEnvironment(HostSystem System, string? Home, string? LocalAppData, Func<string, string?> Variable, string? MyPictures = null)
 {
     public static UserEnvironment Current { get; } = new(
         OperatingSystem.IsWindows() ? HostSystem.Windows : OperatingSystem.IsMacOS() ? HostSystem.MacOS : HostSystem.Linux,
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData),
-        Environment.GetEnvironmentVariable);
+        Environment.GetEnvironmentVariable,
+        Environment.GetFolderPath(Environment.SpecialFolder.MyPictures));
 }
 
 /// <summary>

@@ -46,7 +46,11 @@ public sealed class WindowRun : IDisposable
             Square(scene, w, "started", "white_square.svg", -2.5f, 2f, 0f, 0, Color.Black).AddComponent<TurnCyanOnStart>();
         }));
         world.Log.AddSink(Log);
-        Hook = new ShotHook();
+
+        // A picture already there, which the camera's save must leave as it is.
+        Directory.CreateDirectory(Folder);
+        File.WriteAllText(System.IO.Path.Combine(Folder, TakenName), "a picture of last year");
+        Hook = new ShotHook(Folder);
         ExitCode = DesktopHost.Run(world, "Window Scene", new DesktopOptions
         {
             ScreenshotDir = Folder,
@@ -58,10 +62,17 @@ public sealed class WindowRun : IDisposable
         }, Hook);
         if (File.Exists(Hook.Path)) Shot = SKBitmap.Decode(Hook.Path);
         SceneShot = Decode("Window_Scene.png");
+        Picture = Decode(PictureName);
         NextShot = Decode("Next.png");
     }
 
+    /// <summary>The camera's picture, and a file of that kind already there.</summary>
+    public const string PictureName = "picture.png", TakenName = "taken.png";
+
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), "st-window-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>The picture saved as the camera button saves one: the scene alone, the view's size.</summary>
+    public SKBitmap? Picture { get; }
 
     public MemoryLogSink Log { get; } = new();
 
@@ -97,6 +108,7 @@ public sealed class WindowRun : IDisposable
     public void Dispose()
     {
         Shot?.Dispose();
+        Picture?.Dispose();
         SceneShot?.Dispose();
         NextShot?.Dispose();
         if (Directory.Exists(Folder)) Directory.Delete(Folder, recursive: true);
@@ -124,8 +136,11 @@ public sealed class WindowRun : IDisposable
         protected override void Start() => Owner.Renderer.Color = new Color(0f, 1f, 1f);
     }
 
-    /// <summary>Asks for a screenshot after the third frame, loads the next scene in the fifth, ends after the sixth.</summary>
-    public sealed class ShotHook : IFrameHook
+    /// <summary>
+    /// Asks for a screenshot and the camera's pictures (a new one, and one over a file that is there) after the third
+    /// frame, loads the next scene in the fifth, ends after the sixth.
+    /// </summary>
+    public sealed class ShotHook(string folder) : IFrameHook
     {
         private int frames;
 
@@ -142,7 +157,10 @@ public sealed class WindowRun : IDisposable
 
         public void AfterFrame(World world)
         {
-            if (++frames == 3) Path = world.Screenshots!.Save("check");
+            if (++frames != 3) return;
+            Path = world.Screenshots!.Save("check");
+            world.Screenshots.SavePicture(System.IO.Path.Combine(folder, PictureName));
+            world.Screenshots.SavePicture(System.IO.Path.Combine(folder, TakenName));
         }
     }
 }
@@ -165,6 +183,17 @@ public sealed class WindowTests(WindowRun run) : IClassFixture<WindowRun>
         Assert.Equal(Path.Combine(run.Folder, "check.png"), run.Hook.Path);
         Assert.NotNull(run.Shot);
         Assert.Equal(WindowRun.Width / (float)WindowRun.Height, run.Shot.Width / (float)run.Shot.Height, 2);
+    }
+
+    [WindowFact]
+    public void The_cameras_picture_is_the_view_alone_in_its_own_shape_and_a_file_already_there_is_kept()
+    {
+        Assert.NotNull(run.Picture);
+        Assert.Equal(1.5f, run.Picture.Width / (float)run.Picture.Height, 2);
+        Near(new SKColor(51, 102, 204), run.Picture.GetPixel(2, 2));
+        Near(new SKColor(0x20, 0xc0, 0x40), run.Picture.GetPixel((int)(run.Picture.Width * (2f / 9f)), run.Picture.Height / 2));
+        Assert.Equal("a picture of last year", File.ReadAllText(Path.Combine(run.Folder, WindowRun.TakenName)));
+        Assert.Contains(run.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(WindowRun.TakenName, StringComparison.Ordinal));
     }
 
     [WindowFact]

@@ -93,7 +93,7 @@ public sealed class ParentGate : SceneScript
     private void Show(string pageKey)
     {
         opening = null;
-        Need(PageText).Value = World.Texts[pageKey];
+        Parts.Need(PageText).Value = World.Texts[pageKey];
         NewNumbers("gate.ask");
         ShowTask(true);
         Owner.SetActive(true);
@@ -214,9 +214,9 @@ public sealed class ParentGate : SceneScript
         for (var i = 0; i < Length; i++) wanted[i] = World.Random.Next(Keys);
         count = 0;
         for (var i = 0; i < Slots.Count; i++) Slots[i].Value = "";
-        Need(AskText).Value = World.Texts[askKey];
+        Parts.Need(AskText).Value = World.Texts[askKey];
         var texts = World.Texts;
-        Need(WordsText).Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, texts["number.list"],
+        Parts.Need(WordsText).Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, texts["number.list"],
             texts[NumberKeys[wanted[0]]], texts[NumberKeys[wanted[1]]], texts[NumberKeys[wanted[2]]]);
     }
 
@@ -225,17 +225,14 @@ public sealed class ParentGate : SceneScript
     private void ShowMessage(string text)
     {
         ShowTask(false);
-        Need(MessageText).Value = text;
+        Parts.Need(MessageText).Value = text;
     }
 
     private void ShowTask(bool show)
     {
-        Need(Task).SetActive(show);
-        Need(MessageText).Owner.SetActive(!show);
+        Parts.Need(Task).SetActive(show);
+        Parts.Need(MessageText).Owner.SetActive(!show);
     }
 
     private UIText Slot(int i) => i < Slots.Count ? Slots[i] : throw new MissingObjectException($"Slots[{i}]");
-
-    private static T Need<T>(T? part, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(part))] string field = "")
-        where T : class => part ?? throw new MissingObjectException(field);
 }

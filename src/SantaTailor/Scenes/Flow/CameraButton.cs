@@ -1,0 +1,106 @@
+using SantaTailor.Engine;
+
+namespace SantaTailor.Scenes.Flow;
+
+/// <summary>
+/// The camera button: it saves a picture of what the child made (the scene as it stands, without the buttons) into
+/// the pictures folder, with the shutter's click and a soft flash. The buttons named in <see cref="HideForPicture"/>
+/// (this one among them) are hidden for the one frame the picture is taken from, and the flash comes after it.
+/// With no window there is nothing drawn: the log says where the picture would have gone. Its button's release
+/// message <c>Camera_Btn</c> comes here.
+/// </summary>
+public sealed class CameraButton : SceneScript
+{
+    /// <summary>What is hidden while the picture is taken (the camera button, the Next button).</summary>
+    public List<SceneObject> HideForPicture = [];
+
+    /// <summary>The flash over the view: its sprite fades from <see cref="FlashAlpha"/> to clear.</summary>
+    public SceneObject? Flash;
+
+    public AudioSource? Shutter;
+
+    public float FlashAlpha = 0.85f;
+    public float FlashSeconds = 0.45f;
+
+    /// <summary>What the picture is called after (the scene's name when empty).</summary>
+    public string What = "";
+
+    private bool taking;
+
+    /// <summary>The pictures this button saved, or asked the window to save (for tests and tools).</summary>
+    public List<string> Taken { get; } = [];
+
+    public IEnumerator<Wait> Camera_Btn()
+    {
+        if (taking) yield break;
+        taking = true;
+        try
+        {
+            Shutter?.Play();
+            var hidden = new List<SceneObject>();
+            foreach (var o in HideForPicture)
+            {
+                if (!o.ActiveSelf) continue;
+                o.SetActive(false);
+                hidden.Add(o);
+            }
+
+            Take();
+
+            // The picture is read from the frame drawn now; the buttons come back and the flash shows after it.
+            yield return Wait.Frame;
+            foreach (var o in hidden) o.SetActive(true);
+            yield return Wait.For(FlashFade());
+        }
+        finally
+        {
+            taking = false;
+        }
+    }
+
+    private void Take()
+    {
+        var what = What.Length > 0 ? What : Scene.Name;
+        if (World.PicturesDir is not { } folder)
+        {
+            Log.Warning("No pictures folder is known on this computer: the picture is not saved");
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The pictures folder \"{folder}\" could not be made ({e.Message}): the picture is not saved");
+            return;
+        }
+
+        var path = SavedPictures.NewPath(folder, what, DateTime.Now);
+        Taken.Add(path);
+        if (World.Screenshots is { } window)
+        {
+            window.SavePicture(path);
+            Log.Info($"Picture of {what} taken for \"{path}\"");
+        }
+        else
+        {
+            Log.Info($"Picture of {what} taken, with no window nothing is drawn to save: \"{path}\"");
+        }
+    }
+
+    private IEnumerator<Wait> FlashFade()
+    {
+        if (Flash == null) yield break;
+        var renderer = Flash.Renderer;
+        Flash.SetActive(true);
+        for (var t = 0f; t < FlashSeconds; t += Time.Delta)
+        {
+            renderer.Color = new Color(1f, 1f, 1f, FlashAlpha * (1f - t / FlashSeconds));
+            yield return Wait.Frame;
+        }
+
+        Flash.SetActive(false);
+    }
+}

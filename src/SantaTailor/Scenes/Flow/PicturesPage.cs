@@ -1,0 +1,44 @@
+using System.Globalization;
+using System.Numerics;
+using SantaTailor.Engine;
+
+namespace SantaTailor.Scenes.Flow;
+
+/// <summary>
+/// The pictures page of the parents' corner: the newest pictures the camera button saved, one in each photo frame
+/// (an empty frame hides), how many there are, and the folder they are in (or that there is none).
+/// </summary>
+public sealed class PicturesPage : SceneScript
+{
+    /// <summary>The photo frames, newest first; each has a child that shows its picture.</summary>
+    public List<SceneObject> Photos = [];
+
+    /// <summary>The pictures' own size inside a frame, in world units.</summary>
+    public Vector2 PictureSize = new(1.59f, 1.06f);
+
+    public UIText? CountText;
+    public UIText? WhereText;
+
+    /// <summary>The pictures shown now, newest first (for tests and tools).</summary>
+    public List<string> Shown { get; } = [];
+
+    protected override void Start()
+    {
+        var texts = World.Texts;
+        var folder = World.PicturesDir;
+        var pictures = SavedPictures.Newest(folder);
+        Shown.Clear();
+        for (var i = 0; i < Photos.Count; i++)
+        {
+            var photo = Photos[i];
+            photo.SetActive(i < pictures.Count);
+            if (i >= pictures.Count) continue;
+            Shown.Add(pictures[i]);
+            var picture = photo.Children.Count > 0 ? photo.Children[0].Renderer : throw new MissingObjectException($"the picture of {photo.Name}");
+            picture.Sprite = new Sprite("pictures/" + Path.GetFileNameWithoutExtension(pictures[i]), pictures[i], PictureSize, new Vector2(0.5f));
+        }
+
+        Parts.Need(CountText).Value = pictures.Count == 0 ? texts["corner.pictures.none"] : pictures.Count == 1 ? texts["corner.pictures.one"] : string.Format(CultureInfo.InvariantCulture, texts["corner.pictures.count"], pictures.Count);
+        Parts.Need(WhereText).Value = folder == null ? texts["corner.pictures.nowhere"] : string.Format(CultureInfo.InvariantCulture, texts["corner.pictures.where"], folder);
+    }
+}

@@ -1,0 +1,140 @@
+using SantaTailor.Engine;
+using SantaTailor.Hosting;
+using SantaTailor.Scenes.Flow;
+using SantaTailor.Tests.Flow;
+
+namespace SantaTailor.Tests.Parents;
+
+/// <summary>
+/// Save my creation: the camera button of the showcase, the finished shirt and the finished tree takes a picture of
+/// the scene without its buttons into the pictures folder, with a click and a flash, and never over a picture; the
+/// parents' corner shows the newest and says where they are. (The window's own saving is in the window tests.)
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class SavedPicturesTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "santatailor-pictures-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("LastScene")]
+    [InlineData("ShirtScene_Decorate_1")]
+    [InlineData("Tree-Decorate")]
+    public void The_camera_button_comes_in_on_the_next_button_and_takes_a_picture_named_after_its_scene(string scene)
+    {
+        using var run = GameRun.Start(scene, new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder });
+        run.Wait(0.2);
+        Assert.Equal("Next_Btn", run.World.FindIncludingInactive("Camera_Btn")!.Parent!.Name);
+
+        var window = new PictureWindow(run.World);
+        run.World.Screenshots = window;
+        run.World.Messages.Send(run.World.Find("Camera")!, "Camera_Btn", null);
+        run.Wait(0.1);
+
+        var path = Assert.Single(window.Asked);
+        Assert.Equal(folder, Path.GetDirectoryName(path));
+        Assert.StartsWith($"Santas-Tailor-{scene.Replace('_', '-')}-", Path.GetFileName(path), StringComparison.Ordinal);
+        Assert.False(window.NextShownWhenAsked, "the buttons are not in the picture");
+        Assert.True(run.World.Find("Next_Btn") != null, "and are back after it");
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void A_tap_in_the_showcase_clicks_flashes_and_a_second_picture_in_the_same_second_takes_a_new_name()
+    {
+        using var run = GameRun.Start("LastScene", new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder });
+        var window = new PictureWindow(run.World);
+        run.World.Screenshots = window;
+        run.Wait(2.5).Tap("Camera_Btn").Wait(0.2);
+
+        Assert.Contains("camera_shutter", run.Sounds().Played);
+        var flash = run.World.FindIncludingInactive("Camera_Flash")!;
+        Assert.True(flash.ActiveSelf);
+        Assert.InRange(flash.Renderer.Color.A, 0.3f, 0.85f);
+        run.Wait(0.5);
+        Assert.False(flash.ActiveSelf, "the flash is gone after a moment");
+
+        run.Tap("Camera_Btn").Wait(0.6);
+        Assert.Equal(2, window.Asked.Count);
+        Assert.NotEqual(window.Asked[0], window.Asked[1]);
+        Assert.All(window.Asked, p => Assert.True(File.Exists(p)));
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void With_no_window_the_log_says_where_the_picture_would_go_and_nothing_is_written()
+    {
+        using var run = GameRun.Start("LastScene", new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder });
+        run.Wait(2.5).Tap("Camera_Btn").Wait(0.6);
+        var line = Assert.Single(run.Log, l => l.StartsWith("Picture of LastScene taken", StringComparison.Ordinal));
+        Assert.Contains(folder, line);
+        Assert.Empty(Directory.GetFiles(folder));
+    }
+
+    [Fact]
+    public void A_new_name_never_takes_that_of_a_picture_already_there()
+    {
+        Directory.CreateDirectory(folder);
+        var now = new DateTime(2026, 12, 24, 18, 30, 5);
+        var first = SavedPictures.NewPath(folder, "Tree-Decorate", now);
+        Assert.Equal("Santas-Tailor-Tree-Decorate-2026-12-24-183005.png", Path.GetFileName(first));
+        File.WriteAllText(first, "");
+        var second = SavedPictures.NewPath(folder, "Tree-Decorate", now);
+        File.WriteAllText(second, "");
+        Assert.Equal("Santas-Tailor-Tree-Decorate-2026-12-24-183005-2.png", Path.GetFileName(second));
+        Assert.Equal("Santas-Tailor-Tree-Decorate-2026-12-24-183005-3.png", Path.GetFileName(SavedPictures.NewPath(folder, "Tree-Decorate", now)));
+    }
+
+    [Fact]
+    public void The_corners_pictures_page_shows_the_four_newest_how_many_there_are_and_the_folder()
+    {
+        Directory.CreateDirectory(folder);
+        for (var i = 1; i <= 5; i++)
+        {
+            var path = Path.Combine(folder, $"Santas-Tailor-LastScene-{i}.png");
+            File.WriteAllText(path, "");
+            File.SetLastWriteTimeUtc(path, new DateTime(2026, 12, 20 + i, 0, 0, 0, DateTimeKind.Utc));
+        }
+
+        File.WriteAllText(Path.Combine(folder, "holiday.png"), "");
+        using var run = GameRun.Start("ParentsCorner", new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder });
+        run.Wait(0.1).Tap("Tab_4").Wait(0.3);
+
+        var page = run.World.Find("Page_Pictures")!.Require<PicturesPage>();
+        Assert.Equal([5, 4, 3, 2], page.Shown.Select(p => int.Parse(Path.GetFileNameWithoutExtension(p)[^1..], System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(page.Shown[0], run.World.Find("Photo_1_Picture")!.Renderer.Sprite!.Path);
+        Assert.Equal("5 pictures saved, the newest first.", run.World.Find("Pictures_Count")!.Text.Value);
+        Assert.Equal($"They are in the folder {folder}", run.World.Find("Pictures_Where")!.Text.Value);
+    }
+
+    [Fact]
+    public void With_no_pictures_the_page_says_how_to_take_one_and_hides_the_empty_frames()
+    {
+        using var run = GameRun.Start("ParentsCorner", new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder });
+        run.Wait(0.1).Tap("Tab_4").Wait(0.3);
+        Assert.Null(run.World.Find("Photo_1"));
+        Assert.StartsWith("No pictures yet", run.World.Find("Pictures_Count")!.Text.Value, StringComparison.Ordinal);
+        Assert.Empty(run.Errors);
+    }
+
+    /// <summary>Stands in for the window: notes each picture asked for (and writes it), and whether Next showed then.</summary>
+    private sealed class PictureWindow(World world) : IScreenshots
+    {
+        public List<string> Asked { get; } = [];
+
+        public bool NextShownWhenAsked { get; private set; }
+
+        public string? Save(string name) => null;
+
+        public void SavePicture(string path)
+        {
+            Asked.Add(path);
+            NextShownWhenAsked |= world.Find("Next_Btn") != null;
+            File.WriteAllText(path, "");
+        }
+    }
+}
