@@ -4,8 +4,7 @@ namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>
 /// Checks a whole assets folder without running anything: every scene file (with its pieces), every piece on its
-/// own, every sprite (an SVG that is not XML or has no size), every sound recipe and the grown-ups' texts in
-/// every language.
+/// own, every sprite (an SVG that is not XML or has no size) and every sound recipe.
 /// </summary>
 public static class AssetCheck
 {
@@ -39,7 +38,6 @@ public static class AssetCheck
         }
 
         Add(SoundLibrary.Check(source.Assets.SoundsDir));
-        Add(TextTable.Check(Path.Combine(assetsDir, "texts")));
         return faults;
     }
 

@@ -58,7 +58,11 @@ public static class Launcher
 
     private static int Check(string assets, ScriptRegistry scripts, TextWriter stdout)
     {
-        var faults = AssetCheck.Run(assets, scripts).Concat(PlayOrderCheck.MissingScenes(Path.Combine(assets, "scenes"))).ToList();
+        // The scenes, sprites and sounds; the scenes of the play order; the grown-ups' texts in every language.
+        var faults = AssetCheck.Run(assets, scripts)
+            .Concat(PlayOrderCheck.MissingScenes(Path.Combine(assets, "scenes")))
+            .Concat(TextTable.Check(Path.Combine(assets, "texts")))
+            .ToList();
         foreach (var f in faults) stdout.WriteLine(f);
         stdout.WriteLine(faults.Count == 0 ? "check: all is well" : $"check: {faults.Count} fault{(faults.Count == 1 ? "" : "s")}");
         return faults.Count == 0 ? 0 : 1;

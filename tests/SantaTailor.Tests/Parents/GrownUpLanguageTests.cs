@@ -94,20 +94,34 @@ public sealed class GrownUpLanguageTests : IDisposable
     }
 
     [Fact]
-    public void Check_names_a_text_that_one_language_lacks_and_one_that_english_does_not_have()
+    public void Check_on_a_copy_of_the_assets_names_a_text_that_one_language_lacks_and_one_that_english_does_not_have()
     {
-        var texts = Path.Combine(temp, "texts");
-        Directory.CreateDirectory(texts);
-        foreach (var file in Directory.GetFiles(Path.Combine(Assets, "texts"))) File.Copy(file, Path.Combine(texts, Path.GetFileName(file)));
-        Assert.Empty(TextTable.Check(texts));
+        var assets = Path.Combine(temp, "assets");
+        foreach (var file in Directory.GetFiles(Assets, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(assets, Path.GetRelativePath(Assets, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
 
-        var italian = Path.Combine(texts, "it.yaml");
+        Assert.Equal((0, "check: all is well"), Check(assets));
+
+        var italian = Path.Combine(assets, "texts", "it.yaml");
         File.WriteAllLines(italian, File.ReadAllLines(italian).Where(l => !l.TrimStart().StartsWith("corner.voices:", StringComparison.Ordinal)).Append("  corner.extra: in più"));
-        var faults = TextTable.Check(texts);
+        var (code, output) = Check(assets);
 
-        Assert.Equal(2, faults.Count);
-        Assert.Contains(faults, f => f.StartsWith(italian + ":", StringComparison.Ordinal) && f.Contains("the text \"corner.voices\" is missing", StringComparison.Ordinal));
-        Assert.Contains(faults, f => f.StartsWith(italian + ":", StringComparison.Ordinal) && f.Contains("\"corner.extra\" is not in the English texts", StringComparison.Ordinal));
+        Assert.Equal(1, code);
+        var lines = output.Split('\n');
+        Assert.Contains(lines, l => l.StartsWith(italian + ":", StringComparison.Ordinal) && l.Contains("the text \"corner.voices\" is missing", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith(italian + ":", StringComparison.Ordinal) && l.Contains("\"corner.extra\" is not in the English texts", StringComparison.Ordinal));
+        Assert.Equal("check: 2 faults", lines[^1]);
+    }
+
+    private static (int Code, string Output) Check(string assets)
+    {
+        var stdout = new StringWriter();
+        var code = Launcher.Run(["check", "--assets", assets], stdout, new StringWriter(), new StringReader(""));
+        return (code, stdout.ToString().Trim());
     }
 
     [Fact]
