@@ -110,6 +110,9 @@ public static class Launcher
             Ads = options.Ads,
             DataDir = folders.DataDir,
             PicturesDir = PicturesFolder.Choose(options.DataDir, UserEnvironment.Current),
+
+            // In the window the desktop's own language settings; headless (and when they say nothing) the locale's.
+            SystemLanguage = options.Headless ? null : DesktopLocale.Preferred(),
             Headless = options.Headless,
             Mute = options.Mute,
             Console = stderr,

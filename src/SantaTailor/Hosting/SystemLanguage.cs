@@ -3,9 +3,10 @@ using System.Runtime.InteropServices;
 namespace SantaTailor.Hosting;
 
 /// <summary>
-/// The language the system speaks to its user, as a tag ("de_DE.UTF-8", "fr-FR"): on Windows the user's locale,
-/// elsewhere the locale variables of the session (LC_ALL, LC_MESSAGES, LANG, then the first of LANGUAGE). The game
-/// is built without culture data, so it asks the system itself. Null when nothing says (the C locale).
+/// The language the system speaks to its user, as a tag ("de_DE.UTF-8", "fr-FR"), when the desktop's own settings
+/// are not to be had (headless, or they say nothing): on Windows the user's locale, elsewhere the locale variables
+/// of the session (LC_ALL, LC_MESSAGES, LANG, then the first of LANGUAGE). The game is built without culture data,
+/// so it asks the system itself. Null when nothing says (the C locale).
 /// </summary>
 public static class SystemLanguage
 {

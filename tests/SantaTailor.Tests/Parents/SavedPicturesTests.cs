@@ -108,6 +108,7 @@ public sealed class SavedPicturesTests : IDisposable
         Assert.Equal([5, 4, 3, 2], page.Shown.Select(p => int.Parse(Path.GetFileNameWithoutExtension(p)[^1..], System.Globalization.CultureInfo.InvariantCulture)));
         Assert.Equal(page.Shown[0], run.World.Find("Photo_1_Picture")!.Renderer.Sprite!.Path);
         Assert.Equal("5 pictures saved, the newest first.", run.World.Find("Pictures_Count")!.Text.Value);
+        Assert.Null(run.World.Find("Pictures_Empty"));
         Assert.Equal($"They are in the folder {folder}", run.World.Find("Pictures_Where")!.Text.Value);
     }
 
@@ -117,6 +118,7 @@ public sealed class SavedPicturesTests : IDisposable
         using var run = GameRun.Start("ParentsCorner", new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder });
         run.Wait(0.1).Tap("Tab_4").Wait(0.3);
         Assert.Null(run.World.Find("Photo_1"));
+        Assert.NotNull(run.World.Find("Pictures_Empty"));
         Assert.StartsWith("No pictures yet", run.World.Find("Pictures_Count")!.Text.Value, StringComparison.Ordinal);
         Assert.Empty(run.Errors);
     }

@@ -16,6 +16,9 @@ public sealed class PicturesPage : SceneScript
     /// <summary>The pictures' own size inside a frame, in world units.</summary>
     public Vector2 PictureSize = new(1.59f, 1.06f);
 
+    /// <summary>Shown instead of the frames while there is no picture: the camera button to look for.</summary>
+    public SceneObject? EmptyMark;
+
     public UIText? CountText;
     public UIText? WhereText;
 
@@ -38,6 +41,7 @@ public sealed class PicturesPage : SceneScript
             picture.Sprite = new Sprite("pictures/" + Path.GetFileNameWithoutExtension(pictures[i]), pictures[i], PictureSize, new Vector2(0.5f));
         }
 
+        EmptyMark?.SetActive(pictures.Count == 0);
         Parts.Need(CountText).Value = pictures.Count == 0 ? texts["corner.pictures.none"] : pictures.Count == 1 ? texts["corner.pictures.one"] : string.Format(CultureInfo.InvariantCulture, texts["corner.pictures.count"], pictures.Count);
         Parts.Need(WhereText).Value = folder == null ? texts["corner.pictures.nowhere"] : string.Format(CultureInfo.InvariantCulture, texts["corner.pictures.where"], folder);
     }
