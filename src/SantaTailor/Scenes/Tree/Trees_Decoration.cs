@@ -6,8 +6,8 @@ using SantaTailor.Scenes.Flow;
 namespace SantaTailor.Scenes.Tree;
 
 /// <summary>
-/// Decorating the tree: a small tree glides in; holding the curtain button draws the curtains open, and once they
-/// are fully open the small tree glides away and the decorate button comes in. It brings the first grid of
+/// Decorating the tree: a small tree glides in; holding the curtain button draws the curtains open (letting go halts
+/// them, holding again goes on where they stopped), and once they are fully open the small tree glides away and the decorate button comes in. It brings the first grid of
 /// decorations; each decoration button hangs its decoration on the big tree once and lights up the next one. The
 /// fifth swaps the first grid for the second; the tenth sends the second grid away and brings in Next.
 /// </summary>
@@ -26,22 +26,35 @@ public sealed class Trees_Decoration : FramedScene
 
     protected override void SceneStart() => Tweens.Move(Find("Tree-Simple"), new Vector2(3f, -2.4f), GlideSeconds);
 
+    /// <summary>
+    /// Draws the curtains open: a first hold starts the 5.6 s opening, a later one lets a halted opening go on with
+    /// the time it has left; once they are open the step is done and a press changes nothing.
+    /// </summary>
     public IEnumerator<Wait> Curtain_Btn()
     {
         yield return Wait.Seconds(0.1f);
-        Find("curtains").Audio.Play();
         var left = Find("upper-part");
-        Tweens.Scale(left, new Vector2(0f, left.LocalScale.Y), CurtainSeconds).OnComplete(Object, nameof(Grid));
         var right = Find("upper-part (1)");
+        if (left.LocalScale.X <= 0f) yield break;
+        Find("curtains").Audio.Play();
+        if (Tweens.IsTweening(left))
+        {
+            Tweens.Resume(left);
+            Tweens.Resume(right);
+            yield break;
+        }
+
+        Tweens.Scale(left, new Vector2(0f, left.LocalScale.Y), CurtainSeconds).OnComplete(Object, nameof(Grid));
         Tweens.Scale(right, new Vector2(0f, right.LocalScale.Y), CurtainSeconds);
     }
 
+    /// <summary>Letting go halts the curtains where they stand, keeping the time their opening has left.</summary>
     public IEnumerator<Wait> Curtain_Btn_Stop()
     {
         yield return Wait.Seconds(0.1f);
         Find("curtains").Audio.Stop();
-        Tweens.Stop(Find("upper-part"));
-        Tweens.Stop(Find("upper-part (1)"));
+        Tweens.Pause(Find("upper-part"));
+        Tweens.Pause(Find("upper-part (1)"));
     }
 
     /// <summary>The curtains are fully open: the small tree glows and glides away, the decorate button comes in.</summary>
