@@ -128,14 +128,14 @@ public sealed class AutoplayCommand : ScriptCommand
         foreach (var button in look.Buttons)
         {
             var owner = button.Owner;
-            if (IsNext(button))
+            if (SceneLook.IsNext(button))
             {
                 next ??= button;
                 continue;
             }
 
-            if (inMenu && !LeadsBackToTheMenu(button)) continue;
-            if (IsHold(button))
+            if (inMenu && !SceneLook.LeadsBackToTheMenu(button)) continue;
+            if (SceneLook.IsHold(button))
             {
                 if (Uses(owner) < HoldsAtMost) hold ??= button;
                 continue;
@@ -205,17 +205,5 @@ public sealed class AutoplayCommand : ScriptCommand
     /// <summary>How often an object was tapped, held or dragged in this scene.</summary>
     private int Uses(SceneObject o) => uses.GetValueOrDefault(o);
 
-    private static bool IsNext(flatkitButton b) => b.ActionUp == nameof(FramedScene.Next_Btn);
-
-    private static bool LeadsBackToTheMenu(flatkitButton b) =>
-        b.ActionUp == "NoButton" || b.ActionUp.Contains("Close", StringComparison.OrdinalIgnoreCase);
-
-    private static bool IsHold(flatkitButton b) =>
-        b.ActionDown.Length > 0 && b.ActionUp.Length > 0 && b.ActionUp != nameof(FramedScene.Next_Btn);
-
-    private static PointerTarget Point(SceneObject o)
-    {
-        var at = o.Get<Collider>() is { } c ? c.WorldShape.Center : new Vector2(o.WorldPosition.X, o.WorldPosition.Y);
-        return new PointerTarget(null, at);
-    }
+    private static PointerTarget Point(SceneObject o) => new(null, SceneLook.Centre(o));
 }
