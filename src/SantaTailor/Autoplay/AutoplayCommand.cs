@@ -28,7 +28,6 @@ public sealed class AutoplayCommand : ScriptCommand
 
     private readonly SceneLook look = new();
     private readonly Dictionary<SceneObject, int> uses = [];
-    private readonly HashSet<string> chosen = [];
     private readonly Queue<ScriptCommand> steps = new();
     private ScriptCommand? step;
     private Scene? scene;
@@ -80,7 +79,7 @@ public sealed class AutoplayCommand : ScriptCommand
         uses.Clear();
         shot = false;
         nextSince = null;
-        chosen.Clear();
+        look.Chosen.Clear();
         steps.Clear();
         step = null;
         var name = scene?.Name;
@@ -141,14 +140,14 @@ public sealed class AutoplayCommand : ScriptCommand
                 continue;
             }
 
-            if (Uses(owner) >= TapsAtMost || (button.itemNumber > 0 && chosen.Contains(button.ActionUp))) continue;
+            if (Uses(owner) >= TapsAtMost || (button.itemNumber > 0 && look.Chosen.Contains(button.ActionUp))) continue;
             uses[owner] = Uses(owner) + 1;
             nextSince = null;
             Do(world, $"tap {owner.Name}", new TapCommand(Point(owner)), new WaitCommand(Settle),
                 new UntilCommand(0, w =>
                 {
                     // A choice that stays offered was a choice among several: one is enough.
-                    if (button.itemNumber > 0 && look.StillUsable(w, button)) chosen.Add(button.ActionUp);
+                    if (button.itemNumber > 0 && look.StillUsable(w, button)) look.Chosen.Add(button.ActionUp);
                     return true;
                 }));
             return;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using SantaTailor.Engine;
+using SantaTailor.Scenes.Decorating;
 using SantaTailor.Scenes.Dressing;
 using SantaTailor.Scenes.Flow;
-using SantaTailor.Scenes.Decorating;
 
 namespace SantaTailor.Autoplay;
 
@@ -28,10 +28,13 @@ internal sealed class SceneLook
     /// <summary>The trigger area that dragged items are placed on, or null.</summary>
     public SceneObject? PasteArea { get; private set; }
 
+    /// <summary>The handlers of the rows of item buttons a choice was made in: one choice a row is enough.</summary>
+    public HashSet<string> Chosen { get; } = [];
+
     /// <summary>
-    /// What a child goes for next: an item to drag onto its place, else the first step button that takes a tap,
-    /// else the first hold button, else the Next arrow; in the menu only Play and what closes a pop-up. Null when
-    /// nothing waits.
+    /// What a child goes for next: an item to drag onto its place, else the first step button that takes a tap (of
+    /// a row of items, only while nothing of that row is chosen), else the first hold button, else the Next arrow;
+    /// in the menu only Play and what closes a pop-up. Null when nothing waits.
     /// </summary>
     public SceneObject? Target { get; private set; }
 
@@ -73,7 +76,7 @@ internal sealed class SceneLook
                 if (IsNext(b)) next ??= b;
                 else if (inMenu && !LeadsBackToTheMenu(b)) continue;
                 else if (IsHold(b)) hold ??= b;
-                else tap ??= b;
+                else if (b.itemNumber == 0 || !Chosen.Contains(b.ActionUp)) tap ??= b;
             }
             else if (c is Drag { IsActiveAndEnabled: true } && Draggable == null && InView(world, Centre(c.Owner))) Draggable = c.Owner;
             else if (c is Design_Collider { IsActiveAndEnabled: true }) PasteArea ??= c.Owner;

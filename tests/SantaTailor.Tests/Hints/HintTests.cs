@@ -217,6 +217,25 @@ public sealed class HintTests
         }
     }
 
+    [Fact]
+    public void A_child_who_follows_the_hints_gets_through_the_dressing_room_choosing_once_in_each_row()
+    {
+        using var run = Start("DressUp_Scene");
+        var hint = Hint(run);
+        var pointedAt = new List<string>();
+        while (run.World.CurrentScene!.Name == "DressUp_Scene")
+        {
+            Assert.True(pointedAt.Count < 20, "the hints go round in circles: " + string.Join(", ", pointedAt));
+            while (hint.Shown == null) run.Wait(0.25);
+            var target = hint.Shown;
+            pointedAt.Add(target.Name);
+            run.Tap(target.Name).Wait(0.5);
+        }
+
+        Assert.Equal("LoadingScene", run.World.CurrentScene.Name);
+        Assert.Equal("Dress_Btn, Staller_1, Next_Btn, Cap_1, Next_Btn, Bag_1, Next_Btn", string.Join(", ", pointedAt));
+    }
+
     /// <summary>Every scene a child plays in (the loading screen takes nothing).</summary>
     private static IEnumerable<string> ShippedScenes() =>
         SceneFrameTable.Rows.Select(r => r.Scene).Where(s => s != SceneFrameTable.LoadingSceneName);

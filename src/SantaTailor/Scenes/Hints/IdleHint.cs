@@ -47,7 +47,9 @@ public sealed class IdleHint : SceneScript
         look.Gather(World);
         foreach (var o in World.AllObjects())
         {
-            if (o.Scene != Scene || o.Get<flatkitButton>() is not { } b || !SceneLook.IsHold(b)) continue;
+            if (o.Scene != Scene || o.Get<flatkitButton>() is not { } b) continue;
+            if (b.itemNumber > 0) b.ButtonPressedEvent.Add(Chose);
+            if (!SceneLook.IsHold(b)) continue;
             var cue = o.Get<HoldCue>() ?? o.AddComponent<HoldCue>();
             cue.Build(ringTrack, ringBead, hand);
         }
@@ -81,6 +83,9 @@ public sealed class IdleHint : SceneScript
         if (ReferenceEquals(target, Shown)) return;
         if (Shown != null || Time.Time - Math.Max(lastTouch, waitingSince.Value) >= idleSeconds - 1e-6) ShowHint(target);
     }
+
+    /// <summary>An item of a row was chosen: the hint goes on to what comes after the row.</summary>
+    private void Chose(flatkitButton item) => look.Chosen.Add(item.ActionUp);
 
     /// <summary>A finger or the mouse went down or is held, or a key went down, this frame.</summary>
     private bool Touched()
