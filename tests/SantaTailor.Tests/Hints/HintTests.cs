@@ -236,6 +236,26 @@ public sealed class HintTests
         Assert.Equal("Dress_Btn, Staller_1, Next_Btn, Cap_1, Next_Btn, Bag_1, Next_Btn", string.Join(", ", pointedAt));
     }
 
+    [Theory]
+    [InlineData("IronScene")]
+    [InlineData("Cutting_Shirt")]
+    public void Hints_showing_allocate_nothing_from_frame_to_frame(string scene)
+    {
+        // Once the hand has pressed and stayed a whole round (the tween pool has grown to what the hints need).
+        using var run = Start(scene);
+        run.Wait(Idle + 3);
+        Assert.NotNull(Hint(run).Shown);
+        var most = 0L;
+        for (var i = 0; i < 240; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            run.World.Step((float)Frame);
+            most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, most);
+    }
+
     /// <summary>Every scene a child plays in (the loading screen takes nothing).</summary>
     private static IEnumerable<string> ShippedScenes() =>
         SceneFrameTable.Rows.Select(r => r.Scene).Where(s => s != SceneFrameTable.LoadingSceneName);
