@@ -14,6 +14,7 @@ public sealed class HintTests
 {
     private const double Frame = 1.0 / 60;
     private const float Idle = 6f;
+    private const double PulseQuarter = 0.3;
 
     private static GameRun Start(string scene) => FlowScenes.StartShipped(scene);
 
@@ -179,8 +180,8 @@ public sealed class HintTests
             }
 
             Assert.True(sizes.Max() > 1.05f, $"{target.Name} does not pulse");
-            var ownHand = target.Get<HoldCue>() is { } cue ? cue.HandShown : HandShows(run);
-            Assert.True(ownHand, $"no hand points at {target.Name}");
+            var hand = target.Get<HoldCue>() is { } cue ? cue.HandShown : HandShows(run);
+            Assert.True(hand, $"no hand points at {target.Name}");
 
             // A touch where nothing is: the hint stops at once and the target has its own size again.
             run.Down(-4.3f, -2.85f);
@@ -234,6 +235,26 @@ public sealed class HintTests
 
         Assert.Equal("LoadingScene", run.World.CurrentScene.Name);
         Assert.Equal("Dress_Btn, Staller_1, Next_Btn, Cap_1, Next_Btn, Bag_1, Next_Btn", string.Join(", ", pointedAt));
+    }
+
+    [Fact]
+    public void An_item_to_drag_pulses_while_the_scenes_own_hand_shows_where_it_goes()
+    {
+        using var run = Start("ShirtScene_Decorate_1");
+        var hint = Hint(run);
+        run.Wait(1).Tap("Border_B");
+        while (hint.Shown?.Get<SantaTailor.Scenes.Dressing.Drag>() == null)
+        {
+            Assert.True(run.Time < 30, "no hint on the item to drag");
+            run.Wait(Frame);
+        }
+
+        var item = hint.Shown;
+        var rest = item.LocalScale;
+        run.Wait(PulseQuarter);
+        Assert.True(item.LocalScale.X > rest.X * 1.05f, $"{item.Name} does not pulse");
+        Assert.False(HandShows(run), "a second hand shows the way");
+        Assert.True(Get(run, "hand").Animator.Enabled, "the scene's own hand does not show the way");
     }
 
     [Theory]

@@ -7,8 +7,8 @@ namespace SantaTailor.Scenes.Hints;
 
 /// <summary>
 /// Help for a child who does not know what to do. When nothing has been touched for <see cref="idleSeconds"/>
-/// while something waits to be pressed, that thing pulses and the hand points at it (taps it, or, for an item to
-/// drag, carries it to its place); the first touch (or key) stops the hint. What it points at is what the built-in
+/// while something waits to be pressed, that thing pulses and the hand points at it (an item to drag only pulses:
+/// its scene shows where it goes); the first touch (or key) stops the hint. What it points at is what the built-in
 /// player would press next (<see cref="SceneLook.Target"/>). It also gives every hold button of the scene its
 /// <see cref="HoldCue"/>. One in every scene, before the other scripts of the frame, so that a touch puts the
 /// pulsing button back to its size before the button takes the press.
@@ -19,7 +19,6 @@ public sealed class IdleHint : SceneScript
     private const float PulseScale = 1.12f;
     private const float PulseSeconds = 0.5f;
     private const float TapSeconds = 0.45f;
-    private const float CarrySeconds = 1.6f;
     private const double LookEvery = 0.25;
 
     /// <summary>Seconds without a touch, while something waits, before the hint shows.</summary>
@@ -106,20 +105,14 @@ public sealed class IdleHint : SceneScript
         pulse = Tweens.Scale(target, new Vector2(restScale.X * PulseScale, restScale.Y * PulseScale), PulseSeconds)
             .SetEase(Ease.InOutSine).SetLoop(LoopMode.PingPong);
 
-        // A hold button's own hand already shows how to press it.
-        if (target.Get<HoldCue>() is { Built: true }) return;
+        // A hold button's own hand already shows how to press it; the scene that has items to drag has a guide of
+        // its own that shows where they go.
+        if (target.Get<HoldCue>() is { Built: true } || target == look.Draggable) return;
         Follow(target);
         var way = HintHand.Face(finger!, SceneLook.Centre(target), World.MainCamera);
         HintHand.Show(finger!, true);
-        if (target != look.Draggable || look.PasteArea is not { } place)
-        {
-            finger!.LocalPosition = new Vector3(-way * HintHand.BackOff, 0f);
-            Tweens.Move(finger, Vector2.Zero, TapSeconds).SetEase(Ease.InOutSine).SetLoop(LoopMode.PingPong);
-            return;
-        }
-
-        finger!.LocalPosition = Vector3.Zero;
-        Tweens.Move(finger, SceneLook.Centre(place) - SceneLook.Centre(target), CarrySeconds).SetEase(Ease.InOutSine).SetLoop(LoopMode.Restart);
+        finger!.LocalPosition = new Vector3(-way * HintHand.BackOff, 0f);
+        Tweens.Move(finger, Vector2.Zero, TapSeconds).SetEase(Ease.InOutSine).SetLoop(LoopMode.PingPong);
     }
 
     /// <summary>The hand goes where its target is (it may still be moving).</summary>
