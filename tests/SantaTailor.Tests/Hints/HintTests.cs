@@ -97,6 +97,33 @@ public sealed class HintTests
             Assert.Empty(run.Errors);
         }
 
+        [Theory]
+        [MemberData(nameof(Holds))]
+        public void The_ring_is_about_full_when_the_held_step_is_done(string scene, string button, string[] ready)
+        {
+            using var run = Start(scene);
+            run.Do(ready);
+            var o = Get(run, button);
+            var cue = o.Require<HoldCue>();
+            var look = new SceneLook();
+            look.Read(run.World);
+            var before = look.Buttons.Count;
+            run.Down(button);
+            var held = 0.0;
+            // The step is over when its button goes, something new can be pressed, or the curtains are open.
+            bool Open() => run.World.Find("upper-part") is { } curtain && curtain.LocalScale.X <= 0;
+            while (look.StillUsable(run.World, o.Require<flatkitButton>()) && !look.MoreUsable(run.World, before) && !Open())
+            {
+                Assert.True(held < 15, $"{button} never finishes its step");
+                run.Wait(Frame);
+                held += Frame;
+            }
+
+            Assert.InRange(cue.Fill, 0.85f, 1f);
+            Assert.InRange(held, cue.seconds * 0.85, cue.seconds * 1.15);
+            run.Up();
+        }
+
         [Fact]
         public void Once_its_step_is_done_the_hold_button_shows_no_hand_and_no_ring()
         {
