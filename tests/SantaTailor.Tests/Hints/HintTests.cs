@@ -304,7 +304,6 @@ public sealed class HintTests
         Assert.Equal(0, most);
     }
 
-    /// <summary>Every scene a child plays in (the loading screen takes nothing).</summary>
-    private static IEnumerable<string> ShippedScenes() =>
-        SceneFrameTable.Rows.Select(r => r.Scene).Where(s => s != SceneFrameTable.LoadingSceneName);
+    /// <summary>Every scene a child plays in: those of the play order (the grown-ups' corner has no hints).</summary>
+    private static IEnumerable<string> ShippedScenes() => SceneFrameTable.Router;
 }
