@@ -207,8 +207,10 @@ public sealed class HintTests
             }
 
             Assert.True(sizes.Max() > 1.05f, $"{target.Name} does not pulse");
-            var hand = target.Get<HoldCue>() is { } cue ? cue.HandShown : HandShows(run);
-            Assert.True(hand, $"no hand points at {target.Name}");
+            var held = target.Get<HoldCue>();
+            Assert.True(held?.HandShown ?? HandShows(run), $"no hand points at {target.Name}");
+            var art = Get(run, held != null ? target.Name + "_Hand_Art" : "Hint_Hand_Art").WorldPosition;
+            Assert.True(Math.Abs(art.X) < 4.5 && Math.Abs(art.Y) < 3, $"the hand pointing at {target.Name} is out of view at {art}");
 
             // A touch where nothing is: the hint stops at once and the target has its own size again.
             run.Down(-4.3f, -2.85f);
