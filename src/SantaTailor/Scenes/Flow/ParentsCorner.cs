@@ -20,7 +20,7 @@ public sealed class ParentsCorner : FramedScene
 
     public void Back_Btn()
     {
-        Find("clicks").Audio.Play();
+        Step(() => Find("clicks").Audio.Play());
         LoadScene(Frame.Row.BackTo ?? "Main");
     }
 }

@@ -31,7 +31,7 @@ public sealed class SceneFrame(SceneScript script, SceneFrameTable.Row? row = nu
     /// <summary>The next button: the shared click, the destination's router number, then the loading screen.</summary>
     public void Next()
     {
-        script.Find("clicks").Audio.Play();
+        script.Step(() => script.Find("clicks").Audio.Play());
         LoadingScene.SceneNumber = Row.Next ?? throw new InvalidOperationException($"{Row.Script} has no next scene");
         script.LoadScene(SceneFrameTable.LoadingSceneName);
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SantaTailor.Engine;
-using SantaTailor.Scenes.Dressing;
 using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Scenes.Showcase;

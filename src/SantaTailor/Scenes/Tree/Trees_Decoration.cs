@@ -1,6 +1,5 @@
 using System.Numerics;
 using SantaTailor.Engine;
-using SantaTailor.Scenes.Dressing;
 using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Scenes.Tree;
@@ -24,43 +23,49 @@ public sealed class Trees_Decoration : FramedScene
     /// <summary>The decorations on the tree, decoration n at index n - 1, shown by activating them.</summary>
     public SceneObject[] DecoActive = [];
 
-    protected override void SceneStart() => Tweens.Move(Find("Tree-Simple"), new Vector2(3f, -2.4f), GlideSeconds);
+    protected override void SceneStart() => Step(() => Tweens.Move(Find("Tree-Simple"), new Vector2(3f, -2.4f), GlideSeconds));
 
     public IEnumerator<Wait> Curtain_Btn()
     {
         yield return Wait.Seconds(0.1f);
-        Find("curtains").Audio.Play();
-        var left = Find("upper-part");
-        Tweens.Scale(left, new Vector2(0f, left.LocalScale.Y), CurtainSeconds).OnComplete(Object, nameof(Grid));
-        var right = Find("upper-part (1)");
-        Tweens.Scale(right, new Vector2(0f, right.LocalScale.Y), CurtainSeconds);
+        Step(() => Find("curtains").Audio.Play());
+        Step(() =>
+        {
+            var left = Find("upper-part");
+            Tweens.Scale(left, new Vector2(0f, left.LocalScale.Y), CurtainSeconds).OnComplete(Object, nameof(Grid));
+        });
+        Step(() =>
+        {
+            var right = Find("upper-part (1)");
+            Tweens.Scale(right, new Vector2(0f, right.LocalScale.Y), CurtainSeconds);
+        });
     }
 
     public IEnumerator<Wait> Curtain_Btn_Stop()
     {
         yield return Wait.Seconds(0.1f);
-        Find("curtains").Audio.Stop();
-        Tweens.Stop(Find("upper-part"));
-        Tweens.Stop(Find("upper-part (1)"));
+        Step(() => Find("curtains").Audio.Stop());
+        Step(() => Tweens.Stop(Find("upper-part")));
+        Step(() => Tweens.Stop(Find("upper-part (1)")));
     }
 
     /// <summary>The curtains are fully open: the small tree glows and glides away, the decorate button comes in.</summary>
     public IEnumerator<Wait> Grid()
     {
         yield return Wait.Seconds(0.1f);
-        Find("curtains").Audio.Stop();
-        Find("Tree-Simple_G").Renderer.Enabled = true;
-        Tweens.Move(Find("Tree-Simple"), new Vector2(11f, -12.1f), GlideSeconds);
+        Step(() => Find("curtains").Audio.Stop());
+        Step(() => Find("Tree-Simple_G").Renderer.Enabled = true);
+        Step(() => Tweens.Move(Find("Tree-Simple"), new Vector2(11f, -12.1f), GlideSeconds));
         yield return Wait.Seconds(GlideSeconds);
-        Tweens.Move(Find("Tree_Decorate_Btn"), new Vector2(3f, -2f), GlideSeconds);
+        Step(() => Tweens.Move(Find("Tree_Decorate_Btn"), new Vector2(3f, -2f), GlideSeconds));
     }
 
     public IEnumerator<Wait> Decorate_Tree_Btn()
     {
         yield return Wait.Seconds(0.1f);
-        Find("clicks").Audio.Play();
-        Tweens.Move(Find("Grids-Deco_1"), Vector2.Zero, GlideSeconds).SetEase(Ease.InOutBounce);
-        Tweens.Move(Find("Tree_Decorate_Btn"), new Vector2(9f, -2f), 0.7f);
+        Step(() => Find("clicks").Audio.Play());
+        Step(() => Tweens.Move(Find("Grids-Deco_1"), Vector2.Zero, GlideSeconds).SetEase(Ease.InOutBounce));
+        Step(() => Tweens.Move(Find("Tree_Decorate_Btn"), new Vector2(9f, -2f), 0.7f));
         yield return Wait.Seconds(2.9f);
         SwitchOn(1);
     }
@@ -92,22 +97,22 @@ public sealed class Trees_Decoration : FramedScene
     private IEnumerator<Wait> Decorate(int n)
     {
         yield return Wait.Seconds(0.1f);
-        Find("clicks").Audio.Play();
+        Step(() => Find("clicks").Audio.Play());
         SetSwitchedOn(n, false);
-        Decoration(n).SetActive(true);
+        Step(() => Decoration(n).SetActive(true));
         yield return Wait.Seconds(0.2f);
         if (n == GridChangeAfter)
         {
-            Tweens.Move(Find("Grids-Deco_1"), new Vector2(-10f, 0f), GlideSeconds).SetEase(Ease.InOutBounce);
+            Step(() => Tweens.Move(Find("Grids-Deco_1"), new Vector2(-10f, 0f), GlideSeconds).SetEase(Ease.InOutBounce));
             yield return Wait.Seconds(GlideSeconds);
-            Tweens.Move(Find("Grids-Deco_2"), Vector2.Zero, GlideSeconds).SetEase(Ease.InOutBounce);
+            Step(() => Tweens.Move(Find("Grids-Deco_2"), Vector2.Zero, GlideSeconds).SetEase(Ease.InOutBounce));
             yield return Wait.Seconds(0.2f);
             SwitchOn(n + 1);
         }
         else if (n == Decorations)
         {
-            Tweens.Move(Find("Next_Btn"), new Vector2(3f, -1.5f), 1.6f).SetEase(Ease.InOutBounce);
-            Tweens.Move(Find("Grids-Deco_2"), new Vector2(-10f, 0f), GlideSeconds).SetEase(Ease.InOutBounce);
+            Step(() => Tweens.Move(Find("Next_Btn"), new Vector2(3f, -1.5f), 1.6f).SetEase(Ease.InOutBounce));
+            Step(() => Tweens.Move(Find("Grids-Deco_2"), new Vector2(-10f, 0f), GlideSeconds).SetEase(Ease.InOutBounce));
         }
         else
         {
@@ -120,8 +125,8 @@ public sealed class Trees_Decoration : FramedScene
     /// <summary>Decoration button n takes presses or not; its glow shows which.</summary>
     private void SetSwitchedOn(int n, bool on)
     {
-        Find(ButtonNames[n - 1]).Require<flatkitButton>().Enabled = on;
-        Find(GlowNames[n - 1]).Renderer.Enabled = on;
+        Step(() => Find(ButtonNames[n - 1]).Require<flatkitButton>().Enabled = on);
+        Step(() => Find(GlowNames[n - 1]).Renderer.Enabled = on);
     }
 
     private SceneObject Decoration(int n) =>
