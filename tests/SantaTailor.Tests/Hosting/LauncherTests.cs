@@ -122,9 +122,14 @@ public sealed class LauncherTests : IDisposable
         var dir = Path.Combine(temp, "assets");
         foreach (var d in Directory.GetDirectories(Fixture.AssetsDir, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(d.Replace(Fixture.AssetsDir, dir, StringComparison.Ordinal));
         foreach (var file in Directory.GetFiles(Fixture.AssetsDir, "*", SearchOption.AllDirectories)) File.Copy(file, file.Replace(Fixture.AssetsDir, dir, StringComparison.Ordinal));
-        foreach (var row in SceneFrameTable.Rows) File.WriteAllText(Path.Combine(dir, "scenes", row.Scene + ".yaml"), "camera: {}\n");
+        foreach (var row in SceneFrameTable.Rows) File.WriteAllText(Path.Combine(dir, "scenes", row.Scene + ".yaml"), StandIn(row));
         return dir;
     }
+
+    /// <summary>A plain scene of a row: its script, and an empty object of each name the script looks up.</summary>
+    private static string StandIn(SceneFrameTable.Row row) =>
+        $"objects:\n  - name: Frame\n    scripts:\n      {row.Script.Name}: {{}}\n"
+        + string.Concat(row.Objects.Distinct().Select(o => $"  - name: \"{o}\"\n"));
 
     [Fact]
     public void Check_exits_0_on_good_assets_and_1_listing_each_fault_otherwise()

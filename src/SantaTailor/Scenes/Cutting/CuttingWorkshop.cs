@@ -10,7 +10,7 @@ namespace SantaTailor.Scenes.Cutting;
 /// reached and hands the button back (the last stretch unlocks the next step instead). The shirt and the trousers
 /// differ only in their <see cref="CuttingVariant"/>.
 /// </summary>
-public abstract class CuttingWorkshop : FramedScene
+public abstract class CuttingWorkshop : FramedScene, ILooksUpObjects
 {
     public const string PathName = "New Path 1";
     public const int ChalkPresses = 5;
@@ -20,6 +20,12 @@ public abstract class CuttingWorkshop : FramedScene
     private const float PathSeconds = 12f;
     private const float TurnSeconds = 0.6f;
     private const float FlySeconds = 2.7f;
+
+    public static IReadOnlyList<string> ObjectNames { get; } =
+    [
+        "chalk_B", "chalk_G", "scesior_B", "scesior_G", "Sew_B", "Sew_G", "chs", "scissors", "sews",
+        "chawlk", "3", "M_B", "Sew_Machine", "Scissor-Path", "Sheet", "piece_01", "piece_02", "piece_03", "piece_04", "Next_Btn",
+    ];
 
     private readonly Counter Chawlkk = new();
     private readonly Counter Scissorr = new();

@@ -8,8 +8,10 @@ namespace SantaTailor.Scenes.Flow;
 /// to the tailor's shop through the loading screen; rate and more games open our store pages past the parent gate,
 /// and the grown-ups' button opens the parents' corner past the same gate.
 /// </summary>
-public sealed class Main : FramedScene
+public sealed class Main : FramedScene, ILooksUpObjects
 {
+    public static IReadOnlyList<string> ObjectNames { get; } = ["ps", "Button", "title-1", StorePage.GateName];
+
     /// <summary>The game's own store page (https only).</summary>
     public string RateUsUrl = "";
 

@@ -9,12 +9,17 @@ namespace SantaTailor.Scenes.Ironing;
 /// steams. Letting go freezes everything where it stands. The triggers of the scene end each step
 /// (<see cref="Collider_Shower"/>, <see cref="Collider_Iron"/>).
 /// </summary>
-public abstract class IroningScene : FramedScene
+public abstract class IroningScene : FramedScene, ILooksUpObjects
 {
     public const int DropCount = 16;
     public const string DryingState = "reverseanimation";
 
     private static readonly string[] DropNames = Enumerable.Range(0, DropCount).Select(n => "water (" + n + ")").ToArray();
+
+    public static IReadOnlyList<string> ObjectNames { get; } =
+    [
+        "sprays", "water-botel", "shower_particle", "Iron_P", "shetShadow", "Steam", "ps", "Spiral", "Spiral (1)", .. DropNames,
+    ];
 
     /// <summary>The sparkle on the clean garment, shown by every shower release.</summary>
     public SceneObject? Shower_Glow;

@@ -10,7 +10,7 @@ namespace SantaTailor.Scenes.Tree;
 /// decorations; each decoration button hangs its decoration on the big tree once and lights up the next one. The
 /// fifth swaps the first grid for the second; the tenth sends the second grid away and brings in Next.
 /// </summary>
-public sealed class Trees_Decoration : FramedScene
+public sealed class Trees_Decoration : FramedScene, ILooksUpObjects
 {
     public const int Decorations = 10;
     private const int GridChangeAfter = 5;
@@ -19,6 +19,12 @@ public sealed class Trees_Decoration : FramedScene
 
     private static readonly string[] ButtonNames = Names("D-{0}");
     private static readonly string[] GlowNames = Names("D-{0}-G");
+
+    public static IReadOnlyList<string> ObjectNames { get; } =
+    [
+        "Tree-Simple", "Tree-Simple_G", "curtains", "upper-part", "upper-part (1)", "Tree_Decorate_Btn",
+        "Grids-Deco_1", "Grids-Deco_2", "Next_Btn", .. ButtonNames, .. GlowNames,
+    ];
 
     /// <summary>The decorations on the tree, decoration n at index n - 1, shown by activating them.</summary>
     public SceneObject[] DecoActive = [];
