@@ -225,12 +225,7 @@ public sealed class TreeDecorationTests
     [Fact]
     public void Without_its_curtain_sound_the_curtains_still_open_with_one_error_line()
     {
-        var dir = TestFolders.For("tree");
-        var shipped = Path.Combine(AppContext.BaseDirectory, "Assets", "scenes");
-        Directory.CreateDirectory(Path.Combine(dir, "pieces"));
-        foreach (var piece in Directory.GetFiles(Path.Combine(shipped, "pieces"))) File.Copy(piece, Path.Combine(dir, "pieces", Path.GetFileName(piece)), true);
-        var yaml = File.ReadAllText(Path.Combine(shipped, Scene + ".yaml"));
-        File.WriteAllText(Path.Combine(dir, Scene + ".yaml"), yaml.Replace("  - name: curtains\n", "  - name: no curtain sound\n", StringComparison.Ordinal));
+        var dir = SceneCopy.With("tree", Scene, "  - name: curtains\n", "  - name: no curtain sound\n");
 
         using var run = GameRun.Start(Scene, new GameRunOptions { ScenesDir = dir });
         run.Wait(3).Down("Curtain_Btn").Wait(1);

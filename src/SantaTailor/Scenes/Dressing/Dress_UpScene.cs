@@ -42,11 +42,8 @@ public sealed class Dress_UpScene : FramedScene, ILooksUpObjects
     public IEnumerator<Wait> Start_Action()
     {
         yield return Wait.Seconds(0.1f);
-        this.Step(() =>
-        {
-            Find("walks").Audio.Play();
-            Tweens.Move(Find("Character-Move"), new Vector2(-4.85f, 0.91f), 10.7f).SetEase(Ease.Linear);
-        });
+        this.Step(() => Find("walks").Audio.Play());
+        this.Step(() => Tweens.Move(Find("Character-Move"), new Vector2(-4.85f, 0.91f), 10.7f).SetEase(Ease.Linear));
         yield return Wait.Seconds(10.9f);
         this.Step(() => Find("walks").Audio.Stop());
         this.Step(() => Move_Chr!.SetActive(false));
