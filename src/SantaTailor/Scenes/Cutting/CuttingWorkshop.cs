@@ -123,7 +123,7 @@ public abstract class CuttingWorkshop : FramedScene, ILooksUpObjects
                 Step(() => Find("scesior_G").Renderer.Enabled = true);
                 break;
             default:
-                if (value == 2) Tweens.MovePath(Find("chawlk"), PathName, PathSeconds).SetEase(Ease.Linear);
+                if (value == 2) Step(() => Tweens.MovePath(Find("chawlk"), PathName, PathSeconds).SetEase(Ease.Linear));
                 else Step(() => Tweens.Resume(Find("chawlk")));
                 yield return Wait.Seconds(3f);
                 Step(() => Tweens.Pause(Find("chawlk")));
@@ -168,7 +168,7 @@ public abstract class CuttingWorkshop : FramedScene, ILooksUpObjects
             Step(() => Find("scissors").Audio.Play());
             for (var i = 0; i < cuts.Length; i++)
             {
-                if (i > 0) Tweens.Pause(Find("3"));
+                if (i > 0) Step(() => Tweens.Pause(Find("3")));
                 yield return Wait.For(TurnAndCut(cuts[i]));
             }
         }
@@ -227,7 +227,7 @@ public abstract class CuttingWorkshop : FramedScene, ILooksUpObjects
         }
 
         Step(() => Find("sews").Audio.Play());
-        if (value == 2) Tweens.MovePath(Find("M_B"), PathName, PathSeconds).SetEase(Ease.Linear);
+        if (value == 2) Step(() => Tweens.MovePath(Find("M_B"), PathName, PathSeconds).SetEase(Ease.Linear));
         else Step(() => Tweens.Resume(Find("M_B")));
         if (value < SewPresses)
         {
