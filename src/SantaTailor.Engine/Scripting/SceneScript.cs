@@ -70,7 +70,14 @@ public abstract class SceneScript : Component
     public Scene Scene => Owner.Scene ?? World.CurrentScene ?? throw new InvalidOperationException("no scene is loaded");
 
     /// <summary>The scene object of this exact name (active, in the loaded scene or among survivors); a fault if missing.</summary>
-    public SceneObject Find(string name) => World.Find(name) ?? throw new MissingObjectException(name);
+    public SceneObject Find(string name)
+    {
+        LookedUp?.Invoke(this, name);
+        return World.Find(name) ?? throw new MissingObjectException(name);
+    }
+
+    /// <summary>Told of each name a script looks up with <see cref="Find"/>: tests compare them with what the scripts declare.</summary>
+    internal static Action<SceneScript, string>? LookedUp { get; set; }
 
     /// <summary>The scene object of this name, or null.</summary>
     public SceneObject? TryFind(string name) => World.Find(name);

@@ -3,7 +3,7 @@ using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Scenes.Decorating;
 
-/// <summary>What the decoration scene's scripts do step by step.</summary>
+/// <summary>What the decoration scene's scripts share: switching an item's button.</summary>
 internal static class DecorationSteps
 {
     /// <summary>Switches a button's behaviour on or off (off, it takes no new presses).</summary>
