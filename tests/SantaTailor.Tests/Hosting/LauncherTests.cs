@@ -170,6 +170,23 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void Check_reports_a_scene_file_at_odds_with_its_row_of_the_frame_table()
+    {
+        var assets = GameAssets();
+        var scenes = Path.Combine(assets, "scenes");
+        File.WriteAllText(Path.Combine(scenes, "Cutting_Trouser.yaml"), "objects:\n  - name: Frame\n    scripts:\n      Cutting_Shirt: {}\n");
+        File.WriteAllText(Path.Combine(scenes, "Santa-Scene 2.yaml"), "objects:\n  - name: Frame\n    scripts:\n      SantaScene_2: {}\n  - name: clicks\n");
+
+        var (code, output, _) = Launch("", "check", "--assets", assets);
+
+        Assert.Equal(1, code);
+        var lines = output.Trim().Split('\n');
+        Assert.Contains($"{Path.Combine(scenes, "Cutting_Trouser.yaml")}:2: names the scene script Cutting_Shirt, but the frame table's row of \"Cutting_Trouser\" says CuttingScene", lines);
+        Assert.Contains($"{Path.Combine(scenes, "Santa-Scene 2.yaml")}:2: SantaScene_2 looks up \"Next_T\", but the scene has no object of that name", lines);
+        Assert.Equal("check: 2 faults", lines[^1]);
+    }
+
+    [Fact]
     public void The_shipped_assets_pass_the_check()
     {
         var stdout = new StringWriter();
