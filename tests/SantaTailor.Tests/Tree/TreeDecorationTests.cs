@@ -252,25 +252,24 @@ public sealed class TreeDecorationTests
     }
 
     [Fact]
-    public void Without_its_curtain_sound_a_press_stops_with_one_error_line_and_the_rest_of_the_scene_goes_on()
+    public void Without_its_curtain_sound_the_curtains_still_open_with_one_error_line()
     {
-        var dir = TestFolders.For("tree");
-        var shipped = Path.Combine(AppContext.BaseDirectory, "Assets", "scenes");
-        Directory.CreateDirectory(Path.Combine(dir, "pieces"));
-        foreach (var piece in Directory.GetFiles(Path.Combine(shipped, "pieces"))) File.Copy(piece, Path.Combine(dir, "pieces", Path.GetFileName(piece)), true);
-        var yaml = File.ReadAllText(Path.Combine(shipped, Scene + ".yaml"));
-        File.WriteAllText(Path.Combine(dir, Scene + ".yaml"), yaml.Replace("  - name: curtains\n", "  - name: no curtain sound\n", StringComparison.Ordinal));
+        var dir = SceneCopy.With("tree", Scene, "  - name: curtains\n", "  - name: no curtain sound\n");
 
         using var run = GameRun.Start(Scene, new GameRunOptions { ScenesDir = dir });
         run.Wait(3).Down("Curtain_Btn").Wait(1);
-        Assert.Equal(1f, CurtainX(run));
+        var opening = CurtainX(run);
+        Assert.InRange(opening, 0.7f, 0.9f);
         var error = Assert.Single(run.Errors);
         Assert.All(new[] { "\"curtains\"", "Trees_Decoration", "\"Tree-Decorate\"" }, part => Assert.Contains(part, error, StringComparison.Ordinal));
 
         // Letting go fails the same way; the same fault is told once.
         run.Up().Wait(0.5);
         Assert.Single(run.Errors);
-        Assert.Equal(1f, CurtainX(run));
+        var halted = CurtainX(run);
+        Assert.InRange(halted, 0.7f, opening);
+        run.Wait(1);
+        Assert.Equal(halted, CurtainX(run));
         Near(new Vector2(3, -2.4f), At(run, "Tree-Simple"));
     }
 }
