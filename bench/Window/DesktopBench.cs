@@ -269,7 +269,7 @@ public static class DesktopBench
         var (w, h) = GameWindow.Size;
         var median = Percentile(cpu, 50);
         var floorMedian = Percentile(floor, 50);
-        Console.WriteLine(string.Create(inv, $"bench-window: {BenchScenes.BusySprites} sprites and particles ({quads} quads), {frames} frames, {w} x {h}, vsync off"));
+        Console.WriteLine(string.Create(inv, $"bench/Window: {BenchScenes.BusySprites} sprites and particles ({quads} quads), {frames} frames, {w} x {h}, vsync off"));
         Console.WriteLine(string.Create(inv, $"  first frame drawn        {firstFrame:0.000} s after start ({sinceProcess:0.000} s after the process started)   goal < 1.5 s"));
         Console.WriteLine(string.Create(inv, $"  frame CPU, game          median {median:0.000} ms   p99 {Percentile(cpu, 99):0.000} ms   allocated {Percentile(bytes, 50):0} B/frame (max {bytes.Max():0} B)"));
         Console.WriteLine(string.Create(inv, $"  frame CPU, bare SDL      median {floorMedian:0.000} ms   p99 {Percentile(floor, 99):0.000} ms   allocated {Percentile(floorBytes, 50):0} B/frame (max {floorBytes.Max():0} B)"));

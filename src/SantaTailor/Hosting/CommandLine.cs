@@ -10,9 +10,6 @@ public static class CommandLine
     public const string Usage = """
         usage: santatailor [options]          play (a window unless --headless)
                santatailor check [--assets DIR]   check every scene, sprite and sound; exit 1 on any fault
-               santatailor bench [--assets DIR]   time scene loading and headless frames
-               santatailor bench-window [--assets DIR] [--report FILE]   frame time and allocations in the window,
-                                                   against a bare loop; --report writes every figure as a Markdown page
                santatailor sounds DIR [--assets DIR]     write every sound to DIR as a WAV file and measure it
 
         options:
@@ -35,7 +32,7 @@ public static class CommandLine
         options = new GameOptions();
         error = null;
         var i = 0;
-        if (args.Length > 0 && args[0] is "check" or "bench" or "bench-window")
+        if (args.Length > 0 && args[0] is "check")
         {
             options = options with { Verb = args[0] };
             i = 1;
@@ -61,19 +58,6 @@ public static class CommandLine
             {
                 inline = arg[(eq + 1)..];
                 arg = arg[..eq];
-            }
-
-            if (options.Verb == "bench-window" && arg == "--report")
-            {
-                var report = Value();
-                if (string.IsNullOrEmpty(report))
-                {
-                    error = "--report needs the file to write";
-                    return false;
-                }
-
-                options = options with { OutDir = report };
-                continue;
             }
 
             if (options.Verb != "run" && arg is not ("--assets" or "--help" or "-h"))

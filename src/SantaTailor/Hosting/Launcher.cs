@@ -36,25 +36,10 @@ public static class Launcher
         return options.Verb switch
         {
             "check" => Check(assets, scripts ?? GameScripts.Registry(), stdout),
-#if BENCH
-            "bench" => Bench.Run(assets, stdout),
-            "bench-window" => WindowBench.Run(assets, scripts ?? GameScripts.Registry(), options.OutDir),
-#else
-            "bench" or "bench-window" => NoBench(stderr),
-#endif
             "sounds" => SoundExport.Run(assets, options.OutDir!, stdout),
             _ => Play(options, assets, scripts ?? GameScripts.Registry(), stdout, stderr, stdin),
         };
     }
-
-#if !BENCH
-    /// <summary>A build handed out (dotnet publish) carries no benchmarks: they come with a development build.</summary>
-    private static int NoBench(TextWriter stderr)
-    {
-        stderr.WriteLine("santatailor: this build carries no benchmarks; run them from the sources (dotnet run -c Release --project src/SantaTailor -- bench)");
-        return 2;
-    }
-#endif
 
     private static int Check(string assets, ScriptRegistry scripts, TextWriter stdout)
     {
