@@ -8,17 +8,12 @@ namespace SantaTailor.Desktop;
 
 /// <summary>
 /// One run of the game in the window: it owns the window, the sprite textures, the font, the sound, the input
-/// and the overlays, makes each scene's sprites and sounds ready when it starts, and runs frames: input, the
-/// hook, the world's step, drawing, the hook again.
+/// and the overlays, has each scene's sprites and sounds made ready when it starts (<see cref="ScenePreparation"/>),
+/// and runs frames: input, the window's keys (<see cref="WindowKeys"/>), the hook, the world's step, drawing, the
+/// hook again.
 /// </summary>
 internal sealed unsafe class DesktopSession : IDisposable
 {
-    /// <summary>Seconds a new window size must hold before sprites are rasterised anew for it.</summary>
-    private const double ResizeSettleSeconds = 0.3;
-
-    /// <summary>The store's key for the sound muted with M (1) or not (0), kept from one run to the next.</summary>
-    public const string MutedKey = "settings.muted";
-
     private readonly World world;
     private readonly GameWindow window;
     private readonly SpriteDiskCache disk;
@@ -35,11 +30,9 @@ internal sealed unsafe class DesktopSession : IDisposable
     private readonly MuteBadge muteBadge;
     private readonly WindowScreenshots screenshots;
     private readonly SdlAudio? audio;
-    private readonly List<SpriteNeed> needs = [];
-    private readonly HashSet<SoundClip> clips = [];
+    private readonly WindowKeys keys;
+    private readonly ScenePreparation preparation;
     private FrameStats stats;
-    private float pendingDensity;
-    private double pendingSince;
     private bool cursorShown = true;
 
     private DesktopSession(World world, DesktopOptions options, GameWindow window, string assets, Task<FontPixels?> fontPixels)
@@ -48,7 +41,7 @@ internal sealed unsafe class DesktopSession : IDisposable
         this.window = window;
         var rasterizer = new SvgRasterizer();
         disk = new SpriteDiskCache(options.CacheDir);
-        textures = new SpriteTextures(rasterizer, disk, world.Log, WantedDensity(GameWindow.Viewport));
+        textures = new SpriteTextures(rasterizer, disk, world.Log, ScenePreparation.WantedDensity(world, GameWindow.Viewport));
         font = GameFont.Load(fontPixels, FontPath(assets), world.Log);
         softDot = GpuTexture.Upload(ParticleDrawer.SoftDot());
         disc = GpuTexture.Upload(Shapes.DiscPixels());
@@ -70,10 +63,10 @@ internal sealed unsafe class DesktopSession : IDisposable
         audio = SdlAudio.TryOpen(world.Log);
         (world.Audio as IDisposable)?.Dispose();
         world.Audio = new LevelledAudio(audio ?? (IAudioBackend)new HeadlessAudio(), world.SoundSettings);
-        world.Audio.Muted = options.Mute || world.Store.GetInt(MutedKey) == 1;
+        WindowKeys.StartSound(world, options.Mute);
         world.Screenshots = screenshots;
-        world.SceneStarted += OnSceneStarted;
-        world.ScenePreparing += OnScenePreparing;
+        keys = new WindowKeys(world, debug, muteBadge);
+        preparation = new ScenePreparation(world, textures, texts, screenshots, audio != null, ads.Sprites, muteBadge.Sprites);
     }
 
     /// <summary>What the last frame cost.</summary>
@@ -109,10 +102,10 @@ internal sealed unsafe class DesktopSession : IDisposable
         var started = Stopwatch.GetTimestamp();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         GameWindow.Pump(events);
-        WindowKeys();
+        keys.Apply(events);
         events.NewFrame();
         var viewport = GameWindow.Viewport;
-        TrackDensity(viewport);
+        preparation.TrackDensity(viewport);
         // A hook (an input script) drives the pointers itself; the real mouse would press over it every frame.
         var (width, height) = GameWindow.Size;
         input.Feed(world, events, viewport, new Vector2(width, height), pointers: hook == null);
@@ -149,8 +142,7 @@ internal sealed unsafe class DesktopSession : IDisposable
 
     public void Dispose()
     {
-        world.SceneStarted -= OnSceneStarted;
-        world.ScenePreparing -= OnScenePreparing;
+        preparation.Dispose();
         if (world.Screenshots == screenshots) world.Screenshots = null;
         if (audio != null)
         {
@@ -205,103 +197,11 @@ internal sealed unsafe class DesktopSession : IDisposable
         SDL_FlushRenderer(renderer);
     }
 
-    private void WindowKeys()
-    {
-        // A press toggles, a quick one too; two in one frame cancel out.
-        if (events.FullScreenPresses % 2 == 1) GameWindow.ToggleFullScreen();
-        if (events.DebugPresses % 2 == 1) debug.Visible = !debug.Visible;
-        if (events.MutePresses % 2 == 1) ToggleMute();
-    }
-
-    /// <summary>M: the sound off or on, shown by the speaker badge, and kept for the next run.</summary>
-    private void ToggleMute()
-    {
-        var muted = !world.Audio.Muted;
-        world.Audio.Muted = muted;
-        world.Store.SetInt(MutedKey, muted ? 1 : 0);
-        muteBadge.Toggled(muted, GameWindow.Now);
-    }
-
     private void ApplyCursor()
     {
         var wanted = world.Platform.CursorVisible;
         if (wanted == cursorShown) return;
         cursorShown = wanted;
         GameWindow.ShowCursor(wanted);
-    }
-
-    /// <summary>Texture pixels a world unit should have now: the view's pixels a unit.</summary>
-    private float WantedDensity(PixelRect viewport)
-    {
-        var viewHeight = world.MainCamera?.ViewSize.Y ?? 6f;
-        return viewHeight > 0 ? viewport.Height / viewHeight : 1f;
-    }
-
-    /// <summary>After the window has kept a new size for a moment, the sprites are rasterised anew, sharp at it.</summary>
-    private void TrackDensity(PixelRect viewport)
-    {
-        var wanted = WantedDensity(viewport);
-        if (wanted <= 0 || MathF.Abs(wanted - textures.PixelsPerUnit) <= textures.PixelsPerUnit * 0.005f)
-        {
-            pendingDensity = 0;
-            return;
-        }
-
-        var now = GameWindow.Now;
-        if (MathF.Abs(wanted - pendingDensity) > 0.01f)
-        {
-            pendingDensity = wanted;
-            pendingSince = now;
-            return;
-        }
-
-        if (now - pendingSince < ResizeSettleSeconds) return;
-        textures.SetDensity(wanted);
-        pendingDensity = 0;
-        CollectNeeds();
-        textures.PrepareInBackground(needs);
-    }
-
-    private void OnSceneStarted(Scene scene)
-    {
-        textures.SetDensity(WantedDensity(GameWindow.Viewport));
-        CollectNeeds();
-
-        // Sounds are synthesised alongside the rasters (both on worker threads); only uploads wait for the main thread.
-        Task? sounds = null;
-        if (audio != null && clips.Count > 0)
-        {
-            var list = clips.ToArray();
-            sounds = Task.Run(() => Parallel.ForEach(list, static clip => _ = clip.Samples));
-        }
-
-        textures.Prepare(needs);
-        sounds?.Wait();
-        textures.DropOtherDensities();
-        textures.ForgetSprites(needs);
-        texts.Clear();
-        screenshots.SceneStarted(scene.Name, world.Clock.Frame);
-    }
-
-    /// <summary>A scene coming soon: its rasters and sounds are made on worker threads while this one plays.</summary>
-    private void OnScenePreparing(Scene scene)
-    {
-        var sprites = new List<SpriteNeed>();
-        var sounds = new HashSet<SoundClip>();
-        SceneAssets.Collect(scene.Roots, sprites, sounds);
-        textures.PrepareInBackground(sprites);
-        if (audio == null || sounds.Count == 0) return;
-        var list = sounds.ToArray();
-        _ = Task.Run(() => Parallel.ForEach(list, static clip => _ = clip.Samples));
-    }
-
-    private void CollectNeeds()
-    {
-        needs.Clear();
-        clips.Clear();
-        if (world.CurrentScene != null) SceneAssets.Collect(world.CurrentScene.Roots, needs, clips);
-        SceneAssets.Collect(world.Survivors, needs, clips);
-        needs.AddRange(ads.Sprites());
-        needs.AddRange(muteBadge.Sprites());
     }
 }

@@ -75,7 +75,7 @@ public sealed class WindowInputTests : IDisposable
             keys.Key("m", SDLK_M);
             var badge = Shot(session, first, "muted");
             Assert.True(first.Audio.Muted);
-            Assert.Equal(1, first.Store.GetInt(DesktopSession.MutedKey));
+            Assert.Equal(1, first.Store.GetInt(WindowKeys.MutedKey));
             Assert.True(IsRed(badge), $"the crossed-out speaker shows: {badge}");
         }
 
@@ -94,7 +94,7 @@ public sealed class WindowInputTests : IDisposable
             Assert.True(badge.Red > 200 && badge.Green is > 130 and < 200 && badge.Blue < 130, $"the gold speaker shows: {badge}");
         }
 
-        Assert.Equal(0, KeyValueStore.Open(store, new Log()).GetInt(DesktopSession.MutedKey, -1));
+        Assert.Equal(0, KeyValueStore.Open(store, new Log()).GetInt(WindowKeys.MutedKey, -1));
     }
 
     [WindowFact]
