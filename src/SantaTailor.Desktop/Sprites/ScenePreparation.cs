@@ -100,7 +100,7 @@ internal sealed class ScenePreparation : IDisposable
         if (sounds && soon.Count > 0) _ = Synthesise(soon.ToArray());
     }
 
-    private static Task Synthesise(SoundClip[] list) => Task.Run(() => Parallel.ForEach(list, static clip => _ = clip.Samples));
+    private static Task Synthesise(SoundClip[] list) => Task.Run(() => Parallel.ForEach(list, static clip => clip.Synthesise()));
 
     private void CollectNeeds()
     {
