@@ -46,11 +46,10 @@ public sealed class GameRun : IDisposable
     private readonly float step;
     private int lines;
 
-    private GameRun(GameSession session, float fps)
+    private GameRun(GameSession session, TraceWriter trace, float fps)
     {
         this.session = session;
         step = 1f / fps;
-        var trace = new TraceWriter(null);
         trace.Line += Trace.Add;
         driver = new ScriptDriver(session.World, trace, "test", endWhenEmpty: false);
         session.World.Log.AddSink(LogLines);
@@ -82,8 +81,10 @@ public sealed class GameRun : IDisposable
     /// <summary>Loads <paramref name="scene"/>; throws when it cannot be loaded, with the log's errors.</summary>
     public static GameRun Start(string scene, GameRunOptions options)
     {
+        var trace = new TraceWriter(null);
         var session = GameSetup.Create(new SetupOptions
         {
+            Trace = trace,
             AssetsDir = options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "Assets"),
             ScenesDir = options.ScenesDir,
             Seed = options.Seed,
@@ -91,7 +92,7 @@ public sealed class GameRun : IDisposable
             Scripts = options.Scripts,
             DataDir = options.DataDir,
         });
-        var run = new GameRun(session, options.Fps);
+        var run = new GameRun(session, trace, options.Fps);
         if (!run.World.LoadSceneNow(scene))
         {
             var errors = string.Join(Environment.NewLine, run.Errors);
