@@ -15,12 +15,6 @@ public static class DesktopHost
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(devices);
         using var session = DesktopSession.Open(world, devices);
-        if (!world.LoadSceneNow(startScene)) return 2;
-        while (true)
-        {
-            session.Frame(hook);
-            if (hook is { Done: true }) return hook.ExitCode;
-            if (session.Ending) return 0;
-        }
+        return FrameLoop.Run(world, startScene, session, hook);
     }
 }

@@ -9,9 +9,9 @@ namespace SantaTailor.Desktop;
 /// <summary>
 /// A world in the open window, frame by frame: what draws it (the sprite textures, the font and its texts, the
 /// overlays), the window's keys, the input, and each scene's sprites and sounds made ready as it starts
-/// (<see cref="ScenePreparation"/>); and it runs frames: input, the hook, the world's step, drawing, the hook again.
+/// (<see cref="ScenePreparation"/>). The frames themselves run as every host runs them (<see cref="FrameLoop"/>).
 /// </summary>
-internal sealed unsafe class DesktopSession : IDisposable
+internal sealed unsafe class DesktopSession : IFrameHost, IDisposable
 {
     private readonly World world;
     private readonly DesktopDevices devices;
@@ -67,31 +67,19 @@ internal sealed unsafe class DesktopSession : IDisposable
     /// <summary>Texts drawn from the text atlas now, not letter by letter.</summary>
     internal int KeptTexts => texts.Kept;
 
+    /// <summary>The window's close button was pressed.</summary>
+    public bool Closing => GameWindow.CloseRequested;
+
     /// <summary>The window should close: its close button, or the game asked to quit.</summary>
-    public bool Ending => GameWindow.CloseRequested || world.QuitRequested;
+    public bool Ending => Closing || world.QuitRequested;
 
     /// <summary>Draws <paramref name="world"/>, made with the services of <paramref name="devices"/>, in their window.</summary>
     public static DesktopSession Open(World world, DesktopDevices devices) => new(world, devices);
 
     /// <summary>Runs one frame: the window's keys and input, the hook, the world's step, drawing, the hook again.</summary>
-    public void Frame(IFrameHook? hook)
-    {
-        var seconds = BeginFrame(hook);
-        hook?.BeforeFrame(world);
+    public void Frame(IFrameHook? hook) => FrameLoop.Frame(world, this, hook);
 
-        // A script that has just ended ends the run here: no frame runs (and writes to its trace) after its end.
-        if (hook is { Done: true })
-        {
-            EndWithoutStep();
-            return;
-        }
-
-        world.Step(seconds);
-        EndFrame();
-        hook?.AfterFrame(world);
-    }
-
-    private float BeginFrame(IFrameHook? hook)
+    public float BeginFrame(World stepped, IFrameHook? hook)
     {
         frameStarted = Stopwatch.GetTimestamp();
         allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -107,7 +95,7 @@ internal sealed unsafe class DesktopSession : IDisposable
         return GameWindow.FrameSeconds;
     }
 
-    private void EndFrame()
+    public void EndFrame(World stepped)
     {
         devices.WindowScreenshots.Stepped(world.Clock.Frame);
         textures.PumpUploads();
@@ -121,7 +109,7 @@ internal sealed unsafe class DesktopSession : IDisposable
     }
 
     /// <summary>A script that has just ended: a screenshot its last lines asked for is still taken, of the view as it stands.</summary>
-    private void EndWithoutStep()
+    public void EndWithoutStep(World stepped)
     {
         if (!devices.WindowScreenshots.Due) return;
         Draw(GameWindow.Viewport);

@@ -11,6 +11,7 @@ public sealed partial class World
 {
     private readonly ISceneSource sceneSource;
     private readonly List<SceneObject> survivors = [];
+    private readonly IRealTimeService? realTime;
 
     /// <summary>A world of these scenes; <paramref name="services"/> are its for its whole life (null: the headless ones).</summary>
     public World(ISceneSource sceneSource, int seed = 0, WorldServices? services = null)
@@ -32,7 +33,7 @@ public sealed partial class World
         Input = new InputState();
         Pointers = new PointerDispatch(Input, Physics, () => MainCamera, Faults);
         Platform = services.Platform ?? new HeadlessPlatform(Log);
-        if (services.Ads != null) Ads = new AdServices(this, services.Ads);
+        if (services.Ads != null) realTime = Ads = new AdServices(this, services.Ads);
     }
 
     public GameClock Clock { get; } = new();
