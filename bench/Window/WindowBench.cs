@@ -34,7 +34,13 @@ public static class WindowBench
 
         GameSession Game(DesktopOptions options, string? first = null) => GameSetup.Create(new SetupOptions
         {
-            AssetsDir = assets, Headless = false, Mute = true, Scripts = scripts, Seed = 1, Window = options, FirstScene = first,
+            AssetsDir = assets,
+            Headless = false,
+            Mute = true,
+            Scripts = scripts,
+            Seed = 1,
+            Window = options,
+            FirstScene = first,
             Console = Console.Error,
         });
     }

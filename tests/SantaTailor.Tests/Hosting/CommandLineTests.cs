@@ -16,8 +16,17 @@ public sealed class CommandLineTests
         Assert.True(CommandLine.TryParse(args, out var options, out var error), error);
         Assert.Equal(new GameOptions
         {
-            Scene = "Tree-Decorate", Headless = true, Fps = 30, Script = "-", Autoplay = true, Seed = -7,
-            DataDir = "d", ScreenshotDir = "shots", Ads = "fail=2", Mute = true, AssetsDir = "a",
+            Scene = "Tree-Decorate",
+            Headless = true,
+            Fps = 30,
+            Script = "-",
+            Autoplay = true,
+            Seed = -7,
+            DataDir = "d",
+            ScreenshotDir = "shots",
+            Ads = "fail=2",
+            Mute = true,
+            AssetsDir = "a",
         }, options);
     }
 
