@@ -25,7 +25,7 @@ public sealed class WindowRun : IDisposable
     public WindowRun()
     {
         using var display = VirtualDisplay.Open();
-        var world = new World(new CodeSceneSource().Add("Window Scene", (scene, w) =>
+        var scenes = new CodeSceneSource().Add("Window Scene", (scene, w) =>
         {
             scene.Background = Background;
             scene.Add(w, "Camera").AddComponent<Camera>();
@@ -44,14 +44,12 @@ public sealed class WindowRun : IDisposable
         {
             scene.Add(w, "Camera").AddComponent<Camera>();
             Square(scene, w, "started", "white_square.svg", -2.5f, 2f, 0f, 0, Color.Black).AddComponent<TurnCyanOnStart>();
-        }));
-        world.Log.AddSink(Log);
+        });
 
         // A picture already there, which the camera's save must leave as it is.
         Directory.CreateDirectory(Folder);
         File.WriteAllText(System.IO.Path.Combine(Folder, TakenName), "a picture of last year");
-        Hook = new ShotHook(Folder);
-        ExitCode = DesktopHost.Run(world, "Window Scene", new DesktopOptions
+        using var window = new WindowWorld(scenes, new DesktopOptions
         {
             ScreenshotDir = Folder,
             Width = Width,
@@ -59,7 +57,10 @@ public sealed class WindowRun : IDisposable
             Mute = true,
             DataDir = Path.Combine(Folder, "data"),
             AssetsDir = DesktopFixtures.GameAssets,
-        }, Hook);
+        });
+        Log = window.Logged;
+        Hook = new ShotHook(Folder);
+        ExitCode = DesktopHost.Run(window.World, window.Devices, "Window Scene", Hook);
         if (File.Exists(Hook.Path)) Shot = SKBitmap.Decode(Hook.Path);
         SceneShot = Decode("Window_Scene.png");
         Picture = Decode(PictureName);
@@ -74,7 +75,7 @@ public sealed class WindowRun : IDisposable
     /// <summary>The picture saved as the camera button saves one: the scene alone, the view's size.</summary>
     public SKBitmap? Picture { get; }
 
-    public MemoryLogSink Log { get; } = new();
+    public MemoryLogSink Log { get; }
 
     public ShotHook Hook { get; }
 

@@ -26,12 +26,11 @@ public sealed class SavedPicturesTests : IDisposable
     [InlineData("Tree-Decorate")]
     public void The_camera_button_comes_in_on_the_next_button_and_takes_a_picture_named_after_its_scene(string scene)
     {
-        using var run = GameRun.Start(scene, new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder });
+        var window = new PictureWindow();
+        using var run = GameRun.Start(scene, new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder, Screenshots = window });
+        window.World = run.World;
         run.Wait(0.2);
         Assert.Equal("Next_Btn", run.World.FindIncludingInactive("Camera_Btn")!.Parent!.Name);
-
-        var window = new PictureWindow(run.World);
-        run.World.Screenshots = window;
         run.World.Messages.Send(run.World.Find("Camera")!, "Camera_Btn", null);
         run.Wait(0.1);
 
@@ -46,10 +45,17 @@ public sealed class SavedPicturesTests : IDisposable
     [Fact]
     public void A_tap_in_the_showcase_clicks_flashes_and_a_second_picture_in_the_same_second_takes_a_new_name()
     {
-        using var run = GameRun.Start("LastScene", new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder });
-        var window = new PictureWindow(run.World);
-        run.World.Screenshots = window;
-        run.Wait(2.5).Tap("Camera_Btn").Wait(0.2);
+        var window = new PictureWindow();
+        using var run = GameRun.Start("LastScene", new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder, Screenshots = window });
+        window.World = run.World;
+        run.Wait(2.5);
+
+        // The camera is no step of the scene: the hint and the built-in player go on to Next.
+        var look = new SantaTailor.Autoplay.SceneLook();
+        look.Read(run.World);
+        Assert.Equal("Next_Btn", look.Target?.Name);
+
+        run.Tap("Camera_Btn").Wait(0.2);
 
         Assert.Contains("camera_shutter", run.Sounds().Played);
         var flash = run.World.FindIncludingInactive("Camera_Flash")!;
@@ -124,8 +130,10 @@ public sealed class SavedPicturesTests : IDisposable
     }
 
     /// <summary>Stands in for the window: notes each picture asked for (and writes it), and whether Next showed then.</summary>
-    private sealed class PictureWindow(World world) : IScreenshots
+    private sealed class PictureWindow : IScreenshots
     {
+        public World? World { get; set; }
+
         public List<string> Asked { get; } = [];
 
         public bool NextShownWhenAsked { get; private set; }
@@ -135,7 +143,7 @@ public sealed class SavedPicturesTests : IDisposable
         public void SavePicture(string path)
         {
             Asked.Add(path);
-            NextShownWhenAsked |= world.Find("Next_Btn") != null;
+            NextShownWhenAsked |= World!.Find("Next_Btn") != null;
             File.WriteAllText(path, "");
         }
     }

@@ -10,8 +10,10 @@ namespace SantaTailor.Scenes.Flow;
 /// of the grown-ups' texts (<see cref="LanguageChoice"/>) and the pictures saved. The sound page is the board itself;
 /// each other page is a sheet pinned over it. No advert shows here; the back button and the back key go to the menu.
 /// </summary>
-public sealed class ParentsCorner : FramedScene
+public sealed class ParentsCorner : FramedScene, ILooksUpObjects
 {
+    public static IReadOnlyList<string> ObjectNames { get; } = [];
+
     /// <summary>The corner's scene, opened from the menu past the grown-ups' gate.</summary>
     public const string SceneName = "ParentsCorner";
 
@@ -35,7 +37,7 @@ public sealed class ParentsCorner : FramedScene
 
     public void Back_Btn()
     {
-        Find("clicks").Audio.Play();
+        Step(() => Find("clicks").Audio.Play());
         LoadScene(Frame.Row.BackTo ?? "Main");
     }
 
