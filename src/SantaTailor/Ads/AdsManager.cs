@@ -105,7 +105,12 @@ public sealed class AdsManager : SceneScript
 
     public void show_interstatial()
     {
-        if (!Wanted()) return;
+        if (!Wanted())
+        {
+            Log.Info("Family mode: no interstitial");
+            return;
+        }
+
         if (interstitial is { IsLoaded: true })
         {
             interstitial.Show();

@@ -99,6 +99,7 @@ public sealed class FamilyChoicesTests : IDisposable
         Assert.False(run.World.Ads!.BlocksGame);
         Assert.Equal("Santa-Scene 3", run.World.CurrentScene!.Name);
         Assert.Empty(run.World.Ads.Calls);
+        Assert.Contains("Family mode: no interstitial", run.Log);
         Assert.Null(run.World.Ads.State.Banner);
         Assert.Empty(run.Errors);
     }
