@@ -97,8 +97,9 @@ internal sealed unsafe class DesktopSession : IDisposable
         var assets = options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "Assets");
         var fontPixels = GameFont.Prepare(FontPath(assets));
         var window = GameWindow.Open(options.Width, options.Height, vsync, world.Log);
-        if (window != null) return new DesktopSession(world, options, window, assets, fontPixels);
-        return null;
+        if (window == null) return null;
+        WindowEvents.StartGamepads();
+        return new DesktopSession(world, options, window, assets, fontPixels);
     }
 
     private static string FontPath(string assets) => Path.Combine(assets, "fonts", GameFont.FileName);

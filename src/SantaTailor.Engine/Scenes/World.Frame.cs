@@ -1,8 +1,8 @@
 namespace SantaTailor.Engine;
 
 /// <summary>
-/// One frame, in order: advance time; hand queued events (adverts) to the main thread; start new scripts; pointer
-/// hooks; scripts' per-frame hook; tweens; timed sequences; animators; particles; audio; contacts; then the
+/// One frame, in order: advance time; hand queued events (adverts) to the main thread; start new scripts; the keys'
+/// focus; pointer hooks; scripts' per-frame hook; tweens; timed sequences; animators; particles; audio; contacts; then the
 /// changes asked for during the frame (destroys, a scene load). A scene's scripts start as it loads, so no frame
 /// of it is drawn, dumped or shot before its starts have run.
 /// </summary>
@@ -17,6 +17,8 @@ public sealed partial class World
         if (Ads is { BlocksGame: true })
         {
             // A full-screen advert shows: the game stands still and only the advert takes input.
+            // The back key (Escape, a gamepad's B) is its close button, so no advert needs a pointer to go.
+            if (Input.KeyDown(InputState.BackKey) && !Ads.CloseInterstitial()) Ads.SkipVideo();
             Audio.Update(Clock.RealDelta);
             EndOfFrame();
             Input.EndFrame();
@@ -24,6 +26,7 @@ public sealed partial class World
         }
 
         StartNewScripts();
+        Focus.Update();
         Pointers.Dispatch();
         UpdateScripts();
         Tweens.Update();

@@ -1,21 +1,17 @@
-using System.Numerics;
 using SantaTailor.Engine;
 using SantaTailor.Scenes.Dressing;
 using SantaTailor.Scenes.Flow;
 using SantaTailor.Scenes.Decorating;
-using SantaTailor.Scenes.Ironing;
 
 namespace SantaTailor.Autoplay;
 
 /// <summary>
-/// What the player can see of a scene at one moment: the buttons it could press (switched on, in view, not
-/// covered by anything nearer), an item lying in view that can be dragged, and where such items go.
+/// What the player can see of a scene at one moment: the buttons it could press, an item lying in view that can be
+/// dragged, and where such items go. "Could press" is what the keys' focus ring can reach (switched on, in view, not
+/// covered by anything nearer), so the built-in player and the hints never point at what only a mouse could reach.
 /// </summary>
 internal sealed class SceneLook
 {
-    private const float Inset = 0.1f;
-    private readonly List<RayHit> hits = [];
-
     /// <summary>The buttons that a tap would reach now, in scene order.</summary>
     public List<flatkitButton> Buttons { get; } = [];
 
@@ -30,20 +26,22 @@ internal sealed class SceneLook
         Buttons.Clear();
         Draggable = null;
         PasteArea = null;
+        var focus = world.Focus;
         foreach (var o in world.AllObjects())
         {
             if (!o.ActiveInHierarchy) continue;
             foreach (var c in o.Components)
             {
-                if (c is flatkitButton b && Usable(world, b)) Buttons.Add(b);
-                else if (c is Drag { IsActiveAndEnabled: true } && Draggable == null && InView(world, Centre(o))) Draggable = o;
-                else if (c is Design_Collider { IsActiveAndEnabled: true }) PasteArea ??= o;
+                if (c is not IFocusable f || !focus.Reachable(f)) continue;
+                if (c is flatkitButton b) Buttons.Add(b);
+                else if (c is Drag) Draggable ??= o;
+                else if (c is Design_Collider) PasteArea ??= o;
             }
         }
     }
 
     /// <summary>Whether a tap would still reach this button.</summary>
-    public bool StillUsable(World world, flatkitButton button) => Usable(world, button);
+    public bool StillUsable(World world, flatkitButton button) => world.Focus.Reachable(button);
 
     /// <summary>Whether more buttons can be pressed now than the <paramref name="before"/> seen when a hold began.</summary>
     public bool MoreUsable(World world, int before)
@@ -51,29 +49,9 @@ internal sealed class SceneLook
         var count = 0;
         foreach (var o in world.AllObjects())
         {
-            if (o.Get<flatkitButton>() is { } b && Usable(world, b)) count++;
+            if (o.Get<flatkitButton>() is { } b && world.Focus.Reachable(b)) count++;
         }
 
         return count > before;
     }
-
-    private bool Usable(World world, flatkitButton b)
-    {
-        if (!b.IsActiveAndEnabled || b.Owner.Get<Collider>() is not { IsActiveAndEnabled: true } collider) return false;
-        var at = collider.WorldShape.Center;
-        if (!InView(world, at)) return false;
-        world.Physics.RaycastAll(at, hits);
-        return hits.Count > 0 && ReferenceEquals(hits[0].Collider, collider);
-    }
-
-    private static bool InView(World world, Vector2 point)
-    {
-        if (world.MainCamera is not { } camera) return false;
-        var centre = camera.Owner.WorldPosition;
-        var half = (camera.ViewSize / 2) - new Vector2(Inset);
-        return Math.Abs(point.X - centre.X) <= half.X && Math.Abs(point.Y - centre.Y) <= half.Y;
-    }
-
-    private static Vector2 Centre(SceneObject o) =>
-        o.Get<Collider>() is { } c ? c.WorldShape.Center : new Vector2(o.WorldPosition.X, o.WorldPosition.Y);
 }

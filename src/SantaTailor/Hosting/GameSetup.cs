@@ -78,6 +78,10 @@ public static class GameSetup
             ? new HeadlessPlatform(world.Log) { IsNetworkReachable = !ads.Offline }
             : ads.Offline ? new OfflinePlatform(new DesktopPlatform(world.Log, world.MainThread)) : new DesktopPlatform(world.Log, world.MainThread);
         world.Ads = new AdServices(world, ads);
+        if (assets.TryGetSprite("focus/corner", out var corner, out _) && assets.TryGetSprite("focus/edge", out var edge, out _))
+        {
+            world.Focus.Ring.UseSprites(corner, edge);
+        }
         if (o.Mute) world.Audio.Muted = true;
 
         // A new world is a new run of the game: its statics start afresh.

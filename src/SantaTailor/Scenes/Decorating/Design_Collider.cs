@@ -9,7 +9,7 @@ namespace SantaTailor.Scenes.Decorating;
 /// <see cref="Drag"/> comes off), glides to its place on the shirt and sparkles there; then the next item's
 /// button comes on and the hint hand goes back. After the tie the next button bounces in.
 /// </summary>
-public sealed class Design_Collider : SceneScript
+public sealed class Design_Collider : SceneScript, IFocusable
 {
     public const string PasteArea = "shirt_paste";
     private const float Glide = 1.6f;
@@ -24,6 +24,11 @@ public sealed class Design_Collider : SceneScript
         ("buttons", static d => d.Btn()),
         ("tie", static d => d.Tie()),
     ];
+
+    /// <summary>Where the focus ring goes once the keys pick a decoration up.</summary>
+    FocusRole IFocusable.Role => FocusRole.Drop;
+
+    bool IFocusable.Offered => Owner.Name == PasteArea;
 
     protected override void OnTriggerEnter(Collider other)
     {
