@@ -40,6 +40,7 @@ public sealed class KeyFocus
     private Vector2 glideFrom;
     private Vector2 glideTo;
     private Vector2 lastAt;
+    private Scene? lastAtScene;
     private int slideBy;
     private readonly Action<SceneScript> slideScript;
 
@@ -145,7 +146,7 @@ public sealed class KeyFocus
 
         Glide();
         Feed(input);
-        if (current != null) lastAt = Centre(current);
+        if (current != null) (lastAt, lastAtScene) = (Centre(current), world.CurrentScene);
         Ring.Show(Shown && current != null ? Bounds(current) : null, world.Clock.RealDelta);
     }
 
@@ -254,7 +255,10 @@ public sealed class KeyFocus
         Sort(static (a, b) => a.Row != b.Row ? a.Row.CompareTo(b.Row) : a.At.X.CompareTo(b.At.X));
     }
 
-    /// <summary>The ring stays on what it stood on; when that is gone, it goes to what is nearest where it was.</summary>
+    /// <summary>
+    /// The ring stays on what it stood on; when that is gone, it goes to what is nearest where it was, and in a new
+    /// scene to the first.
+    /// </summary>
     private void KeepCurrent()
     {
         if (dropNext && carried != null)
@@ -269,7 +273,8 @@ public sealed class KeyFocus
         }
 
         if (IndexOf(current) >= 0) return;
-        current = null;
+        current = count > 0 ? entries[0].Item : null;
+        if (!ReferenceEquals(lastAtScene, world.CurrentScene)) return;
         var best = float.MaxValue;
         for (var i = 0; i < count; i++)
         {
