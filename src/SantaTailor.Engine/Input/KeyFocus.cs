@@ -24,6 +24,9 @@ public sealed class KeyFocus
     private const float RowTolerance = 0.45f;
     private const float Inset = 0.1f;
 
+    /// <summary>Seconds the ring stays where it was while nothing can be pressed (a button bouncing, a pop-up coming).</summary>
+    private const float LingerSeconds = 0.25f;
+
     private readonly World world;
     private readonly List<IFocusable> all = [];
     private readonly Entry[] entries = new Entry[Capacity];
@@ -41,6 +44,8 @@ public sealed class KeyFocus
     private Vector2 glideTo;
     private Vector2 lastAt;
     private Scene? lastAtScene;
+    private WorldBounds lastBounds;
+    private float lostFor;
     private int slideBy;
     private readonly Action<SceneScript> slideScript;
 
@@ -146,8 +151,17 @@ public sealed class KeyFocus
 
         Glide();
         Feed(input);
-        if (current != null) (lastAt, lastAtScene) = (Centre(current), world.CurrentScene);
-        Ring.Show(Shown && current != null ? Bounds(current) : null, world.Clock.RealDelta);
+        if (current != null)
+        {
+            (lastAt, lastAtScene, lastBounds, lostFor) = (Centre(current), world.CurrentScene, Bounds(current), 0f);
+        }
+        else
+        {
+            lostFor += world.Clock.RealDelta;
+        }
+
+        var linger = current == null && lostFor < LingerSeconds && ReferenceEquals(lastAtScene, world.CurrentScene);
+        Ring.Show(Shown && (current != null || linger) ? lastBounds : null, world.Clock.RealDelta);
     }
 
     /// <summary>The ring moves (+1 on, -1 back) or, on a slider, the knob does.</summary>
