@@ -1,7 +1,7 @@
 using SantaTailor.Engine;
+using SantaTailor.Scenes.Decorating;
 using SantaTailor.Scenes.Dressing;
 using SantaTailor.Scenes.Flow;
-using SantaTailor.Scenes.Decorating;
 
 namespace SantaTailor.Autoplay;
 
