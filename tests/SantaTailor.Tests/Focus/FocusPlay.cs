@@ -1,5 +1,7 @@
+using System.Reflection;
 using SantaTailor.Engine;
 using SantaTailor.Hosting;
+using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Tests.Focus;
 
@@ -32,8 +34,9 @@ internal static class FocusPlay
     }
 
     /// <summary>
-    /// What a pointer would press now, found the way a press finds it and not the way the ring does: every script
-    /// the ring could stand on whose collider is the nearest under its own centre, in view.
+    /// What a pointer would press now, found the way a press finds it and not the way the ring does: every object with
+    /// a scene button switched on, or with a script that takes pointer presses, whose collider is the nearest under
+    /// its own centre, in view.
     /// </summary>
     public static List<string> PressableByPointer(this GameRun run)
     {
@@ -43,17 +46,17 @@ internal static class FocusPlay
         var names = new List<string>();
         foreach (var o in world.AllObjects())
         {
-            if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
-            {
-                if (c is not IFocusable { IsActiveAndEnabled: true, Offered: true, Role: not FocusRole.Drop } || o.Get<Collider>() is not { IsActiveAndEnabled: true } collider) continue;
-                var at = collider.WorldShape.Center;
-                var d = at - new System.Numerics.Vector2(camera.Owner.WorldPosition.X, camera.Owner.WorldPosition.Y);
-                if (MathF.Abs(d.X) > view.X || MathF.Abs(d.Y) > view.Y) continue;
-                if (ReferenceEquals(world.Physics.OverlapPoint(at), collider)) names.Add(o.Name);
-            }
+            if (!o.ActiveInHierarchy || !o.Components.Any(TakesPresses) || o.Get<Collider>() is not { IsActiveAndEnabled: true } collider) continue;
+            var at = collider.WorldShape.Center;
+            var d = at - new System.Numerics.Vector2(camera.Owner.WorldPosition.X, camera.Owner.WorldPosition.Y);
+            if (MathF.Abs(d.X) > view.X || MathF.Abs(d.Y) > view.Y) continue;
+            if (ReferenceEquals(world.Physics.OverlapPoint(at), collider)) names.Add(o.Name);
         }
 
         return names;
     }
+
+    private static bool TakesPresses(Component c) =>
+        c is SceneScript { IsActiveAndEnabled: true } s && (s is flatkitButton ||
+            s.GetType().GetMethod("OnPointerDown", BindingFlags.Instance | BindingFlags.NonPublic)?.DeclaringType != typeof(SceneScript));
 }
