@@ -1,4 +1,5 @@
 using SantaTailor.Autoplay;
+using SantaTailor.Hosting;
 using SantaTailor.Tests.Autoplay;
 using SantaTailor.Tests.Flow;
 
@@ -27,5 +28,45 @@ public sealed class KeyboardChainTests
         WholeChain.AssertPlayed(run);
         Assert.Contains(run.Log, l => l.StartsWith("Autoplay: carry ", StringComparison.Ordinal));
         Assert.Contains("Autoplay: close the advert with the back key", run.Log);
+    }
+
+    [Fact]
+    public void What_the_built_in_player_and_the_hint_go_for_is_always_among_what_the_ring_reaches()
+    {
+        using var run = FlowScenes.StartShipped("Main");
+        var watch = new TargetWatch(new AutoplayCommand());
+        run.Do(watch);
+
+        Assert.Empty(run.Errors);
+        WholeChain.AssertPlayed(run);
+        Assert.True(watch.Seen > 1000, $"targets seen in {watch.Seen} frames");
+        Assert.True(watch.LongestMiss <= 2, $"{watch.Missed} was out of the ring's reach for {watch.LongestMiss} frames");
+    }
+
+    /// <summary>Plays on with the player it wraps, and before each frame notes whether the ring reaches the player's target.</summary>
+    private sealed class TargetWatch(AutoplayCommand player) : ScriptCommand
+    {
+        private readonly SceneLook look = new();
+        private int miss;
+
+        public int Seen { get; private set; }
+
+        public int LongestMiss { get; private set; }
+
+        public string? Missed { get; private set; }
+
+        internal override bool Run(ScriptDriver driver)
+        {
+            var world = driver.World;
+            look.Read(world);
+            if (look.Target is { } target && world.CurrentScene?.Name != "LoadingScene")
+            {
+                Seen++;
+                miss = world.Focus.Reaches(target) ? 0 : miss + 1;
+                if (miss > LongestMiss) (LongestMiss, Missed) = (miss, $"{target.Name} in {world.CurrentScene?.Name}");
+            }
+
+            return player.Run(driver);
+        }
     }
 }
