@@ -8,9 +8,9 @@ namespace SantaTailor.Engine;
 /// the top, each from the left. The arrows, Tab (Shift+Tab back) and a gamepad's d-pad move the ring along that
 /// list; Enter, Space or A press what it stands on through a finger of the keys' own (<see cref="PointerId"/>) that
 /// is down as long as the key is, so a button, a hold button or a slider behaves as under a real finger. An item
-/// to drag is picked up with the press key, the ring goes to where it can be put, and the press key puts it there
-/// (or, on the item itself, back where it was). On a slider left and right move the knob. The ring shows from the
-/// first key and goes when the mouse or a finger presses. Nothing is allocated per frame.
+/// to drag is picked up with the press key (it rises a little), the ring goes to where it can be put, and the press
+/// key puts it there (or, on the item itself, back where it was). On a slider left and right move the knob. The
+/// ring shows from the first key and goes when the mouse or a finger presses. Nothing is allocated per frame.
 /// </summary>
 public sealed class KeyFocus
 {
@@ -20,6 +20,10 @@ public sealed class KeyFocus
     /// <summary>Seconds a carried item takes to glide onto the place it is put.</summary>
     public const float GlideSeconds = 0.35f;
 
+    /// <summary>How far a picked-up item rises (world units), over <see cref="LiftSeconds"/>, so it is seen to be in hand.</summary>
+    public const float Lift = 0.15f;
+
+    private const float LiftSeconds = 0.12f;
     private const int Capacity = 64;
     private const float RowTolerance = 0.45f;
     private const float Inset = 0.1f;
@@ -40,6 +44,7 @@ public sealed class KeyFocus
     private bool fingerWasDown;
     private Vector2 fingerAt;
     private float glide = -1f;
+    private float lifted = -1f;
     private Vector2 glideFrom;
     private Vector2 glideTo;
     private Vector2 lastAt;
@@ -197,6 +202,7 @@ public sealed class KeyFocus
                 fingerDown = true;
                 fingerAt = Centre(f);
                 dropNext = true;
+                lifted = 0f;
                 break;
             case FocusRole.Drag when ReferenceEquals(f, carried):
                 // Pressed on the carried item itself: it goes back where it was.
@@ -210,9 +216,19 @@ public sealed class KeyFocus
         }
     }
 
-    /// <summary>A carried item being put: the finger glides onto the place and lets go there.</summary>
+    /// <summary>
+    /// A picked-up item rises a little (from the frame after the finger went down on it, so the press finds it); a
+    /// carried item being put: the finger glides onto the place and lets go there.
+    /// </summary>
     private void Glide()
     {
+        if (lifted >= 0 && carried != null && glide < 0 && fingerWasDown)
+        {
+            var step = MathF.Min(world.Clock.RealDelta, LiftSeconds - lifted);
+            fingerAt.Y += Lift * step / LiftSeconds;
+            lifted = lifted + step >= LiftSeconds ? -1f : lifted + step;
+        }
+
         if (glide < 0) return;
         glide += world.Clock.RealDelta;
         var t = Math.Clamp(glide / GlideSeconds, 0f, 1f);
@@ -225,6 +241,7 @@ public sealed class KeyFocus
     private void PutDown()
     {
         carried = null;
+        lifted = -1f;
         fingerDown = false;
         glide = -1f;
     }

@@ -70,6 +70,11 @@ public sealed class KeyFocusTests
         Assert.Equal("place", Focus.Current!.Owner.Name);
         Assert.Equal(2, Focus.Count);
 
+        // Pressed where it lies, then lifted a little: it is in hand.
+        w.Test.Seconds(0.3);
+        Assert.Equal(new Vector2(-2, 0), item.Events[0].WorldPosition, new Vector2Near());
+        Assert.Equal(new Vector2(-2, KeyFocus.Lift), item.Events[^1].WorldPosition, new Vector2Near());
+
         Key(InputState.EnterKey);
         w.Test.Seconds(KeyFocus.GlideSeconds + 0.1);
         Assert.Null(Focus.Carried);
