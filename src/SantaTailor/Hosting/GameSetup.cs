@@ -114,6 +114,7 @@ public static class GameSetup
         {
             world.Focus.Ring.UseSprites(corner, edge);
         }
+
         if (o.Mute) world.Audio.Muted = true;
 
         // A new world is a new run of the game: its statics start afresh.
