@@ -14,9 +14,10 @@ public sealed class ShirtScene_Decorate : FramedScene
     public const int HandInFront = 200;
     public const int HandBehind = -1;
 
-    /// <summary>The scene starts with only the first item's button on and its glow showing.</summary>
+    /// <summary>The scene starts with a bare shirt and only the first item's button on, its glow showing.</summary>
     protected override void SceneStart()
     {
+        Array.Clear(GameManager.Instance.ShirtDecorated);
         foreach (var row in ShirtDecorations.Rows)
         {
             var first = row.Item == 1;

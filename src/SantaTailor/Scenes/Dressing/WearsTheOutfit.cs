@@ -1,0 +1,29 @@
+using SantaTailor.Engine;
+using SantaTailor.Scenes.Flow;
+
+namespace SantaTailor.Scenes.Dressing;
+
+/// <summary>
+/// Santa after the dressing room: the scarf, cap and bag chosen there go on the figure's "Staller_Active",
+/// "Cap_Active" and "Bag_Active" when the scene starts. A thing not chosen keeps what the scene gave the figure
+/// (his own red hat, no scarf, no bag).
+/// </summary>
+public sealed class WearsTheOutfit : SceneScript
+{
+    protected override void Start()
+    {
+        var state = GameManager.Instance;
+        Put(Object.FindChild("Staller_Active"), state.staller);
+        Put(Object.FindChild("Cap_Active"), state.CapSprite);
+        Put(Object.FindChild("Bag_Active"), state.BagSprite);
+    }
+
+    /// <summary>Shows the chosen picture on a worn item; with none chosen the item stays as the scene drew it.</summary>
+    public static void Put(SceneObject? worn, Sprite? chosen)
+    {
+        if (worn == null || chosen == null) return;
+        var renderer = worn.Renderer;
+        renderer.Sprite = chosen;
+        renderer.Enabled = true;
+    }
+}
