@@ -180,4 +180,32 @@ public sealed class WhatSantaWearsTests
         };
         Assert.All(cloth, sprite => Assert.Equal((sprite, "#e84a4a #d62828 #a4161a"), (sprite, Cloth(sprite))));
     }
+
+    /// <summary>Where the top of the bag's handle lies in Santa's right arm (its sprite's units; cuff and mitten span y -0.16 to -0.59).</summary>
+    private static System.Numerics.Vector2 HandleInArm(SceneObject bag)
+    {
+        var arm = bag.Parent!.FindChild("Arm_L_Pivot/Arm_L")!;
+        return arm.InverseTransformPoint(bag.TransformPoint(new System.Numerics.Vector2(0f, 0.62f)));
+    }
+
+    [Theory]
+    [InlineData("DressUp_Scene")]
+    [InlineData("Santa-Scene 2")]
+    [InlineData("LastScene")]
+    [InlineData("Santa-Scene 3")]
+    public void Santa_holds_his_bag_by_its_handle_in_his_mitten(string scene)
+    {
+        using var run = DressUp();
+        run.ToScarfGrid().Send("Bag_Btn", 2).Wait(0.3);
+        if (scene != "DressUp_Scene") Enter(run, scene);
+        run.Wait(2.5);
+
+        var bags = All(run, "Bag_Active").Where(b => b.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(bags);
+        Assert.All(bags, bag =>
+        {
+            var grip = HandleInArm(bag);
+            Assert.True(MathF.Abs(grip.X) < 0.26f && grip.Y > -0.59f && grip.Y < -0.16f, $"the handle's top is at {grip} in the arm, not in his hand");
+        });
+    }
 }
