@@ -10,8 +10,10 @@ namespace SantaTailor.Scenes.Showcase;
 /// red hat when no cap was chosen) beside the tree the child decorated, laughs his "ho ho ho" in a burst of
 /// confetti, and Next bounces in to go on to the last Santa scene.
 /// </summary>
-public sealed class LastScene : FramedScene
+public sealed class LastScene : FramedScene, ILooksUpObjects
 {
+    public static IReadOnlyList<string> ObjectNames { get; } = ["Staller_Active", "Cap_Active", "Bag_Active", "Next_Btn", "ho", "Confetti", "sparkles"];
+
     /// <summary>The scarves; the scarf arrives as its picture, so no step reads this.</summary>
     public List<Sprite> Staller_select = [];
 
