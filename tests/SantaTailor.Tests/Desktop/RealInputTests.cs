@@ -169,23 +169,30 @@ public sealed class RealInputTests
         private readonly VirtualDisplay display;
         private readonly GameSession setup;
         private readonly MemoryLogSink log = new();
+        private readonly StringWriter errors = new();
 
         public WindowGame(string scene)
         {
             display = VirtualDisplay.Open();
             var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
-            setup = GameSetup.Create(new SetupOptions { AssetsDir = assets, Ads = "offline", Mute = true });
+            setup = GameSetup.Create(new SetupOptions
+            {
+                AssetsDir = assets,
+                Ads = "offline",
+                Mute = true,
+                Window = new DesktopOptions { Width = Width, Height = Height, Mute = true, AssetsDir = assets },
+                Console = errors,
+            });
             World.Log.AddSink(log);
-            var session = DesktopSession.Open(World, new DesktopOptions { Width = Width, Height = Height, Mute = true, AssetsDir = assets });
-            if (session == null)
+            if (setup.Window == null)
             {
                 setup.Dispose();
                 display.Dispose();
-                Assert.Fail("no window: " + Logged);
+                Assert.Fail("no window: " + errors);
             }
 
-            Session = session;
-            Input = new InstantInput(session);
+            Session = DesktopSession.Open(World, setup.Window);
+            Input = new InstantInput(Session);
             if (World.LoadSceneNow(scene)) return;
             Dispose();
             Assert.Fail($"the scene {scene} does not load: {Logged}");
