@@ -13,7 +13,7 @@ namespace SantaTailor.Ads;
 /// family mode, in which there are no videos and every locked item is simply open (nothing is stored for it, so
 /// it locks again when the family mode is switched off).
 /// </summary>
-public sealed class Korvin_Rewaded_vieo_flatkit_final : SceneScript
+public sealed class Korvin_Rewaded_vieo_flatkit_final : SceneScript, IFocusable
 {
     /// <summary>The item's picture when no video is ready.</summary>
     public static readonly Color Dimmed = new(60f / 255f, 50f / 255f, 50f / 255f, 1f);
@@ -26,6 +26,9 @@ public sealed class Korvin_Rewaded_vieo_flatkit_final : SceneScript
     public Sprite? videoIconSprite;
     public string placementId = "rewardedVideo";
     public bool adAvailable;
+
+    /// <summary>The focus ring reaches the locked item too: its press plays the video.</summary>
+    FocusRole IFocusable.Role => FocusRole.Press;
 
     /// <summary>Before anything of the scene starts: the item's scene button is off while the lock holds.</summary>
     protected override void Awake()

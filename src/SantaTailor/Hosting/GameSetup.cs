@@ -137,6 +137,12 @@ public static class GameSetup
             adverts.Label = texts["advert.label"];
             texts.Changed += () => adverts.Label = texts["advert.label"];
         }
+
+        if (assets.TryGetSprite("focus/corner", out var corner, out _) && assets.TryGetSprite("focus/edge", out var edge, out _))
+        {
+            world.Focus.Ring.UseSprites(corner, edge);
+        }
+
         if (o.Mute) world.Audio.Muted = true;
 
         // A new world is a new run of the game: its statics start afresh.
