@@ -22,6 +22,8 @@ public sealed class FocusRingTests
         { "decorating the tree", "Tree-Decorate", 3, ["Curtain_Btn"] },
         { "the showcase", "LastScene", 8, [] },
         { "the parents' corner", "ParentsCorner", 2, [] },
+        { "the parents' corner's adverts page", "ParentsCorner", 2, ["Tab_2"] },
+        { "the parents' corner's language page", "ParentsCorner", 2, ["Tab_3"] },
     };
 
     [Theory]
