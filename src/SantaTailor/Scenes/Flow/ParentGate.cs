@@ -6,9 +6,10 @@ namespace SantaTailor.Scenes.Flow;
 /// <summary>
 /// The grown-ups' gate before a page outside the game, or the parents' corner, opens. It says which will open and
 /// asks for three numbers, written as words ("seven, two, five"), to be tapped on its keypad: a task a child who cannot read yet
-/// cannot pass. Its words are the grown-ups' texts in the language chosen (<c>gate.*</c> and <c>number.*</c>). A wrong try brings a new set. Passed, the page opens; when it cannot, the gate says so for a
+/// cannot pass. A wrong try brings a new set. Passed, the page opens; when it cannot, the gate says so for a
 /// moment. Before a video advert for a locked item it asks the same, and passed, the video plays. The close button
-/// or the back key shuts the gate with nothing opened.
+/// or the back key shuts the gate with nothing opened. Its words are the grown-ups' texts in the language chosen
+/// (<c>gate.*</c>, and the number words <c>number.*</c>).
 /// </summary>
 public sealed class ParentGate : SceneScript
 {
@@ -36,7 +37,6 @@ public sealed class ParentGate : SceneScript
 
     /// <summary>The message in place of the task (the page opening, or why it could not).</summary>
     public UIText? MessageText;
-
 
     /// <summary>Seconds the message that the page could not open stays before the gate closes.</summary>
     public float MessageSeconds = 4f;
