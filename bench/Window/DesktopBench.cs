@@ -32,12 +32,13 @@ public static class DesktopBench
         var sprites = Path.Combine(assetsDir, "sprites");
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        var options = new DesktopOptions { AssetsDir = assetsDir, DataDir = data, Mute = true, VSync = false };
+        var options = new DesktopOptions { AssetsDir = assetsDir, CacheDir = Path.Combine(data, "spritecache"), VSync = false };
         try
         {
             using var devices = DesktopDevices.Open(options, log);
             if (devices == null) return 1;
             var world = new World(BenchScenes.Source(sprites), services: devices.Into(new WorldServices { Log = log }));
+            world.Audio.Muted = true;
             using var session = DesktopSession.Open(world, devices);
             if (!world.LoadSceneNow(BenchScenes.Busy)) return 2;
             session.Frame(null);

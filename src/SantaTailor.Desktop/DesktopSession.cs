@@ -32,7 +32,7 @@ internal sealed class DesktopSession : IFrameHost, IDisposable
         keys = new WindowKeys(world, drawing.Debug, drawing.MuteBadge);
         preparation = new ScenePreparation(world, drawing.Textures, drawing.Texts, devices.WindowScreenshots, devices.Sounding,
             drawing.AdSprites, drawing.MuteBadge.Sprites);
-        WindowKeys.StartSound(world, devices.Options.Mute);
+        WindowKeys.StartSound(world);
     }
 
     /// <summary>What the last frame cost.</summary>
