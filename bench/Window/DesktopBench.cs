@@ -39,7 +39,8 @@ public static class DesktopBench
             if (devices == null) return 1;
             var world = new World(BenchScenes.Source(sprites), services: devices.Into(new WorldServices { Log = log }));
             world.Audio.Muted = true;
-            using var session = DesktopSession.Open(world, devices);
+            var quadBatch = new KeepingBatch();
+            using var session = DesktopSession.Open(world, devices, quadBatch);
             if (!world.LoadSceneNow(BenchScenes.Busy)) return 2;
             session.Frame(null);
             var firstFrame = Stopwatch.GetElapsedTime(runStarted).TotalSeconds;
@@ -56,7 +57,7 @@ public static class DesktopBench
             var floor = new double[frames];
             var floorBytes = new double[frames];
             int quads;
-            using (var bare = new BareLoop(world))
+            using (var bare = new BareLoop(world, quadBatch))
             {
                 for (var i = 0; i < frames; i++)
                 {
@@ -149,7 +150,8 @@ public static class DesktopBench
     public static List<SceneFigures> RunScenes(World world, DesktopDevices devices, IReadOnlyList<string> scenes, int frames)
     {
         var inv = CultureInfo.InvariantCulture;
-        using var session = DesktopSession.Open(world, devices);
+        var quadBatch = new KeepingBatch();
+        using var session = DesktopSession.Open(world, devices, quadBatch);
         Renderer = GameWindow.RendererName;
 
         // A load is timed with the CPU work of the frame after it, not that frame's wait for the screen.
@@ -187,7 +189,7 @@ public static class DesktopBench
             var bytes = new double[frames];
             var floor = new double[frames];
             var n = 0;
-            using (var bare = new BareLoop(world))
+            using (var bare = new BareLoop(world, quadBatch))
             {
                 for (; n < frames; n++)
                 {
