@@ -67,7 +67,9 @@ public sealed class DesktopDevices : IDisposable
         var assets = options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "Assets");
         var fontPixels = GameFont.Prepare(FontPath(assets));
         var window = GameWindow.Open(options.Width, options.Height, options.VSync, log);
-        return window == null ? null : new DesktopDevices(options, assets, window, fontPixels, log);
+        if (window == null) return null;
+        WindowEvents.StartGamepads();
+        return new DesktopDevices(options, assets, window, fontPixels, log);
     }
 
     internal static string FontPath(string assets) => Path.Combine(assets, "fonts", GameFont.FileName);

@@ -2,7 +2,7 @@ namespace SantaTailor.Engine;
 
 /// <summary>
 /// One frame, in order: advance time; tick the real-time service (the adverts' network); hand queued events
-/// (adverts, pages) to the main thread; start new scripts; pointer
+/// (adverts, pages) to the main thread; start new scripts; the keys' focus; pointer
 /// hooks; scripts' per-frame hook; tweens; timed sequences; animators; particles; audio; contacts; then the
 /// changes asked for during the frame (destroys, a scene load). A scene's scripts start as it loads, so no frame
 /// of it is drawn, dumped or shot before its starts have run.
@@ -18,6 +18,8 @@ public sealed partial class World
         if (Blocked)
         {
             // A full-screen advert, say, shows: the game stands still and only the advert takes input.
+            // The back key (Escape, a gamepad's B) is an advert's close button, so none needs a pointer to go.
+            if (Input.KeyDown(InputState.BackKey) && Ads is { } ads && !ads.CloseInterstitial()) ads.SkipVideo();
             Audio.Update(Clock.RealDelta);
             EndOfFrame();
             Input.EndFrame();
@@ -25,6 +27,7 @@ public sealed partial class World
         }
 
         StartNewScripts();
+        Focus.Update();
         Pointers.Dispatch();
         UpdateScripts();
         Tweens.Update();

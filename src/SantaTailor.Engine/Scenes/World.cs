@@ -32,6 +32,7 @@ public sealed partial class World
         Physics = new Physics(colliders, () => MainCamera, Faults);
         Input = new InputState();
         Pointers = new PointerDispatch(Input, Physics, () => MainCamera, Faults);
+        Focus = new KeyFocus(this);
         Platform = services.Platform ?? new HeadlessPlatform(Log);
         if (services.Ads != null) realTime = Ads = new AdServices(this, services.Ads);
     }
@@ -44,6 +45,9 @@ public sealed partial class World
 
     /// <summary>Pointer presses, drags and releases handed to the scripts of the object pressed.</summary>
     public PointerDispatch Pointers { get; }
+
+    /// <summary>Play by keys and gamepad: the focus ring and the keys' finger.</summary>
+    public KeyFocus Focus { get; }
 
     /// <summary>The failure rule of script callbacks: one error line a fault, told once while it repeats.</summary>
     public FaultReporter Faults { get; }

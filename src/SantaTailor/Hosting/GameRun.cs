@@ -149,7 +149,10 @@ public sealed class GameRun : IDisposable
         Do($"drag {ScriptParser.Quote(from)} {Number(x)} {Number(y)} {Number(seconds)}");
 
     /// <summary><c>key back</c>; "down" or "up" hold or release it.</summary>
-    public GameRun Back(string how = "") => Do((how switch { "down" => "keydown", "up" => "keyup", _ => "key" }) + " back");
+    public GameRun Back(string how = "") => Key("back", how);
+
+    /// <summary>A key or gamepad button by its script name: pressed (down a frame, then up), or "down" / "up".</summary>
+    public GameRun Key(string name, string how = "") => Do((how switch { "down" => "keydown", "up" => "keyup", _ => "key" }) + " " + name);
 
     /// <summary><c>ad close</c>, <c>ad skip</c> or <c>ad finish</c>.</summary>
     public GameRun Ad(string action) => Do("ad " + action);

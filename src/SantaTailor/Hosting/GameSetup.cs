@@ -111,6 +111,11 @@ public static class GameSetup
             : ads.Offline ? new OfflinePlatform(new DesktopPlatform(log, services.MainThread)) : new DesktopPlatform(log, services.MainThread);
         if (o.Trace != null) platform = new TracedPlatform(platform, o.Trace);
         var world = new World(source, game.Seed, services with { Platform = platform, Ads = ads });
+        if (assets.TryGetSprite("focus/corner", out var corner, out _) && assets.TryGetSprite("focus/edge", out var edge, out _))
+        {
+            world.Focus.Ring.UseSprites(corner, edge);
+        }
+
         if (game.Mute) world.Audio.Muted = true;
 
         // A new world is a new run of the game: its statics start afresh.

@@ -42,6 +42,24 @@ public sealed class RealInputTests
         Assert.Equal(outcome == "quit", game.Session.Ending);
     }
 
+    [WindowFact]
+    public void The_menu_is_played_with_the_keyboard_alone_Tab_to_the_Play_button_and_Return()
+    {
+        using var game = new WindowGame("Main");
+        game.Wait(3);
+        for (var i = 0; i < 8 && !(game.World.Focus.Shown && game.World.Focus.Current?.Owner.Name == "Play_Btn"); i++)
+        {
+            game.Input.Key("Tab", SDLK_TAB);
+            game.Frames(3);
+        }
+
+        Assert.True(game.World.Focus.Ring.Visible, $"Tab shows the ring{game.How}");
+        Assert.Equal("Play_Btn", game.World.Focus.Current?.Owner.Name);
+        game.Input.Key("Return", SDLK_RETURN);
+        game.Wait(0.8);
+        Assert.True(game.World.CurrentScene?.Name == SceneFrameTable.LoadingSceneName, $"Return presses Play: the game shows {game.World.CurrentScene?.Name}{game.How}");
+    }
+
     [WindowTheory]
     [InlineData("onto the shirt", -1.4f, 0.15f)]
     [InlineData("beside the shirt", 1.2f, 1.6f)]
