@@ -47,9 +47,11 @@ public static class DesktopBench
             var sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             FirstFrameSeconds = sinceProcess;
 
-            // The scene, warmed up, then timed.
+            // The scene, warmed up (the keeping of its quads too, so that its first use is in no timed frame), then timed.
             var warmup = Math.Min(60, frames / 4);
+            quadBatch.Kept = new List<RecordedQuad>(warmup * 1024);
             for (var i = 0; i < warmup; i++) session.Frame(null);
+            quadBatch.Kept = null;
 
             // A block of the game's frames, then the same quads in bare frames, and again.
             var cpu = new double[frames];
