@@ -18,6 +18,8 @@ internal sealed class AdOverlay
     private static readonly Rgba FrameLine = Premultiplied.Rgb(0x2b, 0x2d, 0x33);
     private static readonly Rgba Tag = Premultiplied.Rgb(0xff, 0xd1, 0x4a);
 
+    private readonly QuadBatch quads;
+    private readonly Shapes shapes;
     private readonly SpriteTextures textures;
     private readonly GameFont font;
     private readonly TextAtlas texts;
@@ -31,8 +33,10 @@ internal sealed class AdOverlay
     private int bannerTurn = -1;
     private BannerState? lastBanner;
 
-    public AdOverlay(SpriteTextures textures, GameFont font, TextAtlas texts, string adsFolder, Log log)
+    public AdOverlay(QuadBatch quads, Shapes shapes, SpriteTextures textures, GameFont font, TextAtlas texts, string adsFolder, Log log)
     {
+        this.quads = quads;
+        this.shapes = shapes;
         this.textures = textures;
         this.font = font;
         this.texts = texts;
@@ -134,14 +138,14 @@ internal sealed class AdOverlay
     private PixelRect DrawFrame(PixelRect view, string label)
     {
         var dp = AdLayout.Dp(view);
-        Shapes.RoundedRect(view, 0f, FrameGrey);
+        shapes.RoundedRect(view, 0f, FrameGrey);
         var art = AdLayout.FramedArt(view);
-        Shapes.RoundedRect(new PixelRect(art.X - 4f * dp, art.Y - 4f * dp, art.Width + 8f * dp, art.Height + 8f * dp), 6f * dp, FrameLine);
+        shapes.RoundedRect(new PixelRect(art.X - 4f * dp, art.Y - 4f * dp, art.Width + 8f * dp, art.Height + 8f * dp), 6f * dp, FrameLine);
         var size = 22f * dp;
         var width = font.Measure(label, size) + 28f * dp;
         var tag = new PixelRect(view.X + 16f * dp, view.Y + 11f * dp, width, 34f * dp);
-        Shapes.RoundedRect(tag, 10f * dp, Ink);
-        Shapes.RoundedRect(new PixelRect(tag.X + 2f * dp, tag.Y + 2f * dp, tag.Width - 4f * dp, tag.Height - 4f * dp), 8f * dp, Tag);
+        shapes.RoundedRect(tag, 10f * dp, Ink);
+        shapes.RoundedRect(new PixelRect(tag.X + 2f * dp, tag.Y + 2f * dp, tag.Width - 4f * dp, tag.Height - 4f * dp), 8f * dp, Tag);
         texts.Draw(label, new Vector2(tag.X + tag.Width / 2f, tag.Y + tag.Height / 2f), size, 0f, TextAlign.Center, Ink, default);
         return art;
     }
@@ -165,13 +169,13 @@ internal sealed class AdOverlay
         }
 
         var bar = AdLayout.ProgressBar(view);
-        Shapes.RoundedRect(bar, bar.Height / 2f, Premultiplied.Rgb(0x3d, 0x2b, 0x1f, 0.55f));
+        shapes.RoundedRect(bar, bar.Height / 2f, Premultiplied.Rgb(0x3d, 0x2b, 0x1f, 0.55f));
         var fill = Math.Clamp(progress, 0f, 1f);
         if (fill > 0f)
         {
             var inner = new PixelRect(bar.X + 2f * dp, bar.Y + 2f * dp, (bar.Width - 4f * dp) * fill, bar.Height - 4f * dp);
-            if (inner.Width >= inner.Height) Shapes.RoundedRect(inner, inner.Height / 2f, Premultiplied.Rgb(0xf4, 0xa2, 0x61));
-            else Shapes.Circle(new Vector2(inner.X + inner.Height / 2f, inner.Y + inner.Height / 2f), inner.Height / 2f, Premultiplied.Rgb(0xf4, 0xa2, 0x61));
+            if (inner.Width >= inner.Height) shapes.RoundedRect(inner, inner.Height / 2f, Premultiplied.Rgb(0xf4, 0xa2, 0x61));
+            else shapes.Circle(new Vector2(inner.X + inner.Height / 2f, inner.Y + inner.Height / 2f), inner.Height / 2f, Premultiplied.Rgb(0xf4, 0xa2, 0x61));
         }
 
         DrawClose(view);
@@ -184,7 +188,7 @@ internal sealed class AdOverlay
         var size = 30f * dp;
         var centre = new Vector2(view.X + view.Width / 2f, view.Y + 32f * dp);
         var width = font.Measure(title, size) + 36f * dp;
-        Shapes.RoundedRect(new PixelRect(centre.X - width / 2f, centre.Y - 22f * dp, width, 44f * dp), 22f * dp, Premultiplied.Rgb(0x1d, 0x35, 0x57, 0.55f));
+        shapes.RoundedRect(new PixelRect(centre.X - width / 2f, centre.Y - 22f * dp, width, 44f * dp), 22f * dp, Premultiplied.Rgb(0x1d, 0x35, 0x57, 0.55f));
         texts.Draw(title, centre, size, 0f, TextAlign.Center, Snow, Ink);
     }
 
@@ -198,25 +202,25 @@ internal sealed class AdOverlay
         }
 
         var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-        Shapes.Circle(c, r.Width / 2f, Ink);
-        Shapes.Circle(c, r.Width / 2f - 3f, Snow);
+        shapes.Circle(c, r.Width / 2f, Ink);
+        shapes.Circle(c, r.Width / 2f - 3f, Snow);
         var d = r.Width * 0.2f;
-        Shapes.Line(c - new Vector2(d, d), c + new Vector2(d, d), r.Width * 0.1f, Ink);
-        Shapes.Line(c + new Vector2(-d, d), c + new Vector2(d, -d), r.Width * 0.1f, Ink);
+        shapes.Line(c - new Vector2(d, d), c + new Vector2(d, d), r.Width * 0.1f, Ink);
+        shapes.Line(c + new Vector2(-d, d), c + new Vector2(d, -d), r.Width * 0.1f, Ink);
     }
 
     private void DrawArt(Creative creative, PixelRect rect)
     {
         if (creative.Sprite != null)
         {
-            Quads.Draw(textures.Get(creative.Sprite, 0), rect, Rgba.White);
+            quads.Draw(textures.Get(creative.Sprite, 0), rect, Rgba.White);
             return;
         }
 
         // The art is missing: a tidy rounded panel in its colours (the game's name is written over it as over the art).
         var round = MathF.Min(12f, MathF.Min(rect.Width, rect.Height) / 2f);
         var line = MathF.Max(2f, rect.Height * 0.04f);
-        Shapes.RoundedRect(rect, round, Ink);
-        Shapes.RoundedRect(new PixelRect(rect.X + line, rect.Y + line, rect.Width - 2 * line, rect.Height - 2 * line), MathF.Max(0f, round - line), creative.Panel);
+        shapes.RoundedRect(rect, round, Ink);
+        shapes.RoundedRect(new PixelRect(rect.X + line, rect.Y + line, rect.Width - 2 * line, rect.Height - 2 * line), MathF.Max(0f, round - line), creative.Panel);
     }
 }

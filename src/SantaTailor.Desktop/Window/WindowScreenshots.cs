@@ -39,11 +39,16 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
 
     public void SavePicture(string path) => pictures.Add(path);
 
-    /// <summary>The scene of this frame is drawn: the pictures asked for are read from the view and saved.</summary>
+    /// <summary>Whether a picture is to be read from the scene drawn in this frame.</summary>
+    public bool PictureDue => pictures.Count > 0;
+
+    /// <summary>
+    /// The scene of this frame is drawn (and its batch flushed): the pictures asked for are read from the view and
+    /// saved.
+    /// </summary>
     public void CapturePicture(PixelRect view)
     {
         if (pictures.Count == 0) return;
-        Quads.Flush();
         var rect = new SDL_Rect { x = (int)MathF.Round(view.X), y = (int)MathF.Round(view.Y), w = (int)MathF.Round(view.Width), h = (int)MathF.Round(view.Height) };
         using var image = ReadScreen(&rect);
         foreach (var path in pictures)
@@ -78,7 +83,6 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
     public void Capture()
     {
         if (!Due) return;
-        Quads.Flush();
         using var image = ReadScreen();
         if (image == null)
         {
@@ -103,7 +107,7 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
     /// <summary>The frame drawn so far, opaque (the window shows no alpha).</summary>
     private static SKBitmap? ReadScreen(SDL_Rect* area = null)
     {
-        var renderer = Quads.Renderer;
+        var renderer = GameWindow.OpenRenderer;
         if (renderer == null) return null;
         var read = SDL_RenderReadPixels(renderer, area);
         if (read == null) return null;
