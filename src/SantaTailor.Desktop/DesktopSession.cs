@@ -72,6 +72,7 @@ internal sealed unsafe class DesktopSession : IDisposable
         world.Audio = new LevelledAudio(audio ?? (IAudioBackend)new HeadlessAudio(), world.SoundSettings);
         world.Audio.Muted = options.Mute || world.Store.GetInt(MutedKey) == 1;
         world.Screenshots = screenshots;
+        SystemMotion.ReadInto(world);
         world.SceneStarted += OnSceneStarted;
         world.ScenePreparing += OnScenePreparing;
     }

@@ -9,7 +9,7 @@ namespace SantaTailor.Engine;
 /// without its completion call. A tween of s seconds reaches its target on the first frame at which s seconds have
 /// passed, and that frame sets the target exactly.
 /// </summary>
-public sealed class TweenSystem(GameClock clock, Log log, Func<Scene?> currentScene)
+public sealed class TweenSystem(GameClock clock, Log log, Func<Scene?> currentScene, MotionMode? motion = null)
 {
     private readonly List<TweenState> running = [];
     private readonly List<TweenState> pool = [];
@@ -187,7 +187,7 @@ public sealed class TweenSystem(GameClock clock, Log log, Func<Scene?> currentSc
         TweenStep step;
         try
         {
-            step = s.Advance(seconds);
+            step = s.Advance(seconds, motion is { Calm: true });
         }
         catch (Exception e)
         {

@@ -72,6 +72,9 @@ public static class GameSetup
         }
 
         world.Audio = new LevelledAudio(world.Audio, world.SoundSettings);
+        var settings = world.SoundSettings;
+        world.Motion.Chosen = settings.Calm;
+        settings.Changed += () => world.Motion.Chosen = settings.Calm;
 
         var ads = AdNetworkSettings.Parse(o.Ads);
         world.Platform = o.Headless
