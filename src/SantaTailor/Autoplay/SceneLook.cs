@@ -8,8 +8,8 @@ using SantaTailor.Scenes.Ironing;
 namespace SantaTailor.Autoplay;
 
 /// <summary>
-/// What the player can see of a scene at one moment: the buttons it could press (switched on, in view, not
-/// covered by anything nearer), an item lying in view that can be dragged, and where such items go.
+/// What the player can see of a scene at one moment: the buttons it could press (switched on, at rest, in view,
+/// not covered by anything nearer), an item lying in view that can be dragged, and where such items go.
 /// </summary>
 internal sealed class SceneLook
 {
@@ -59,11 +59,22 @@ internal sealed class SceneLook
 
     private bool Usable(World world, flatkitButton b)
     {
-        if (!b.IsActiveAndEnabled || b.Owner.Get<Collider>() is not { IsActiveAndEnabled: true } collider) return false;
+        if (!b.IsActiveAndEnabled || b.Owner.Get<Collider>() is not { IsActiveAndEnabled: true } collider || Moving(world, b.Owner)) return false;
         var at = collider.WorldShape.Center;
         if (!InView(world, at)) return false;
         world.Physics.RaycastAll(at, hits);
         return hits.Count > 0 && ReferenceEquals(hits[0].Collider, collider);
+    }
+
+    /// <summary>A child waits for a button to come to rest; so the player's timing is the same however it moves in.</summary>
+    private static bool Moving(World world, SceneObject o)
+    {
+        for (var at = o; at != null; at = at.Parent)
+        {
+            if (world.Tweens.IsTweening(at)) return true;
+        }
+
+        return false;
     }
 
     private static bool InView(World world, Vector2 point)
