@@ -143,6 +143,17 @@ public sealed class TweenSystem(GameClock clock, Log log, Func<Scene?> currentSc
         return false;
     }
 
+    /// <summary>True while a path tween carries the object along a named path (a tool at work on its line).</summary>
+    public bool IsOnPath(SceneObject o)
+    {
+        for (var i = 0; i < running.Count; i++)
+        {
+            if (running[i].Alive && running[i].Target == o && running[i].Kind == TweenKind.Path) return true;
+        }
+
+        return false;
+    }
+
     /// <summary>Ends every tween of the objects of a scene (when the scene is left), with no completion calls.</summary>
     public void StopScene(Scene scene)
     {

@@ -10,21 +10,26 @@ public static class SceneFrameTable
     /// <summary>A scene script's frame: its banner, where the back key goes, and the router number its next button sets.</summary>
     public sealed record Row(int? Router, string Scene, string Script, BannerPosition? Banner, string? BackTo, int? Next);
 
+    /// <remarks>
+    /// A banner sits where nothing a child must see or press lies (<c>check</c> plays each scene to see): the Santa
+    /// scenes' speech bubbles come down from the top, so their banner is at the bottom left; the shirt's outline
+    /// runs along the bottom of the cutting table, so its banner is at the top.
+    /// </remarks>
     public static readonly IReadOnlyList<Row> Rows =
     [
         new(0, "Main", "Main", BannerPosition.TopCcenter, null, 1),
         new(1, "TailorScene", "TailorScene", BannerPosition.TopRight, "Main", 2),
-        new(2, "Santa-Scene", "SantaScene_1", BannerPosition.TopRight, "Main", 3),
+        new(2, "Santa-Scene", "SantaScene_1", BannerPosition.BottomLeft, "Main", 3),
         new(3, "IronScene", "IronScene", BannerPosition.TopCcenter, "Main", 4),
-        new(4, "Cutting_Shirt", "Cutting_Shirt", BannerPosition.BottomRight, "TailorScene", 5),
+        new(4, "Cutting_Shirt", "Cutting_Shirt", BannerPosition.TopCcenter, "TailorScene", 5),
         new(5, "ShirtScene_Decorate_1", "ShirtScene_Decorate", BannerPosition.TopCcenter, "TailorScene", 6),
         new(6, "IronSceneTrouser", "IronSceneTrouser", BannerPosition.TopCcenter, "TailorScene", 7),
         new(7, "Cutting_Trouser", "CuttingScene", BannerPosition.TopCcenter, "IronSceneTrouser", 8),
         new(8, "DressUp_Scene", "Dress_UpScene", BannerPosition.TopLeft, "IronSceneTrouser", 9),
-        new(9, "Santa-Scene 2", "SantaScene_2", BannerPosition.TopRight, "IronSceneTrouser", 10),
+        new(9, "Santa-Scene 2", "SantaScene_2", BannerPosition.BottomLeft, "IronSceneTrouser", 10),
         new(10, "Tree-Decorate", "Trees_Decoration", BannerPosition.TopLeft, "Santa-Scene 2", 11),
         new(11, "LastScene", "LastScene", BannerPosition.TopCcenter, "TailorScene", 12),
-        new(12, "Santa-Scene 3", "SantaScene_3", BannerPosition.TopRight, "Tree-Decorate", 0),
+        new(12, "Santa-Scene 3", "SantaScene_3", BannerPosition.BottomLeft, "Tree-Decorate", 0),
         new(null, LoadingSceneName, "LoadingScene", null, null, null),
         new(null, "ParentsCorner", "ParentsCorner", null, "Main", null),
     ];
