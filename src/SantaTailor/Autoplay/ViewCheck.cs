@@ -86,6 +86,7 @@ public static class ViewCheck
     {
         private readonly HashSet<string> told = [];
         private readonly Dictionary<SceneObject, WorldBounds> lowest = [];
+        private readonly HashSet<SceneObject> rested = [];
         private string? lines;
         private WorldBounds? lastView;
 
@@ -106,11 +107,15 @@ public static class ViewCheck
             foreach (var o in world.AllObjects())
             {
                 if (!o.ActiveInHierarchy) continue;
-                if (o.Name == "Callouts")
+                if (IsBubble(o))
                 {
-                    if (SpriteBounds(o) is { } bubble)
+                    if (SpriteBounds(o) is { } bubble && o.WorldScale.X != 0f)
                     {
-                        Against(o, "speech bubble", bubble, banner, view, wholly: false);
+                        // On the way it must stay clear of the banner; wholly in view once at rest, or at its
+                        // lowest for the call-out that turns straight back up.
+                        var resting = !Moving(world, o);
+                        Against(o, "speech bubble", bubble, banner, view, wholly: resting);
+                        if (resting && Overlap(bubble, view)) rested.Add(o);
                         if (!lowest.TryGetValue(o, out var low) || bubble.Min.Y < low.Min.Y) lowest[o] = bubble;
                     }
 
@@ -163,7 +168,7 @@ public static class ViewCheck
         {
             foreach (var (o, low) in lowest)
             {
-                if (lastView is { } view && !Inside(low, view)) Tell(o, "speech bubble", OutOfView, low);
+                if (!rested.Contains(o) && lastView is { } view && !Inside(low, view)) Tell(o, "speech bubble", OutOfView, low);
             }
         }
 
@@ -199,6 +204,10 @@ public static class ViewCheck
             return 0;
         }
     }
+
+    /// <summary>A speech bubble: the call-out of a Santa scene, or anything that shows the bubble picture.</summary>
+    private static bool IsBubble(SceneObject o) =>
+        o.Name == "Callouts" || o.Get<SpriteRenderer>() is { Current.Name: var sprite } && sprite.EndsWith("/bubble", StringComparison.Ordinal);
 
     private static WorldBounds Around(Vector2 p) => new(p - new Vector2(ToolReach), p + new Vector2(ToolReach));
 

@@ -18,6 +18,9 @@ public sealed class Trees_Decoration : FramedScene
     private const float CurtainSeconds = 5.6f;
     private const float GlideSeconds = 2.7f;
 
+    /// <summary>Where Next comes to rest: clear of the right-hand drape.</summary>
+    public static readonly Vector2 NextPlace = new(3.45f, -1.6f);
+
     private static readonly string[] ButtonNames = Names("D-{0}");
     private static readonly string[] GlowNames = Names("D-{0}-G");
 
@@ -106,7 +109,7 @@ public sealed class Trees_Decoration : FramedScene
         }
         else if (n == Decorations)
         {
-            Tweens.Move(Find("Next_Btn"), new Vector2(3f, -1.5f), 1.6f).SetEase(Ease.InOutBounce);
+            Tweens.Move(Find("Next_Btn"), NextPlace, 1.6f).SetEase(Ease.InOutBounce);
             Tweens.Move(Find("Grids-Deco_2"), new Vector2(-10f, 0f), GlideSeconds).SetEase(Ease.InOutBounce);
         }
         else
