@@ -67,7 +67,7 @@ internal sealed class SceneLook
     }
 
     /// <summary>A child waits for a button to come to rest; so the player's timing is the same however it moves in.</summary>
-    private static bool Moving(World world, SceneObject o)
+    internal static bool Moving(World world, SceneObject o)
     {
         for (var at = o; at != null; at = at.Parent)
         {
