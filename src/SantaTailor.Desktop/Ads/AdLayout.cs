@@ -14,8 +14,10 @@ internal static class AdLayout
 
     public static PixelRect Banner(PixelRect view, BannerSize size, BannerPlacement placement)
     {
-        var (x, y, w, h) = BannerLayout.InView(size, placement);
-        return new PixelRect(view.X + x * view.Width, view.Y + y * view.Height, w * view.Width, h * view.Height);
+        var (x, y, _, _) = BannerLayout.InView(size, placement);
+        var (wdp, hdp) = BannerLayout.SizeDp(size);
+        var dp = Dp(view);
+        return new PixelRect(view.X + x * view.Width, view.Y + y * view.Height, wdp * dp, hdp * dp);
     }
 
     /// <summary>The close button of a full-screen advert: 40 dp, 10 dp in from the top right corner.</summary>
