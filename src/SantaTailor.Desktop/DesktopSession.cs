@@ -168,7 +168,7 @@ internal sealed unsafe class DesktopSession : IDisposable
         texts.Dispose();
         font.Dispose();
         window.Dispose();
-        disk.Flush(TimeSpan.FromSeconds(2));
+        disk.Close(TimeSpan.FromSeconds(2));
     }
 
     private void Draw(PixelRect viewport)

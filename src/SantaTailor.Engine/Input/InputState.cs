@@ -86,6 +86,16 @@ public sealed class InputState
     /// <summary>The key went up this frame.</summary>
     public bool KeyUp(int code) => (uint)code < MaxKeys && !keysHeld[code] && keysHeldBefore[code];
 
+    /// <summary>Some key went down this frame.</summary>
+    public bool AnyKeyDown
+    {
+        get
+        {
+            for (var i = 0; i < MaxKeys; i++) if (keysHeld[i] && !keysHeldBefore[i]) return true;
+            return false;
+        }
+    }
+
     /// <summary>The mouse's primary button went down this frame.</summary>
     public bool MouseDown => TryGetPointer(-1, out var p) && p.Phase == PointerPhase.Began;
 

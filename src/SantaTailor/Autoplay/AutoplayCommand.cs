@@ -28,7 +28,6 @@ public sealed class AutoplayCommand : ScriptCommand
 
     private readonly SceneLook look = new();
     private readonly Dictionary<SceneObject, int> uses = [];
-    private readonly HashSet<string> chosen = [];
     private readonly Queue<ScriptCommand> steps = new();
     private ScriptCommand? step;
     private Scene? scene;
@@ -80,7 +79,7 @@ public sealed class AutoplayCommand : ScriptCommand
         uses.Clear();
         shot = false;
         nextSince = null;
-        chosen.Clear();
+        look.Chosen.Clear();
         steps.Clear();
         step = null;
         var name = scene?.Name;
@@ -128,27 +127,27 @@ public sealed class AutoplayCommand : ScriptCommand
         foreach (var button in look.Buttons)
         {
             var owner = button.Owner;
-            if (IsNext(button))
+            if (SceneLook.IsNext(button))
             {
                 next ??= button;
                 continue;
             }
 
-            if (inMenu && !LeadsBackToTheMenu(button)) continue;
-            if (IsHold(button))
+            if (inMenu && !SceneLook.LeadsBackToTheMenu(button)) continue;
+            if (SceneLook.IsHold(button))
             {
                 if (Uses(owner) < HoldsAtMost) hold ??= button;
                 continue;
             }
 
-            if (Uses(owner) >= TapsAtMost || (button.itemNumber > 0 && chosen.Contains(button.ActionUp))) continue;
+            if (Uses(owner) >= TapsAtMost || (button.itemNumber > 0 && look.Chosen.Contains(button.ActionUp))) continue;
             uses[owner] = Uses(owner) + 1;
             nextSince = null;
             Do(world, $"tap {owner.Name}", new TapCommand(Point(owner)), new WaitCommand(Settle),
                 new UntilCommand(0, w =>
                 {
                     // A choice that stays offered was a choice among several: one is enough.
-                    if (button.itemNumber > 0 && look.StillUsable(w, button)) chosen.Add(button.ActionUp);
+                    if (button.itemNumber > 0 && look.StillUsable(w, button)) look.Chosen.Add(button.ActionUp);
                     return true;
                 }));
             return;
@@ -205,17 +204,5 @@ public sealed class AutoplayCommand : ScriptCommand
     /// <summary>How often an object was tapped, held or dragged in this scene.</summary>
     private int Uses(SceneObject o) => uses.GetValueOrDefault(o);
 
-    private static bool IsNext(flatkitButton b) => b.ActionUp == nameof(FramedScene.Next_Btn);
-
-    private static bool LeadsBackToTheMenu(flatkitButton b) =>
-        b.ActionUp == "NoButton" || b.ActionUp.Contains("Close", StringComparison.OrdinalIgnoreCase);
-
-    private static bool IsHold(flatkitButton b) =>
-        b.ActionDown.Length > 0 && b.ActionUp.Length > 0 && b.ActionUp != nameof(FramedScene.Next_Btn);
-
-    private static PointerTarget Point(SceneObject o)
-    {
-        var at = o.Get<Collider>() is { } c ? c.WorldShape.Center : new Vector2(o.WorldPosition.X, o.WorldPosition.Y);
-        return new PointerTarget(null, at);
-    }
+    private static PointerTarget Point(SceneObject o) => new(null, SceneLook.Centre(o));
 }

@@ -58,7 +58,10 @@ public static class Launcher
 
     private static int Check(string assets, ScriptRegistry scripts, TextWriter stdout)
     {
-        var faults = AssetCheck.Run(assets, scripts).Concat(PlayOrderCheck.MissingScenes(Path.Combine(assets, "scenes"))).ToList();
+        var faults = AssetCheck.Run(assets, scripts)
+            .Concat(PlayOrderCheck.MissingScenes(Path.Combine(assets, "scenes")))
+            .Concat(SceneScriptCheck.Run(SceneFileSource.ForAssets(assets, scripts)))
+            .ToList();
         if (faults.Count == 0) faults.AddRange(ViewCheck.Run(assets, scripts));
         foreach (var f in faults) stdout.WriteLine(f);
         stdout.WriteLine(faults.Count == 0 ? "check: all is well" : $"check: {faults.Count} fault{(faults.Count == 1 ? "" : "s")}");

@@ -9,11 +9,18 @@ namespace SantaTailor.Scenes.Dressing;
 /// one after the other, each sent on by a press of Next; the third Next leaves for the second Santa scene. The
 /// choices go into the play state, where the final showcase finds them.
 /// </summary>
-public sealed class Dress_UpScene : FramedScene
+public sealed class Dress_UpScene : FramedScene, ILooksUpObjects
 {
     private const float GridSeconds = 2.7f;
     private static readonly Vector2 NextIn = new(1.86f, -2.4f);
     private static readonly Vector2 NextOut = new(1.86f, -4.69f);
+
+    public static IReadOnlyList<string> ObjectNames { get; } =
+    [
+        "walks", "Character-Move", "Dress_Btn", "Next_Btn", "Grids-Staller", "Grids-Cap", "Grids-Bag",
+        "Staller_Active", "Cap_Active", "Bag_Active",
+        .. new[] { "Glow_S_", "Glow_C_", "Glow_B_" }.SelectMany(stem => Enumerable.Range(1, 5).Select(n => stem + n.ToString(System.Globalization.CultureInfo.InvariantCulture))),
+    ];
 
     public SceneObject? Move_Chr;
     public SceneObject? Stand_1_Chr;
@@ -35,11 +42,8 @@ public sealed class Dress_UpScene : FramedScene
     public IEnumerator<Wait> Start_Action()
     {
         yield return Wait.Seconds(0.1f);
-        this.Step(() =>
-        {
-            Find("walks").Audio.Play();
-            Tweens.Move(Find("Character-Move"), new Vector2(-4.85f, 0.91f), 10.7f).SetEase(Ease.Linear);
-        });
+        this.Step(() => Find("walks").Audio.Play());
+        this.Step(() => Tweens.Move(Find("Character-Move"), new Vector2(-4.85f, 0.91f), 10.7f).SetEase(Ease.Linear));
         yield return Wait.Seconds(10.9f);
         this.Step(() => Find("walks").Audio.Stop());
         this.Step(() => Move_Chr!.SetActive(false));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SantaTailor.Engine;
-using SantaTailor.Scenes.Dressing;
 using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Scenes.Showcase;
@@ -9,8 +8,10 @@ namespace SantaTailor.Scenes.Showcase;
 /// The final showcase: Santa in his finished suit wears the scarf, cap and bag chosen in the dressing room, laughs
 /// his "ho ho ho" in a burst of confetti, and Next bounces in to go on to the last Santa scene.
 /// </summary>
-public sealed class LastScene : FramedScene
+public sealed class LastScene : FramedScene, ILooksUpObjects
 {
+    public static IReadOnlyList<string> ObjectNames { get; } = ["Staller_Active", "Cap_Active", "Bag_Active", "Next_Btn", "ho", "Confetti", "sparkles"];
+
     /// <summary>The scarves; the scarf arrives as its picture, so no step reads this.</summary>
     public List<Sprite> Staller_select = [];
 
