@@ -143,6 +143,17 @@ public sealed class TweenSystem(GameClock clock, Log log, Func<Scene?> currentSc
         return false;
     }
 
+    /// <summary>True while a move or a path tween carries the object (a scale or a turn leaves it where it is).</summary>
+    public bool IsMoving(SceneObject o)
+    {
+        for (var i = 0; i < running.Count; i++)
+        {
+            if (running[i].Alive && running[i].Target == o && running[i].Group == TweenKind.Position) return true;
+        }
+
+        return false;
+    }
+
     /// <summary>True while a path tween carries the object along a named path (a tool at work on its line).</summary>
     public bool IsOnPath(SceneObject o)
     {

@@ -124,12 +124,15 @@ internal sealed class SceneLook
         return hits.Count > 0 && ReferenceEquals(hits[0].Collider, collider);
     }
 
-    /// <summary>A child waits for a button to come to rest; so the player's timing is the same however it moves in.</summary>
+    /// <summary>
+    /// A child waits for a button to come to rest, so the player's timing is the same however it moves in; a button
+    /// that only pulses or turns where it stands is at rest.
+    /// </summary>
     internal static bool Moving(World world, SceneObject o)
     {
         for (var at = o; at != null; at = at.Parent)
         {
-            if (world.Tweens.IsTweening(at)) return true;
+            if (world.Tweens.IsMoving(at)) return true;
         }
 
         return false;
