@@ -44,6 +44,7 @@ public sealed partial class World
     {
         // Only scripts with a per-frame hook are called every frame, earlier execution orders first.
         if (c is SceneScript { HasUpdate: true } s) AddInOrder(s);
+        if (c is IFocusable f) Focus.Add(f);
         c.OnRegistered();
 
         // A script added while the game runs (not by a scene load) is created at once.
@@ -68,6 +69,7 @@ public sealed partial class World
             toStart.Remove(s);
         }
 
+        if (c is IFocusable f) Focus.Remove(f);
         c.OnUnregistered();
     }
 

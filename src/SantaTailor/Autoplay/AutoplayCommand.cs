@@ -12,7 +12,9 @@ namespace SantaTailor.Autoplay;
 /// in view that can be dragged goes onto its paste area; a step button is tapped (again, each time it is unlocked);
 /// a hold button is held until its step is over; of a row of item buttons one is chosen; the Next arrow only when
 /// nothing else waits. An advert in the way is closed or watched to its end. Each action is logged. It ends when the
-/// menu opens again after the last scene, or, stuck in one scene too long, with an error line.
+/// menu opens again after the last scene, or, stuck in one scene too long, with an error line. With the keyboard's
+/// or the gamepad's hands it touches no pointer: it moves the focus ring onto what it would have tapped and presses
+/// Enter (or A), holds it for a hold button, and carries an item with two presses; an advert is closed with the back key.
 /// </summary>
 public sealed class AutoplayCommand : ScriptCommand
 {
@@ -37,10 +39,16 @@ public sealed class AutoplayCommand : ScriptCommand
     private bool shot;
     private double? nextSince;
     private readonly bool oneScene;
+    private readonly AutoplayHands hands;
     private string? firstScene;
 
     /// <param name="oneScene">True: over as soon as the scene it starts in is left (forwards or back).</param>
-    public AutoplayCommand(bool oneScene = false) => this.oneScene = oneScene;
+    /// <param name="hands">What it presses with: the pointer, or only the keyboard's or the gamepad's keys.</param>
+    public AutoplayCommand(bool oneScene = false, AutoplayHands hands = AutoplayHands.Pointer)
+    {
+        this.oneScene = oneScene;
+        this.hands = hands;
+    }
 
     /// <summary>Why the player gave up, or null.</summary>
     public string? Stuck { get; private set; }
@@ -100,6 +108,13 @@ public sealed class AutoplayCommand : ScriptCommand
     {
         if (world.Ads is { } ads && ads.FullScreen != FullScreenAd.None)
         {
+            if (hands != AutoplayHands.Pointer)
+            {
+                // The back key closes an interstitial; a video plays to its end.
+                if (ads.FullScreen == FullScreenAd.Interstitial) Do(world, "close the advert with the back key", new KeyCommand(KeyCommand.Kind.Press, FocusCommand.BackKey(hands)));
+                return;
+            }
+
             Do(world, ads.FullScreen == FullScreenAd.Interstitial ? "close the advert" : "watch the video", new AdCommand(ads.FullScreen == FullScreenAd.Interstitial ? "close" : "finish"));
             return;
         }
@@ -117,7 +132,8 @@ public sealed class AutoplayCommand : ScriptCommand
         if (look.Draggable is { } item && look.PasteArea is { } paste && Uses(item) < 3)
         {
             uses[item] = Uses(item) + 1;
-            Do(world, $"drag {item.Name} onto {paste.Name}", new DragCommand(Point(item), Point(paste), 0.6), new WaitCommand(Settle));
+            if (hands == AutoplayHands.Pointer) Do(world, $"drag {item.Name} onto {paste.Name}", new DragCommand(Point(item), Point(paste), 0.6), new WaitCommand(Settle));
+            else Do(world, $"carry {item.Name} onto {paste.Name}", new FocusCommand(item, hands), Press(), new FocusCommand(paste, hands), Press(), new WaitCommand(KeyFocus.GlideSeconds + Settle));
             return;
         }
 
@@ -143,7 +159,7 @@ public sealed class AutoplayCommand : ScriptCommand
             if (Uses(owner) >= TapsAtMost || (button.itemNumber > 0 && look.Chosen.Contains(button.ActionUp))) continue;
             uses[owner] = Uses(owner) + 1;
             nextSince = null;
-            Do(world, $"tap {owner.Name}", new TapCommand(Point(owner)), new WaitCommand(Settle),
+            Do(world, $"tap {owner.Name}", Focus(owner), Tap(owner), new WaitCommand(Settle),
                 new UntilCommand(0, w =>
                 {
                     // A choice that stays offered was a choice among several: one is enough.
@@ -161,9 +177,10 @@ public sealed class AutoplayCommand : ScriptCommand
             nextSince = null;
             var others = look.Buttons.Count;
             Do(world, $"hold {owner.Name}",
-                new PointerCommand(PointerCommand.Kind.Down, Point(owner)),
+                Focus(owner),
+                hands == AutoplayHands.Pointer ? new PointerCommand(PointerCommand.Kind.Down, Point(owner)) : new KeyCommand(KeyCommand.Kind.Down, FocusCommand.PressKey(hands)),
                 new UntilCommand(HoldAtMost, w => !look.StillUsable(w, hold) || look.MoreUsable(w, others)),
-                new PointerCommand(PointerCommand.Kind.Up, default),
+                hands == AutoplayHands.Pointer ? new PointerCommand(PointerCommand.Kind.Up, default) : new KeyCommand(KeyCommand.Kind.Up, FocusCommand.PressKey(hands)),
                 new WaitCommand(Settle));
             return;
         }
@@ -186,7 +203,7 @@ public sealed class AutoplayCommand : ScriptCommand
         }
 
         nextSince = null;
-        Do(world, $"tap {next.Owner.Name}", new TapCommand(Point(next.Owner)), new WaitCommand(Settle));
+        Do(world, $"tap {next.Owner.Name}", Focus(next.Owner), Tap(next.Owner), new WaitCommand(Settle));
     }
 
     private void Shoot(World world)
@@ -195,11 +212,22 @@ public sealed class AutoplayCommand : ScriptCommand
         Do(world, $"screenshot of {scene!.Name}", new ShotCommand(scene.Name), new WaitCommand(Settle));
     }
 
-    private void Do(World world, string what, params ScriptCommand[] commands)
+    private void Do(World world, string what, params ScriptCommand?[] commands)
     {
         world.Log.Info("Autoplay: " + what);
-        foreach (var c in commands) steps.Enqueue(c);
+        foreach (var c in commands)
+        {
+            if (c != null) steps.Enqueue(c);
+        }
     }
+
+    /// <summary>With the keys: the ring onto the object first (nothing to do with the pointer).</summary>
+    private FocusCommand? Focus(SceneObject o) => hands == AutoplayHands.Pointer ? null : new FocusCommand(o, hands);
+
+    /// <summary>A tap with the pointer, or a press of Enter (A) where the ring stands.</summary>
+    private ScriptCommand Tap(SceneObject o) => hands == AutoplayHands.Pointer ? new TapCommand(Point(o)) : Press();
+
+    private KeyCommand Press() => new(KeyCommand.Kind.Press, FocusCommand.PressKey(hands));
 
     /// <summary>How often an object was tapped, held or dragged in this scene.</summary>
     private int Uses(SceneObject o) => uses.GetValueOrDefault(o);

@@ -7,15 +7,15 @@ using SantaTailor.Scenes.Flow;
 namespace SantaTailor.Autoplay;
 
 /// <summary>
-/// What the player can see of a scene at one moment: the buttons it could press (switched on, at rest, in view,
-/// not covered by anything nearer), an item lying in view that can be dragged, where such items go, and of all
-/// these the one a child would go for next (<see cref="Target"/>). The built-in player and the idle hint both go by it.
+/// What the player can see of a scene at one moment: the buttons it could press, an item lying in view that can be
+/// dragged, where such items go, and of all these the one a child would go for next (<see cref="Target"/>). The
+/// built-in player and the idle hint both go by it. "Could press" is what the keys' focus ring reaches (switched on,
+/// in view, not covered by anything nearer) once it has come to rest, so neither ever points at what only a mouse
+/// could reach.
 /// </summary>
 internal sealed class SceneLook
 {
-    private const float Inset = 0.1f;
     private const string MenuScene = "Main";
-    private readonly List<RayHit> hits = [];
     private readonly List<Component> candidates = [];
     private bool inMenu;
 
@@ -78,8 +78,8 @@ internal sealed class SceneLook
                 else if (IsHold(b)) hold ??= b;
                 else if (b.itemNumber == 0 || !Chosen.Contains(b.ActionUp)) tap ??= b;
             }
-            else if (c is Drag { IsActiveAndEnabled: true } && Draggable == null && InView(world, Centre(c.Owner))) Draggable = c.Owner;
-            else if (c is Design_Collider { IsActiveAndEnabled: true }) PasteArea ??= c.Owner;
+            else if (c is Drag drag && Draggable == null && world.Focus.Reachable(drag)) Draggable = c.Owner;
+            else if (c is Design_Collider paste && world.Focus.Reachable(paste)) PasteArea ??= c.Owner;
         }
 
         Target = (PasteArea != null ? Draggable : null) ?? (tap ?? hold ?? next)?.Owner;
@@ -115,14 +115,7 @@ internal sealed class SceneLook
     public static Vector2 Centre(SceneObject o) =>
         o.Get<Collider>() is { } c ? c.WorldShape.Center : new Vector2(o.WorldPosition.X, o.WorldPosition.Y);
 
-    private bool Usable(World world, flatkitButton b)
-    {
-        if (!b.IsActiveAndEnabled || b.Owner.Get<Collider>() is not { IsActiveAndEnabled: true } collider || Moving(world, b.Owner)) return false;
-        var at = collider.WorldShape.Center;
-        if (!InView(world, at)) return false;
-        world.Physics.RaycastAll(at, hits);
-        return hits.Count > 0 && ReferenceEquals(hits[0].Collider, collider);
-    }
+    private static bool Usable(World world, flatkitButton b) => world.Focus.Reachable(b) && !Moving(world, b.Owner);
 
     /// <summary>
     /// A child waits for a button to come to rest, so the player's timing is the same however it moves in; a button
@@ -136,13 +129,5 @@ internal sealed class SceneLook
         }
 
         return false;
-    }
-
-    private static bool InView(World world, Vector2 point)
-    {
-        if (world.MainCamera is not { } camera) return false;
-        var centre = camera.Owner.WorldPosition;
-        var half = (camera.ViewSize / 2) - new Vector2(Inset);
-        return Math.Abs(point.X - centre.X) <= half.X && Math.Abs(point.Y - centre.Y) <= half.Y;
     }
 }

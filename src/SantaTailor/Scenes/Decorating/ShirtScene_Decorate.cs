@@ -17,9 +17,10 @@ public sealed class ShirtScene_Decorate : FramedScene, ILooksUpObjects
     public static IReadOnlyList<string> ObjectNames { get; } =
         ["hand", .. ShirtDecorations.Rows.SelectMany(r => new[] { r.Button, r.Glow, r.Object })];
 
-    /// <summary>The scene starts with only the first item's button on and its glow showing.</summary>
+    /// <summary>The scene starts with a bare shirt and only the first item's button on, its glow showing.</summary>
     protected override void SceneStart()
     {
+        Array.Clear(GameManager.Instance.ShirtDecorated);
         foreach (var row in ShirtDecorations.Rows)
         {
             var first = row.Item == 1;

@@ -7,7 +7,7 @@ namespace SantaTailor.Scenes.Dressing;
 /// <summary>
 /// The dressing room: Santa walks in, the dress button bounces in, then the scarf, cap and bag grids pass across
 /// one after the other, each sent on by a press of Next; the third Next leaves for the second Santa scene. The
-/// choices go into the play state, where the final showcase finds them.
+/// choices go into the play state, from which every later scene dresses Santa.
 /// </summary>
 public sealed class Dress_UpScene : FramedScene, ILooksUpObjects
 {
@@ -67,9 +67,11 @@ public sealed class Dress_UpScene : FramedScene, ILooksUpObjects
     public IEnumerator<Wait> Staller_Btn(int a) =>
         Choose(a, "Staller_Active", Staller_select, "Glow_S_", state => state.staller = Staller_select[a - 1]);
 
-    public IEnumerator<Wait> Cap_Btn(int a) => Choose(a, "Cap_Active", Cap_select, "Glow_C_", state => state.cap = a);
+    public IEnumerator<Wait> Cap_Btn(int a) =>
+        Choose(a, "Cap_Active", Cap_select, "Glow_C_", state => (state.cap, state.CapSprite) = (a, Cap_select[a - 1]));
 
-    public IEnumerator<Wait> Bag_Btn(int a) => Choose(a, "Bag_Active", Bag_select, "Glow_B_", state => state.bag = a);
+    public IEnumerator<Wait> Bag_Btn(int a) =>
+        Choose(a, "Bag_Active", Bag_select, "Glow_B_", state => (state.bag, state.BagSprite) = (a, Bag_select[a - 1]));
 
     /// <summary>
     /// Item a of a category: Santa wears it, the play state keeps it, Next comes in, and every other item of the

@@ -32,7 +32,12 @@ public sealed class Trees_Decoration : FramedScene, ILooksUpObjects
     /// <summary>The decorations on the tree, decoration n at index n - 1, shown by activating them.</summary>
     public SceneObject[] DecoActive = [];
 
-    protected override void SceneStart() => Step(() => Tweens.Move(Find("Tree-Simple"), new Vector2(3f, -2.4f), GlideSeconds));
+    /// <summary>The tree starts bare: what the showcase shows is what is hung in this visit.</summary>
+    protected override void SceneStart()
+    {
+        Array.Clear(GameManager.Instance.TreeDecorated);
+        Step(() => Tweens.Move(Find("Tree-Simple"), new Vector2(3f, -2.4f), GlideSeconds));
+    }
 
     /// <summary>
     /// Draws the curtains open: a first hold starts the 5.6 s opening, a later one lets a halted opening go on with
@@ -122,6 +127,7 @@ public sealed class Trees_Decoration : FramedScene, ILooksUpObjects
         Step(() => Find("clicks").Audio.Play());
         SetSwitchedOn(n, false);
         Step(() => Decoration(n).SetActive(true));
+        GameManager.Instance.TreeDecorated[n - 1] = true;
         yield return Wait.Seconds(0.2f);
         if (n == GridChangeAfter)
         {
@@ -153,6 +159,11 @@ public sealed class Trees_Decoration : FramedScene, ILooksUpObjects
 
     private SceneObject Decoration(int n) =>
         n <= DecoActive.Length && DecoActive[n - 1] is { } decoration ? decoration : throw new MissingObjectException($"DecoActive element {n - 1}");
+
+    /// <summary>The name of decoration n on a tree ("Deco_3"), here and in the showcase.</summary>
+    public static string DecorationName(int n) => DecorationNames[n - 1];
+
+    private static readonly string[] DecorationNames = Names("Deco_{0}");
 
     private static string[] Names(string format)
     {
