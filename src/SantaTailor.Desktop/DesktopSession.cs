@@ -33,6 +33,7 @@ internal sealed class DesktopSession : IFrameHost, IDisposable
         preparation = new ScenePreparation(world, drawing.Textures, drawing.Texts, devices.WindowScreenshots, devices.Sounding,
             drawing.AdSprites, drawing.MuteBadge.Sprites);
         WindowKeys.StartSound(world);
+        SystemMotion.ReadInto(world);
     }
 
     /// <summary>What the last frame cost.</summary>

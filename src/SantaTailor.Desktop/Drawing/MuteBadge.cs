@@ -77,7 +77,7 @@ internal sealed class MuteBadge
     private static Sprite? Load(string folder, string name)
     {
         var path = Path.Combine(folder, name + ".svg");
-        var units = SizeDp * 9f / AdLayout.ScreenDpWidth;
+        var units = SizeDp * 9f / SantaTailor.Engine.Ads.BannerLayout.ScreenDpWidth;
         return File.Exists(path) ? new Sprite("window/" + name, path, new Vector2(units), new Vector2(0.5f)) : null;
     }
 }

@@ -1,9 +1,9 @@
 namespace SantaTailor.Engine;
 
 /// <summary>
-/// The parents' sound settings: a level from 0 to 100 and a mute for the music, the effects and the voices, kept
-/// in their own small JSON file in the data folder (apart from the saved unlocks, so that a damaged settings file
-/// costs nothing else). A file that is unreadable, of the wrong shape or holds a level out of range is set aside
+/// The parents' sound settings: a level from 0 to 100 and a mute for the music, the effects and the voices (and calm
+/// mode, once it was set in the corner), kept in their own small JSON file in the data folder (apart from the saved
+/// unlocks, so that a damaged settings file costs nothing else). A file that is unreadable, of the wrong shape or holds a level out of range is set aside
 /// (renamed, never deleted) with a warning, and the defaults are used.
 /// </summary>
 public sealed class SoundSettings
@@ -13,8 +13,10 @@ public sealed class SoundSettings
 
     // By SoundKind: effects, music, voices.
     private static readonly string[] Names = ["effects", "music", "voices"];
+    private const string CalmName = "calm";
     private readonly int[] levels = [DefaultLevel(SoundKind.Effect), DefaultLevel(SoundKind.Music), DefaultLevel(SoundKind.Voice)];
     private readonly bool[] muted = new bool[3];
+    private bool? calm;
     private readonly string? path;
     private readonly Log? log;
     private bool holdWrites;
@@ -83,6 +85,17 @@ public sealed class SoundSettings
         }
     }
 
+    /// <summary>Calm mode as the grown-ups set it in the corner ("calm" in the file); null: never set, the system's setting counts.</summary>
+    public bool? Calm => calm;
+
+    /// <summary>Sets calm mode on or off, saves it and applies it.</summary>
+    public void SetCalm(bool on)
+    {
+        if (calm == on) return;
+        calm = on;
+        Save();
+    }
+
     public void SetMuted(SoundKind kind, bool mute)
     {
         if (muted[(int)kind] == mute) return;
@@ -109,6 +122,12 @@ public sealed class SoundSettings
             }
         }
 
+        if (values.TryGetValue(CalmName, out var calmValue))
+        {
+            if (calmValue is not (0 or 1)) return $"\"{CalmName}\" is {calmValue}, not 0 or 1";
+            calm = calmValue == 1;
+        }
+
         return null;
     }
 
@@ -132,6 +151,7 @@ public sealed class SoundSettings
             values[Names[(int)kind] + "Muted"] = muted[(int)kind] ? 1 : 0;
         }
 
+        if (calm is { } on) values[CalmName] = on ? 1 : 0;
         if (StoreFile.TryWrite(path, values) is { } problem) log?.Warning($"The sound settings could not be saved to \"{path}\": {problem}");
     }
 }

@@ -145,6 +145,9 @@ public static class GameSetup
         }
 
         if (game.Mute) world.Audio.Muted = true;
+        var settings = world.SoundSettings;
+        world.Motion.Chosen = settings.Calm;
+        settings.Changed += () => world.Motion.Chosen = settings.Calm;
 
         // A new world is a new run of the game: its statics start afresh.
         SantaTailor.Scenes.Flow.RunStatics.BeginRun(world);

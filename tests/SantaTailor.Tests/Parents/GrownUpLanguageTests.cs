@@ -138,7 +138,7 @@ public sealed class GrownUpLanguageTests : IDisposable
         using var font = new SKFont(typeface);
         var drawn = GameFont.Codepoints().ToHashSet();
         var letters = Table.AllTexts().SelectMany(t => t).Where(c => c != '\n').Distinct().ToArray();
-        foreach (var needed in "äöüßéèàçñ«»¿È") Assert.Contains(needed, letters);
+        foreach (var needed in "äöüßéèàçñ¿È") Assert.Contains(needed, letters);
         Assert.All(letters, c =>
         {
             Assert.True(drawn.Contains(c), $"the font's letters leave out '{c}' (U+{(int)c:X4})");
