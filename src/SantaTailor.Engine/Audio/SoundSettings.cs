@@ -18,7 +18,10 @@ public sealed class SoundSettings
     private readonly string? path;
     private readonly Log? log;
     private bool holdWrites;
-    private bool unsaved;
+
+    /// <summary>By SoundKind, the levels and the mutes changed since the last write: only those are written.</summary>
+    private readonly bool[] levelUnsaved = new bool[3];
+    private readonly bool[] muteUnsaved = new bool[3];
 
     private SoundSettings(string? path, Log? log)
     {
@@ -66,7 +69,7 @@ public sealed class SoundSettings
         level = Math.Clamp(level, 0, MaxLevel);
         if (levels[(int)kind] == level) return;
         levels[(int)kind] = level;
-        Save();
+        Save(levelUnsaved, kind);
     }
 
     /// <summary>
@@ -79,7 +82,7 @@ public sealed class SoundSettings
         set
         {
             holdWrites = value;
-            if (!value && unsaved) Write();
+            if (!value && (Array.IndexOf(levelUnsaved, true) >= 0 || Array.IndexOf(muteUnsaved, true) >= 0)) Write();
         }
     }
 
@@ -87,7 +90,7 @@ public sealed class SoundSettings
     {
         if (muted[(int)kind] == mute) return;
         muted[(int)kind] = mute;
-        Save();
+        Save(muteUnsaved, kind);
     }
 
     private string? TryLoad(Dictionary<string, int>? values)
@@ -112,17 +115,46 @@ public sealed class SoundSettings
         return null;
     }
 
-    private void Save()
+    private void Save(bool[] unsaved, SoundKind kind)
     {
         Changed?.Invoke();
-        unsaved = true;
+        unsaved[(int)kind] = true;
         if (!holdWrites) Write();
     }
 
+    /// <summary>
+    /// Writes the levels and mutes that changed into what the file holds now (under its lock), so the parents'
+    /// corner of a second copy of the game keeps what this one did not touch.
+    /// </summary>
     private void Write()
     {
-        unsaved = false;
-        if (path == null) return;
+        if (path == null)
+        {
+            Array.Clear(levelUnsaved);
+            Array.Clear(muteUnsaved);
+            return;
+        }
+
+        var problem = StoreFile.TryUpdate(path, Values(), file =>
+        {
+            foreach (var kind in Enum.GetValues<SoundKind>())
+            {
+                if (levelUnsaved[(int)kind]) file[Names[(int)kind]] = levels[(int)kind];
+                if (muteUnsaved[(int)kind]) file[Names[(int)kind] + "Muted"] = muted[(int)kind] ? 1 : 0;
+            }
+        }, out _);
+
+        // What could not be written is tried again with the next change.
+        if (problem == null)
+        {
+            Array.Clear(levelUnsaved);
+            Array.Clear(muteUnsaved);
+        }
+        else log?.Warning($"The sound settings could not be saved to \"{path}\": {problem}");
+    }
+
+    private Dictionary<string, int> Values()
+    {
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var kind in Enum.GetValues<SoundKind>())
         {
@@ -130,6 +162,6 @@ public sealed class SoundSettings
             values[Names[(int)kind] + "Muted"] = muted[(int)kind] ? 1 : 0;
         }
 
-        if (StoreFile.TryWrite(path, values) is { } problem) log?.Warning($"The sound settings could not be saved to \"{path}\": {problem}");
+        return values;
     }
 }
