@@ -129,12 +129,7 @@ public static class Launcher
                 AssetsDir = assets,
             }, driver);
         if (driver?.Error != null) stderr.WriteLine(driver.Error);
-        if (autoplay?.Stuck != null)
-        {
-            stderr.WriteLine(autoplay.Stuck);
-            return 1;
-        }
-
-        return code;
+        // Why the autoplay gave up is already on the console, as an error of the log.
+        return autoplay?.Stuck != null ? 1 : code;
     }
 }

@@ -168,6 +168,22 @@ public sealed class SceneFileFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_broken_scene_tried_again_does_not_list_its_faults_again()
+    {
+        folder.Scene("Broken", "objects:\n  - name: A\n    sprite: nothing\n");
+        var world = new World(folder.Source());
+        var log = new MemoryLogSink();
+        world.Log.AddSink(log);
+
+        Assert.False(world.LoadSceneNow("Broken"));
+        Assert.False(world.LoadSceneNow("Broken"));
+
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Contains("no sprite \"nothing\"", log.Lines[0].Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("Broken.yaml", log.Lines[1].Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Building_a_broken_scene_throws_with_every_fault()
     {
         folder.Scene("Broken", "objects:\n  - name: A\n    sprite: nothing\n  - name: B\n    tagg: x\n");

@@ -1,4 +1,5 @@
 using SantaTailor.Autoplay;
+using SantaTailor.Hosting;
 using SantaTailor.Tests.Flow;
 
 namespace SantaTailor.Tests.Autoplay;
@@ -25,5 +26,29 @@ public sealed class AutoplayFlowTests
         var scenes = run.Events("scene").Select(e => e.GetProperty("name").GetString()).ToList();
         Assert.Equal(chain.SelectMany((s, i) => i == 0 ? [s] : new[] { "LoadingScene", s }), scenes);
         Assert.Contains("Autoplay: close the advert", run.Log);
+    }
+
+    [Fact]
+    public async Task A_chain_with_a_damaged_scene_on_the_way_gives_up_at_the_menu_with_exit_1_and_its_fault_once()
+    {
+        var assets = TestFolders.For("damaged-chain");
+        var shipped = Path.Combine(AppContext.BaseDirectory, "Assets");
+        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(assets, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to, overwrite: true);
+        }
+
+        File.WriteAllText(Path.Combine(assets, "scenes", "IronScene.yaml"), "objects:\n  - name: Board\n    sprite: ironing/nothing\n");
+        var stderr = new StringWriter();
+
+        var code = await Task.Run(() => Launcher.Run(["--headless", "--autoplay", "--assets", assets, "--data-dir", Path.Combine(assets, "data")],
+            TextWriter.Null, stderr, new StringReader(""))).WaitAsync(TimeSpan.FromMinutes(1));
+
+        Assert.Equal(1, code);
+        var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines, l => l.Contains("IronScene.yaml:3: sprite: no sprite \"ironing/nothing\"", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.StartsWith("error: Autoplay: back at the menu after \"Santa-Scene\" without finishing the chain", StringComparison.Ordinal));
     }
 }
