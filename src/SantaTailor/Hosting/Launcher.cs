@@ -38,11 +38,11 @@ public static class Launcher
             "check" => Check(assets, scripts ?? GameScripts.Registry(), stdout),
 #if BENCH
             "bench" => Bench.Run(assets, stdout),
-            "bench-window" => WindowBench.Run(assets, scripts ?? GameScripts.Registry(), options.OutDir),
+            "bench-window" => WindowBench.Run(assets, scripts ?? GameScripts.Registry(), options.OutDir, stderr),
 #else
             "bench" or "bench-window" => NoBench(stderr),
 #endif
-            "sounds" => SoundExport.Run(assets, options.OutDir!, stdout),
+            "sounds" => SoundExport.Run(assets, options.OutDir!, stdout, stderr),
             _ => Play(options, assets, scripts ?? GameScripts.Registry(), stdout, stderr, stdin),
         };
     }
