@@ -61,10 +61,12 @@ internal sealed unsafe class DesktopSession : IDisposable
         screenshots = new WindowScreenshots(options.ScreenshotDir, world.Log);
 
         var icon = Path.Combine(assets, "sprites", "icon", "app_icon.svg");
-        if (File.Exists(icon))
+        if (!File.Exists(icon)) world.Log.Warning($"The window's icon \"{icon}\" is missing; the window has the system's own icon");
+        else
         {
             var (image, error) = rasterizer.Rasterize(icon, 256, 256);
             if (error == null) GameWindow.SetIcon(image);
+            else world.Log.Warning($"The window's icon \"{icon}\" cannot be drawn ({error}); the window has the system's own icon");
         }
 
         audio = SdlAudio.TryOpen(world.Log);

@@ -72,6 +72,7 @@ public static class GameSetup
         }
 
         world.Audio = new LevelledAudio(world.Audio, world.SoundSettings);
+        foreach (var fault in assets.SoundFaults) world.Log.Error(fault + " (this sound stays silent)");
 
         var ads = AdNetworkSettings.Parse(o.Ads);
         world.Platform = o.Headless

@@ -70,6 +70,12 @@ public static class Launcher
         var scriptName = options.Script == "-" ? "stdin" : options.Script;
         if (options.Script != null)
         {
+            if (Directory.Exists(options.Script))
+            {
+                stderr.WriteLine($"santatailor: the script \"{options.Script}\" is a folder, not a file");
+                return 2;
+            }
+
             string text;
             try
             {
