@@ -60,14 +60,7 @@ internal sealed unsafe class DesktopSession : IDisposable
         muteBadge = new MuteBadge(Path.Combine(assets, "sprites", "window"));
         screenshots = new WindowScreenshots(options.ScreenshotDir, world.Log);
 
-        var icon = Path.Combine(assets, "sprites", "icon", "app_icon.svg");
-        if (!File.Exists(icon)) world.Log.Warning($"The window's icon \"{icon}\" is missing; the window has the system's own icon");
-        else
-        {
-            var (image, error) = rasterizer.Rasterize(icon, 256, 256);
-            if (error == null) GameWindow.SetIcon(image);
-            else world.Log.Warning($"The window's icon \"{icon}\" cannot be drawn ({error}); the window has the system's own icon");
-        }
+        if (Icon(assets, rasterizer, world.Log) is { } icon) GameWindow.SetIcon(icon);
 
         audio = SdlAudio.TryOpen(world.Log);
         (world.Audio as IDisposable)?.Dispose();
@@ -100,6 +93,22 @@ internal sealed unsafe class DesktopSession : IDisposable
         var fontPixels = GameFont.Prepare(FontPath(assets));
         var window = GameWindow.Open(options.Width, options.Height, vsync, world.Log);
         if (window != null) return new DesktopSession(world, options, window, assets, fontPixels);
+        return null;
+    }
+
+    /// <summary>The window's icon, 256 pixels square; null with a warning when it is missing or cannot be drawn.</summary>
+    internal static RasterImage? Icon(string assets, SvgRasterizer rasterizer, Log log)
+    {
+        var icon = Path.Combine(assets, "sprites", "icon", "app_icon.svg");
+        if (!File.Exists(icon))
+        {
+            log.Warning($"The window's icon \"{icon}\" is missing; the window has the system's own icon");
+            return null;
+        }
+
+        var (image, error) = rasterizer.Rasterize(icon, 256, 256);
+        if (error == null) return image;
+        log.Warning($"The window's icon \"{icon}\" cannot be drawn ({error}); the window has the system's own icon");
         return null;
     }
 
