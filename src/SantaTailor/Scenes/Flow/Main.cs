@@ -22,6 +22,9 @@ public sealed class Main : FramedScene
     {
         yield return Wait.Seconds(0.1f);
         Find("ps").Audio.Play();
+
+        // Play opens the loading screen: its pictures and sounds are made while the menu shows, not as it opens.
+        World.PrepareScene(SceneFrameTable.LoadingSceneName);
         Tweens.Move(Find("Button"), new Vector2(0f, 0f), 2.7f).SetEase(Ease.OutBounce);
         yield return Wait.Seconds(2.7f);
         Tweens.Move(Find("title-1"), new Vector2(0f, 0.87f), 2.7f).SetEase(Ease.OutBounce);
