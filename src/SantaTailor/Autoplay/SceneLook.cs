@@ -2,6 +2,7 @@ using System.Numerics;
 using SantaTailor.Engine;
 using SantaTailor.Scenes.Dressing;
 using SantaTailor.Scenes.Flow;
+using SantaTailor.Scenes.Decorating;
 using SantaTailor.Scenes.Ironing;
 
 namespace SantaTailor.Autoplay;

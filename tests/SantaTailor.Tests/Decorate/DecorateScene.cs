@@ -1,6 +1,7 @@
 using System.Numerics;
 using SantaTailor.Engine;
 using SantaTailor.Hosting;
+using SantaTailor.Scenes.Decorating;
 using SantaTailor.Scenes.Flow;
 using SantaTailor.Scenes.Ironing;
 

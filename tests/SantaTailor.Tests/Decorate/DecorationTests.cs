@@ -3,6 +3,7 @@ using SantaTailor.Scenes.Flow;
 using SantaTailor.Scenes.Ironing;
 using SantaTailor.Tests.Flow;
 using static SantaTailor.Tests.Decorate.DecorateScene;
+using SantaTailor.Scenes.Decorating;
 
 namespace SantaTailor.Tests.Decorate;
 

@@ -5,6 +5,7 @@ using SantaTailor.Scenes.Dressing;
 using SantaTailor.Scenes.Ironing;
 using SantaTailor.Tests.Flow;
 using static SantaTailor.Tests.Decorate.DecorateScene;
+using SantaTailor.Scenes.Decorating;
 
 namespace SantaTailor.Tests.Decorate;
 

@@ -6,6 +6,7 @@ using SantaTailor.Scenes.Dressing;
 using SantaTailor.Scenes.Flow;
 using SantaTailor.Scenes.Ironing;
 using static SDL.SDL3;
+using SantaTailor.Scenes.Decorating;
 
 namespace SantaTailor.Tests.Desktop;
 

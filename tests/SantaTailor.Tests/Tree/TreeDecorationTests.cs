@@ -4,6 +4,7 @@ using SantaTailor.Engine;
 using SantaTailor.Hosting;
 using SantaTailor.Scenes.Dressing;
 using SantaTailor.Scenes.Flow;
+using SantaTailor.Scenes.Tree;
 using SantaTailor.Tests.Flow;
 
 namespace SantaTailor.Tests.Tree;

@@ -85,9 +85,3 @@ public abstract class IroningScene : FramedScene
         if (animator.CurrentState != state) animator.Play(state);
     }
 }
-
-/// <summary>The shirt: washed and ironed after the first Santa scene, before it is cut.</summary>
-public sealed class IronScene : IroningScene;
-
-/// <summary>The trousers: washed and ironed after the shirt is decorated, before they are cut.</summary>
-public sealed class IronSceneTrouser : IroningScene;

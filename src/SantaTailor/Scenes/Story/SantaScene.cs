@@ -21,12 +21,3 @@ public abstract class SantaScene : StoryScene
         MoveTo("Next_T", 1.18f, 1.03f, 1.6f, Ease.InOutBounce);
     }
 }
-
-/// <summary>Santa at home in his torn old suit, shivering; he rings for the tailor.</summary>
-public sealed class SantaScene_1 : SantaScene;
-
-/// <summary>Santa in his new red suit before the mirror.</summary>
-public sealed class SantaScene_2 : SantaScene;
-
-/// <summary>The sleigh over the roofs, waving goodbye.</summary>
-public sealed class SantaScene_3 : SantaScene;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using SantaTailor.Engine;
+using SantaTailor.Scenes.Dressing;
 using SantaTailor.Scenes.Flow;
 
-namespace SantaTailor.Scenes.Dressing;
+namespace SantaTailor.Scenes.Tree;
 
 /// <summary>
 /// Decorating the tree: a small tree glides in; holding the curtain button draws the curtains open, and once they

@@ -1,7 +1,7 @@
 using SantaTailor.Engine;
 using SantaTailor.Scenes.Flow;
 
-namespace SantaTailor.Scenes.Ironing;
+namespace SantaTailor.Scenes.Decorating;
 
 /// <summary>
 /// The shirt's decoration: a border, a red shimmer, a shimmer border, buttons and a tie, one after the other.

@@ -1,8 +1,9 @@
 using System.Numerics;
 using SantaTailor.Engine;
+using SantaTailor.Scenes.Dressing;
 using SantaTailor.Scenes.Flow;
 
-namespace SantaTailor.Scenes.Dressing;
+namespace SantaTailor.Scenes.Showcase;
 
 /// <summary>
 /// The final showcase: Santa in his finished suit wears the scarf, cap and bag chosen in the dressing room, laughs

@@ -1,7 +1,7 @@
 using SantaTailor.Engine;
 using SantaTailor.Scenes.Flow;
 
-namespace SantaTailor.Scenes.Ironing;
+namespace SantaTailor.Scenes.Decorating;
 
 /// <summary>What the decoration scene's scripts do step by step.</summary>
 internal static class DecorationSteps

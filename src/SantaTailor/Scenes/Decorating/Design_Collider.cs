@@ -2,7 +2,7 @@ using System.Numerics;
 using SantaTailor.Engine;
 using SantaTailor.Scenes.Dressing;
 
-namespace SantaTailor.Scenes.Ironing;
+namespace SantaTailor.Scenes.Decorating;
 
 /// <summary>
 /// The shirt's paste area. A decoration item dragged onto it is taken out of the player's hand at once (its

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SantaTailor.Scenes.Ironing;
+namespace SantaTailor.Scenes.Decorating;
 
 /// <summary>
 /// The five decorations of the shirt, in the order they are put on: the button that brings each in (with its
