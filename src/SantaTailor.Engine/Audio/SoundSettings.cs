@@ -123,8 +123,8 @@ public sealed class SoundSettings
     }
 
     /// <summary>
-    /// Writes the levels and mutes that changed into what the file holds now (under its lock), so the parents'
-    /// corner of a second copy of the game keeps what this one did not touch.
+    /// Writes the levels and mutes that changed (and those the file lacks) into what the file holds now, under its
+    /// lock, so that the parents' corner of a second copy of the game keeps what this one did not touch.
     /// </summary>
     private void Write()
     {
@@ -139,8 +139,11 @@ public sealed class SoundSettings
         {
             foreach (var kind in Enum.GetValues<SoundKind>())
             {
-                if (levelUnsaved[(int)kind]) file[Names[(int)kind]] = levels[(int)kind];
-                if (muteUnsaved[(int)kind]) file[Names[(int)kind] + "Muted"] = muted[(int)kind] ? 1 : 0;
+                // A key the file lacks is written too, so that the file names every setting it could hold.
+                var level = Names[(int)kind];
+                var mute = level + "Muted";
+                if (levelUnsaved[(int)kind] || !file.ContainsKey(level)) file[level] = levels[(int)kind];
+                if (muteUnsaved[(int)kind] || !file.ContainsKey(mute)) file[mute] = muted[(int)kind] ? 1 : 0;
             }
         }, out _);
 
