@@ -30,13 +30,15 @@ public static class DesktopBench
         frames = Math.Max(frames, 10);
         var data = Path.Combine(Path.GetTempPath(), "santatailor-bench-window-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var sprites = Path.Combine(assetsDir, "sprites");
-        var world = new World(BenchScenes.Source(sprites));
-        world.Log.AddSink(new ConsoleLogSink());
-        var options = new DesktopOptions { AssetsDir = assetsDir, DataDir = data, Mute = true };
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink());
+        var options = new DesktopOptions { AssetsDir = assetsDir, DataDir = data, Mute = true, VSync = false };
         try
         {
-            using var session = DesktopSession.Open(world, options, vsync: false);
-            if (session == null) return 1;
+            using var devices = DesktopDevices.Open(options, log);
+            if (devices == null) return 1;
+            var world = new World(BenchScenes.Source(sprites), services: devices.Into(new WorldServices { Log = log }));
+            using var session = DesktopSession.Open(world, devices);
             if (!world.LoadSceneNow(BenchScenes.Busy)) return 2;
             session.Frame(null);
             var firstFrame = Stopwatch.GetElapsedTime(runStarted).TotalSeconds;
@@ -89,12 +91,12 @@ public static class DesktopBench
     /// <summary>
     /// Plays <paramref name="scene"/> as the game does (vsync on, or the frame limiter where the display does not pace
     /// the frames) for a moment, then for <paramref name="seconds"/> measures the frames a second and the process's
-    /// CPU time (its every thread, the renderer's included) as a share of one core. Null when no window opens.
+    /// CPU time (its every thread, the renderer's included) as a share of one core. Null when the scene does not load.
     /// </summary>
-    public static IdleFigures? RunIdle(World world, string assetsDir, string scene, double seconds)
+    public static IdleFigures? RunIdle(World world, DesktopDevices devices, string scene, double seconds)
     {
-        using var session = DesktopSession.Open(world, new DesktopOptions { AssetsDir = assetsDir, Mute = true });
-        if (session == null || !world.LoadSceneNow(scene)) return null;
+        using var session = DesktopSession.Open(world, devices);
+        if (!world.LoadSceneNow(scene)) return null;
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < 2) session.Frame(null);
         var process = Process.GetCurrentProcess();
@@ -140,17 +142,13 @@ public static class DesktopBench
     /// Times real scenes of the game in the window (vsync off). First each scene is loaded once (its pictures
     /// rasterised) and played for a few frames; then each is loaded again (from the memory cache), played until its
     /// code has settled, and its frames timed (CPU and allocation) against a bare SDL loop drawing the quads of one
-    /// of its frames. Prints a line a scene and returns the figures (null when no window could be opened).
+    /// of its frames. Prints a line a scene and returns the figures. The world runs in the window of
+    /// <paramref name="devices"/>, opened without vsync while the first scene's files were read (as the game does).
     /// </summary>
-    public static List<SceneFigures>? RunScenes(World world, string assetsDir, IReadOnlyList<string> scenes, int frames)
+    public static List<SceneFigures> RunScenes(World world, DesktopDevices devices, IReadOnlyList<string> scenes, int frames)
     {
         var inv = CultureInfo.InvariantCulture;
-        var options = new DesktopOptions { AssetsDir = assetsDir, Mute = true };
-
-        // As the game does at start-up: the scene files are read while the window opens.
-        if (scenes.Count > 0) _ = world.ReadScenesAhead(scenes[0]);
-        using var session = DesktopSession.Open(world, options, vsync: false);
-        if (session == null) return null;
+        using var session = DesktopSession.Open(world, devices);
         Renderer = GameWindow.RendererName;
 
         // A load is timed with the CPU work of the frame after it, not that frame's wait for the screen.
@@ -269,7 +267,7 @@ public static class DesktopBench
         var (w, h) = GameWindow.Size;
         var median = Percentile(cpu, 50);
         var floorMedian = Percentile(floor, 50);
-        Console.WriteLine(string.Create(inv, $"bench-window: {BenchScenes.BusySprites} sprites and particles ({quads} quads), {frames} frames, {w} x {h}, vsync off"));
+        Console.WriteLine(string.Create(inv, $"bench/Window: {BenchScenes.BusySprites} sprites and particles ({quads} quads), {frames} frames, {w} x {h}, vsync off"));
         Console.WriteLine(string.Create(inv, $"  first frame drawn        {firstFrame:0.000} s after start ({sinceProcess:0.000} s after the process started)   goal < 1.5 s"));
         Console.WriteLine(string.Create(inv, $"  frame CPU, game          median {median:0.000} ms   p99 {Percentile(cpu, 99):0.000} ms   allocated {Percentile(bytes, 50):0} B/frame (max {bytes.Max():0} B)"));
         Console.WriteLine(string.Create(inv, $"  frame CPU, bare SDL      median {floorMedian:0.000} ms   p99 {Percentile(floor, 99):0.000} ms   allocated {Percentile(floorBytes, 50):0} B/frame (max {floorBytes.Max():0} B)"));

@@ -17,15 +17,10 @@ public static class SceneSwitches
     /// <summary>One switch: the scenes, the longest frame around it and the work in that frame, in milliseconds.</summary>
     public sealed record Switch(string From, string To, double FrameMs, double WorkMs);
 
-    /// <summary>
-    /// Plays until the hook is done (or <paramref name="seconds"/> pass), with the sprites' disk cache in
-    /// <paramref name="cacheDir"/> (an empty one: the game's first run); null when no window could be opened.
-    /// </summary>
-    public static List<Switch>? Run(World world, string assetsDir, string cacheDir, string startScene, IFrameHook hook, double seconds)
+    /// <summary>Plays from <paramref name="startScene"/> until the hook is done (or <paramref name="seconds"/> pass).</summary>
+    public static List<Switch> Run(World world, DesktopDevices devices, string startScene, IFrameHook hook, double seconds)
     {
-        _ = world.ReadScenesAhead(startScene);
-        using var session = DesktopSession.Open(world, new DesktopOptions { AssetsDir = assetsDir, Mute = true, CacheDir = cacheDir });
-        if (session == null) return null;
+        using var session = DesktopSession.Open(world, devices);
         if (!world.LoadSceneNow(startScene)) return [];
         var switches = new List<Switch>();
         var scene = world.CurrentScene?.Name ?? "";

@@ -6,25 +6,15 @@ namespace SantaTailor.Desktop;
 public static class DesktopHost
 {
     /// <summary>
-    /// Opens the window, sets the world's sound and screenshot services, loads <paramref name="startScene"/> and
-    /// runs frames. Returns 0 when the window is closed or the game quits, the hook's exit code when it is done,
-    /// 2 when the start scene cannot be loaded, 1 when no window can be opened.
+    /// Draws <paramref name="world"/> (made with the services of <paramref name="devices"/>) in their window, loads
+    /// <paramref name="startScene"/> and runs frames. Returns 0 when the window is closed or the game quits, the
+    /// hook's exit code when it is done, 2 when the start scene cannot be loaded.
     /// </summary>
-    public static int Run(World world, string startScene, DesktopOptions options, IFrameHook? hook)
+    public static int Run(World world, DesktopDevices devices, string startScene, IFrameHook? hook)
     {
         ArgumentNullException.ThrowIfNull(world);
-        ArgumentNullException.ThrowIfNull(options);
-
-        // The scene files are read while the window opens.
-        _ = world.ReadScenesAhead(startScene);
-        using var session = DesktopSession.Open(world, options);
-        if (session == null) return 1;
-        if (!world.LoadSceneNow(startScene)) return 2;
-        while (true)
-        {
-            session.Frame(hook);
-            if (hook is { Done: true }) return hook.ExitCode;
-            if (session.Ending) return 0;
-        }
+        ArgumentNullException.ThrowIfNull(devices);
+        using var session = DesktopSession.Open(world, devices);
+        return FrameLoop.Run(world, startScene, session, hook);
     }
 }

@@ -15,6 +15,9 @@ public sealed record DesktopOptions
     /// <summary>Window height in screen pixels at start.</summary>
     public int Height { get; init; } = 800;
 
+    /// <summary>Frames in step with the display (or its rate kept by a limiter); false runs them as fast as they come (benchmarks).</summary>
+    public bool VSync { get; init; } = true;
+
     /// <summary>The data folder; unless <see cref="CacheDir"/> is given, rasterised sprites are kept in its "spritecache" folder.</summary>
     public string? DataDir { get; init; }
 

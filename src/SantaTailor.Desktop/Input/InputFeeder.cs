@@ -5,7 +5,8 @@ namespace SantaTailor.Desktop;
 
 /// <summary>
 /// Hands the window's input to the world each frame: the window and view rectangles, the pointer as pointer -1
-/// (the mouse, or a touchscreen's first finger) and Escape as the back key (27). The changes come in order from
+/// (the mouse, or a touchscreen's first finger), Escape as the back key (27), and the keys and gamepad buttons of
+/// the focus ring (each as it is held, a change of each at most once a frame). The changes come in order from
 /// <see cref="WindowEvents"/>; each frame takes as many as it can without a button going down and up within it,
 /// so a tap quicker than a frame is a press in one frame and a release in the next, and two taps are two. A press
 /// that an advert takes (a banner, or anything while a full-screen advert shows) never reaches the game.
@@ -16,6 +17,9 @@ internal sealed class InputFeeder
     private bool backDown;
     private bool takenByAdvert;
     private Vector2 at;
+    private readonly bool[] keysHeld = new bool[InputState.PadDown + 1];
+    private readonly long[] keyChangedIn = new long[InputState.PadDown + 1];
+    private long frame;
 
     /// <summary>
     /// Feeds the view and the back key, and the pointer unless <paramref name="pointers"/> is false (an input
@@ -27,6 +31,7 @@ internal sealed class InputFeeder
         input.ScreenSize = screenSize;
         input.Viewport = viewport;
         bool pointerChanged = false, backChanged = false;
+        frame++;
         while (events.Count > 0)
         {
             var e = events.Peek();
@@ -43,6 +48,13 @@ internal sealed class InputFeeder
                     (down, at) = (wanted, e.At);
                     takenByAdvert = down && pointers && world.Ads != null && AdOverlay.Press(world.Ads, at, viewport);
                     break;
+                case InputChange.KeyDown or InputChange.KeyUp:
+                    var held = e.Change == InputChange.KeyDown;
+                    if ((uint)e.Key >= keysHeld.Length || held == keysHeld[e.Key]) break;
+                    if (keyChangedIn[e.Key] == frame) goto frameFull;
+                    keyChangedIn[e.Key] = frame;
+                    keysHeld[e.Key] = held;
+                    break;
                 default:
                     var back = e.Change == InputChange.BackDown;
                     if (back == backDown) break;
@@ -57,6 +69,11 @@ internal sealed class InputFeeder
 
     frameFull:
         input.SetKey(InputState.BackKey, backDown);
+        for (var key = 0; key < keysHeld.Length; key++)
+        {
+            if (keyChangedIn[key] != 0) input.SetKey(key, keysHeld[key]);
+        }
+
         if (pointers && world.Ads is not { BlocksGame: true }) input.SetPointer(-1, down && !takenByAdvert, at);
     }
 }

@@ -1,25 +1,41 @@
 using System.Numerics;
+using SantaTailor.Engine;
 using SDL;
 using static SDL.SDL3;
 
 namespace SantaTailor.Desktop;
 
-/// <summary>What happened to the game's pointer or its back key, in the order it happened.</summary>
-internal enum InputChange : byte { Move, Down, Up, BackDown, BackUp }
+/// <summary>What happened to the game's pointer, its back key or another of its keys, in the order it happened.</summary>
+internal enum InputChange : byte { Move, Down, Up, BackDown, BackUp, KeyDown, KeyUp }
 
-/// <summary>One change and where the pointer was (window pixels).</summary>
-internal readonly record struct InputEvent(InputChange Change, Vector2 At);
+/// <summary>One change, where the pointer was (window pixels), and for a key its code in the game's input.</summary>
+internal readonly record struct InputEvent(InputChange Change, Vector2 At, int Key = 0);
 
 /// <summary>
 /// The window's input events as the game's pointer and keys: every press and release of the mouse's left button
 /// and of a touchscreen's first finger (which is the pointer until it lifts; more fingers meanwhile are ignored),
-/// and of Escape (the back key), kept in order with where they happened. The window's own keys (F11, F1, M) are
-/// counted for the frame. Presses that the system made from a touch are left out: the finger itself is read.
+/// of Escape (the back key), of the keys that move and press the focus ring (arrows, Tab, Shift, Enter, the
+/// keypad's Enter, Space) and of a gamepad's A, B and d-pad (its left stick counts as the d-pad), kept in order
+/// with where they happened. An arrow or Tab held down repeats; Enter and A do not (a hold button is held as long
+/// as they are). The window's own keys (F11, F1, M) are counted for the frame. Presses that the system made from a
+/// touch are left out: the finger itself is read.
 /// </summary>
 internal sealed class WindowEvents
 {
     /// <summary>Changes waiting; a backlog longer than this is cut down to the state the pointer is in.</summary>
     private const int Capacity = 256;
+
+    /// <summary>How far the stick leans before it counts as the d-pad (of 32767), and how far back it lets go.</summary>
+    private const int StickOn = 16000;
+    private const int StickOff = 8000;
+
+    /// <summary>The game's keys that the window passes on (besides the back key), for letting all go at once.</summary>
+    private static readonly int[] GameKeys =
+    [
+        InputState.TabKey, InputState.EnterKey, InputState.SpaceKey, InputState.LeftKey, InputState.RightKey,
+        InputState.UpKey, InputState.DownKey, InputState.ShiftKey, InputState.PadA, InputState.PadB,
+        InputState.PadLeft, InputState.PadRight, InputState.PadUp, InputState.PadDown,
+    ];
 
     private readonly InputEvent[] queue = new InputEvent[Capacity];
     private int first;
@@ -28,6 +44,9 @@ internal sealed class WindowEvents
     private ulong finger;
     private Vector2 at;
     private bool backHeld;
+    private readonly bool[] keysHeld = new bool[GameKeys.Length];
+    private int stickX;
+    private int stickY;
 
     private enum Owner : byte { None, Mouse, Finger }
 
@@ -79,8 +98,24 @@ internal sealed class WindowEvents
             case SDL_EventType.SDL_EVENT_KEY_DOWN when !e.key.repeat:
                 KeyDown((uint)e.key.key);
                 break;
+            case SDL_EventType.SDL_EVENT_KEY_DOWN:
+                KeyRepeat((uint)e.key.key);
+                break;
             case SDL_EventType.SDL_EVENT_KEY_UP:
                 KeyUp((uint)e.key.key);
+                break;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_ADDED:
+                OpenGamepad(e.gdevice.which);
+                break;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
+                CloseGamepad(e.gdevice.which);
+                LetGoOfPad();
+                break;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN or SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP:
+                PadButton((SDL_GamepadButton)e.gbutton.button, e.gbutton.down);
+                break;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION:
+                PadStick((SDL_GamepadAxis)e.gaxis.axis, e.gaxis.value);
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
                 LetGo();
@@ -133,6 +168,28 @@ internal sealed class WindowEvents
         Push(new InputEvent(InputChange.Up, pixel));
     }
 
+    /// <summary>Opens the gamepads: those plugged in now, and later ones as they come (call once the window is open).</summary>
+    public static void StartGamepads() => SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
+
+    private static unsafe void OpenGamepad(SDL_JoystickID id) => _ = SDL_OpenGamepad(id);
+
+    private static unsafe void CloseGamepad(SDL_JoystickID id)
+    {
+        var pad = SDL_GetGamepadFromID(id);
+        if (pad != null) SDL_CloseGamepad(pad);
+    }
+
+    /// <summary>A gamepad was unplugged: its buttons and stick are let go.</summary>
+    private void LetGoOfPad()
+    {
+        for (var i = 0; i < GameKeys.Length; i++)
+        {
+            if (GameKeys[i] >= InputState.PadA) GameKeyChange(GameKeys[i], false);
+        }
+
+        stickX = stickY = 0;
+    }
+
     public void KeyDown(uint key)
     {
         switch (key)
@@ -140,6 +197,9 @@ internal sealed class WindowEvents
             case SDLK_ESCAPE or SDLK_AC_BACK when !backHeld:
                 backHeld = true;
                 Push(new InputEvent(InputChange.BackDown, at));
+                break;
+            case var _ when GameKey(key) is > 0 and var code:
+                GameKeyChange(code, true);
                 break;
             case SDLK_F11:
                 FullScreenPresses++;
@@ -155,9 +215,73 @@ internal sealed class WindowEvents
 
     public void KeyUp(uint key)
     {
+        if (GameKey(key) is > 0 and var code) GameKeyChange(code, false);
         if (key is not (SDLK_ESCAPE or SDLK_AC_BACK) || !backHeld) return;
         backHeld = false;
         Push(new InputEvent(InputChange.BackUp, at));
+    }
+
+    /// <summary>The system repeats a held key: an arrow or Tab counts again (let go and pressed), others do not.</summary>
+    public void KeyRepeat(uint key)
+    {
+        if (key is not (SDLK_LEFT or SDLK_RIGHT or SDLK_UP or SDLK_DOWN or SDLK_TAB)) return;
+        var code = GameKey(key);
+        GameKeyChange(code, false);
+        GameKeyChange(code, true);
+    }
+
+    /// <summary>A gamepad's button: A presses, B is back, the d-pad moves the ring.</summary>
+    public void PadButton(SDL_GamepadButton button, bool down)
+    {
+        var code = button switch
+        {
+            SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH => InputState.PadA,
+            SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST => InputState.PadB,
+            SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_LEFT => InputState.PadLeft,
+            SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT => InputState.PadRight,
+            SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_UP => InputState.PadUp,
+            SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_DOWN => InputState.PadDown,
+            _ => 0,
+        };
+        if (code > 0) GameKeyChange(code, down);
+    }
+
+    /// <summary>The left stick leant far enough one way is that way of the d-pad; back near the middle it lets go.</summary>
+    public void PadStick(SDL_GamepadAxis axis, short value)
+    {
+        if (axis == SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX) Lean(ref stickX, value, InputState.PadLeft, InputState.PadRight);
+        else if (axis == SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY) Lean(ref stickY, value, InputState.PadUp, InputState.PadDown);
+    }
+
+    private void Lean(ref int lean, short value, int lowKey, int highKey)
+    {
+        var now = value <= -StickOn ? -1 : value >= StickOn ? 1 : Math.Abs((int)value) < StickOff ? 0 : lean;
+        if (now == lean) return;
+        if (lean != 0) GameKeyChange(lean < 0 ? lowKey : highKey, false);
+        lean = now;
+        if (lean != 0) GameKeyChange(lean < 0 ? lowKey : highKey, true);
+    }
+
+    /// <summary>The game's key code of a window key, or 0.</summary>
+    private static int GameKey(uint key) => key switch
+    {
+        SDLK_TAB => InputState.TabKey,
+        SDLK_RETURN or SDLK_KP_ENTER => InputState.EnterKey,
+        SDLK_SPACE => InputState.SpaceKey,
+        SDLK_LEFT => InputState.LeftKey,
+        SDLK_RIGHT => InputState.RightKey,
+        SDLK_UP => InputState.UpKey,
+        SDLK_DOWN => InputState.DownKey,
+        SDLK_LSHIFT or SDLK_RSHIFT => InputState.ShiftKey,
+        _ => 0,
+    };
+
+    private void GameKeyChange(int code, bool down)
+    {
+        var slot = Array.IndexOf(GameKeys, code);
+        if (slot < 0 || keysHeld[slot] == down) return;
+        keysHeld[slot] = down;
+        Push(new InputEvent(down ? InputChange.KeyDown : InputChange.KeyUp, at, code));
     }
 
     /// <summary>The window lost the focus: whatever is held is let go, so nothing stays pressed behind its back.</summary>
@@ -174,6 +298,9 @@ internal sealed class WindowEvents
             backHeld = false;
             Push(new InputEvent(InputChange.BackUp, at));
         }
+
+        for (var i = 0; i < GameKeys.Length; i++) GameKeyChange(GameKeys[i], false);
+        stickX = stickY = 0;
     }
 
     /// <summary>The oldest change not handed on yet.</summary>
@@ -196,6 +323,7 @@ internal sealed class WindowEvents
             first = count = 0;
             queue[count++] = new InputEvent(owner != Owner.None ? InputChange.Down : InputChange.Up, at);
             queue[count++] = new InputEvent(backHeld ? InputChange.BackDown : InputChange.BackUp, at);
+            for (var i = 0; i < GameKeys.Length; i++) queue[count++] = new InputEvent(keysHeld[i] ? InputChange.KeyDown : InputChange.KeyUp, at, GameKeys[i]);
             return;
         }
 

@@ -18,6 +18,7 @@ internal sealed class SpriteDiskCache
     private readonly string? folder;
     private readonly List<Task> writes = [];
     private readonly Lock gate = new();
+    private bool closed;
 
     /// <summary>A cache in <paramref name="folder"/>; null keeps nothing.</summary>
     public SpriteDiskCache(string? folder) => this.folder = folder;
@@ -52,16 +53,29 @@ internal sealed class SpriteDiskCache
         }
     }
 
-    /// <summary>Writes the pixels in the background (to a temporary file, then renamed into place).</summary>
+    /// <summary>
+    /// Writes the pixels in the background (to a temporary file, then renamed into place); once the cache is closed,
+    /// nothing (a raster still being drawn when the window closed is drawn afresh next time).
+    /// </summary>
     public void Write(string contentHash, RasterImage image)
     {
         if (folder == null) return;
-        var task = Task.Run(() => WriteNow(contentHash, image));
         lock (gate)
         {
+            if (closed) return;
             writes.RemoveAll(static t => t.IsCompleted);
-            writes.Add(task);
+            writes.Add(Task.Run(() => WriteNow(contentHash, image)));
         }
+    }
+
+    /// <summary>
+    /// Takes no more writes and waits (a little while at most) for those still running: after this nothing more
+    /// is written into the folder, so whoever owns the folder may remove it.
+    /// </summary>
+    public void Close(TimeSpan timeout)
+    {
+        lock (gate) closed = true;
+        Flush(timeout);
     }
 
     /// <summary>Waits (a little while at most) for the writes still running, before the program ends.</summary>

@@ -3,14 +3,15 @@ namespace SantaTailor.Engine.Ads;
 /// <summary>
 /// The two advert SDKs the game talks to, over the simulated ad network, and what they show (for the backend to
 /// draw and the input script to act on). Every call the game makes into either SDK is recorded (polls of
-/// readiness excepted) and reported to <see cref="Called"/>. Set it as <c>world.Ads</c>: the world ticks it at
-/// the start of each frame and pauses the game while <see cref="BlocksGame"/>.
+/// readiness excepted) and reported to <see cref="Called"/>. A world made with the ad network's settings makes
+/// it as <c>world.Ads</c>, its real-time service: it ticks it at the start of each frame and holds the game still
+/// while <see cref="BlocksGame"/>.
 /// </summary>
-public sealed class AdServices
+public sealed class AdServices : IRealTimeService
 {
     private readonly AdEventDispatcher events;
 
-    public AdServices(World world, AdNetworkSettings settings)
+    internal AdServices(World world, AdNetworkSettings settings)
     {
         ArgumentNullException.ThrowIfNull(world);
         events = new AdEventDispatcher(world.MainThread, world.Log, world.Faults);

@@ -22,5 +22,8 @@ public sealed class SoundClip(string name, float length, Func<float[]> render, i
     /// <summary>Mono samples from -1 to 1, rendered once (safe to ask from a worker thread).</summary>
     public float[] Samples => samples.Value;
 
+    /// <summary>Renders the samples now unless they are already (on a worker thread, ahead of the first play).</summary>
+    public void Synthesise() => _ = samples.Value;
+
     public override string ToString() => Name;
 }

@@ -2,7 +2,7 @@ namespace SantaTailor.Engine;
 
 /// <summary>
 /// Something that takes part in every frame from outside the scene: the input-script driver, the built-in
-/// player. The host (window or headless) calls it around each <see cref="World.Step"/>.
+/// player. The frame loop (<see cref="FrameLoop"/>) calls it around each <see cref="World.Step"/>, in the window or headless.
 /// </summary>
 public interface IFrameHook
 {

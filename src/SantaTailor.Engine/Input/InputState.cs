@@ -27,7 +27,25 @@ public readonly record struct PixelRect(float X, float Y, float Width, float Hei
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>Escape, the device's back key, or a gamepad's B: held when any of them is.</summary>
     public const int BackKey = 27;
+    public const int TabKey = 9;
+    public const int EnterKey = 13;
+    public const int SpaceKey = 32;
+    public const int LeftKey = 256;
+    public const int RightKey = 257;
+    public const int UpKey = 258;
+    public const int DownKey = 259;
+    public const int ShiftKey = 260;
+
+    /// <summary>A gamepad's buttons (the stick counts as its d-pad); B is also the back key.</summary>
+    public const int PadA = 300;
+    public const int PadB = 301;
+    public const int PadLeft = 302;
+    public const int PadRight = 303;
+    public const int PadUp = 304;
+    public const int PadDown = 305;
+
     private const int MaxPointers = 11;
     private const int MaxKeys = 512;
 
@@ -78,13 +96,23 @@ public sealed class InputState
     }
 
     /// <summary>The key went down this frame.</summary>
-    public bool KeyDown(int code) => (uint)code < MaxKeys && keysHeld[code] && !keysHeldBefore[code];
+    public bool KeyDown(int code) => (uint)code < MaxKeys && Held(keysHeld, code) && !Held(keysHeldBefore, code);
 
     /// <summary>The key is held this frame.</summary>
-    public bool KeyHeld(int code) => (uint)code < MaxKeys && keysHeld[code];
+    public bool KeyHeld(int code) => (uint)code < MaxKeys && Held(keysHeld, code);
 
     /// <summary>The key went up this frame.</summary>
-    public bool KeyUp(int code) => (uint)code < MaxKeys && !keysHeld[code] && keysHeldBefore[code];
+    public bool KeyUp(int code) => (uint)code < MaxKeys && !Held(keysHeld, code) && Held(keysHeldBefore, code);
+
+    /// <summary>Some key went down this frame.</summary>
+    public bool AnyKeyDown
+    {
+        get
+        {
+            for (var i = 0; i < MaxKeys; i++) if (keysHeld[i] && !keysHeldBefore[i]) return true;
+            return false;
+        }
+    }
 
     /// <summary>The mouse's primary button went down this frame.</summary>
     public bool MouseDown => TryGetPointer(-1, out var p) && p.Phase == PointerPhase.Began;
@@ -117,6 +145,9 @@ public sealed class InputState
         count = w;
         Array.Copy(keysHeld, keysHeldBefore, MaxKeys);
     }
+
+    // The back key is Escape or the gamepad's B, whichever is held.
+    private static bool Held(bool[] keys, int code) => keys[code] || (code == BackKey && keys[PadB]);
 
     private int IndexOf(int id)
     {

@@ -80,6 +80,10 @@ public sealed class SceneFileSource : ISceneSource
         return faults;
     }
 
+    /// <summary>What the scene file makes (its objects' names, their scripts); null when it has faults or is missing.</summary>
+    public SceneOutline? Outline(string name) =>
+        Exists(name) && Plan(name, out _) is { } plan ? new SceneOutline(FileOf(name), plan) : null;
+
     /// <summary>Every fault of a piece file checked on its own (references to objects outside it are not checked).</summary>
     public IReadOnlyList<string> CheckPiece(string pieceFile) => SceneCompiler.CheckPiece(pieceFile, ScenesDir, Assets, Scripts);
 

@@ -1,7 +1,8 @@
 namespace SantaTailor.Engine;
 
 /// <summary>
-/// One frame, in order: advance time; hand queued events (adverts) to the main thread; start new scripts; pointer
+/// One frame, in order: advance time; tick the real-time service (the adverts' network); hand queued events
+/// (adverts, pages) to the main thread; start new scripts; the keys' focus; pointer
 /// hooks; scripts' per-frame hook; tweens; timed sequences; animators; particles; audio; contacts; then the
 /// changes asked for during the frame (destroys, a scene load). A scene's scripts start as it loads, so no frame
 /// of it is drawn, dumped or shot before its starts have run.
@@ -11,12 +12,14 @@ public sealed partial class World
     /// <summary>Runs one frame of <paramref name="seconds"/> (the window's measured time or the fixed step).</summary>
     public void Step(float seconds)
     {
-        Clock.Advance(seconds, paused: Ads is { BlocksGame: true });
-        Ads?.Tick(Clock.RealDelta);
+        Clock.Advance(seconds, paused: Blocked);
+        realTime?.Tick(Clock.RealDelta);
         MainThread.Drain(Log);
-        if (Ads is { BlocksGame: true })
+        if (Blocked)
         {
-            // A full-screen advert shows: the game stands still and only the advert takes input.
+            // A full-screen advert, say, shows: the game stands still and only the advert takes input.
+            // The back key (Escape, a gamepad's B) is an advert's close button, so none needs a pointer to go.
+            if (Input.KeyDown(InputState.BackKey) && Ads is { } ads && !ads.CloseInterstitial()) ads.SkipVideo();
             Audio.Update(Clock.RealDelta);
             EndOfFrame();
             Input.EndFrame();
@@ -24,6 +27,7 @@ public sealed partial class World
         }
 
         StartNewScripts();
+        Focus.Update();
         Pointers.Dispatch();
         UpdateScripts();
         Tweens.Update();
@@ -35,6 +39,9 @@ public sealed partial class World
         EndOfFrame();
         Input.EndFrame();
     }
+
+    /// <summary>The real-time service holds the game still (a full-screen advert shows).</summary>
+    private bool Blocked => realTime is { BlocksGame: true };
 
     private void StartNewScripts()
     {

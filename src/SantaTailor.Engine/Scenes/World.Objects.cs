@@ -42,12 +42,22 @@ public sealed partial class World
 
     internal void Register(Component c)
     {
-        // Only scripts with a per-frame hook are called every frame.
-        if (c is SceneScript { HasUpdate: true } s) scripts.Add(s);
+        // Only scripts with a per-frame hook are called every frame, earlier execution orders first.
+        if (c is SceneScript { HasUpdate: true } s) AddInOrder(s);
+        if (c is IFocusable f) Focus.Add(f);
         c.OnRegistered();
 
         // A script added while the game runs (not by a scene load) is created at once.
         if (c is SceneScript script && !loading) CreateLate(script);
+    }
+
+    /// <summary>Into the per-frame list after every script of the same or an earlier execution order.</summary>
+    private void AddInOrder(SceneScript s)
+    {
+        var order = s.ExecutionOrder;
+        var at = scripts.Count;
+        while (at > 0 && scripts[at - 1].ExecutionOrder > order) at--;
+        scripts.Insert(at, s);
     }
 
     private void Unregister(Component c)
@@ -59,6 +69,7 @@ public sealed partial class World
             toStart.Remove(s);
         }
 
+        if (c is IFocusable f) Focus.Remove(f);
         c.OnUnregistered();
     }
 

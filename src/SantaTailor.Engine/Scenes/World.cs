@@ -11,10 +11,19 @@ public sealed partial class World
 {
     private readonly ISceneSource sceneSource;
     private readonly List<SceneObject> survivors = [];
+    private readonly IRealTimeService? realTime;
 
-    public World(ISceneSource sceneSource, int seed = 0)
+    /// <summary>A world of these scenes; <paramref name="services"/> are its for its whole life (null: the headless ones).</summary>
+    public World(ISceneSource sceneSource, int seed = 0, WorldServices? services = null)
     {
+        services ??= new WorldServices();
         this.sceneSource = sceneSource;
+        Log = services.Log;
+        MainThread = services.MainThread;
+        Audio = services.Audio;
+        Store = services.Store;
+        SoundSettings = services.SoundSettings;
+        Screenshots = services.Screenshots;
         Random = new Random(seed);
         Faults = new FaultReporter(Log, () => CurrentScene);
         Messages = new MessageRouter(Log, Faults);
@@ -23,17 +32,22 @@ public sealed partial class World
         Physics = new Physics(colliders, () => MainCamera, Faults);
         Input = new InputState();
         Pointers = new PointerDispatch(Input, Physics, () => MainCamera, Faults);
-        Platform = new HeadlessPlatform(Log);
+        Focus = new KeyFocus(this);
+        Platform = services.Platform ?? new HeadlessPlatform(Log);
+        if (services.Ads != null) realTime = Ads = new AdServices(this, services.Ads);
     }
 
     public GameClock Clock { get; } = new();
 
-    public Log Log { get; } = new();
+    public Log Log { get; }
 
     public InputState Input { get; }
 
     /// <summary>Pointer presses, drags and releases handed to the scripts of the object pressed.</summary>
     public PointerDispatch Pointers { get; }
+
+    /// <summary>Play by keys and gamepad: the focus ring and the keys' finger.</summary>
+    public KeyFocus Focus { get; }
 
     /// <summary>The failure rule of script callbacks: one error line a fault, told once while it repeats.</summary>
     public FaultReporter Faults { get; }
@@ -53,25 +67,25 @@ public sealed partial class World
     public Physics Physics { get; }
 
     /// <summary>Plays sounds: the desktop one, or the headless one that only keeps time.</summary>
-    public IAudioBackend Audio { get; set; } = new HeadlessAudio();
+    public IAudioBackend Audio { get; }
 
     /// <summary>Opening pages, quitting, network reachability, the cursor.</summary>
-    public IPlatform Platform { get; set; }
+    public IPlatform Platform { get; }
 
     /// <summary>The integers kept on the device between runs.</summary>
-    public KeyValueStore Store { get; set; } = KeyValueStore.InMemory();
+    public KeyValueStore Store { get; }
 
-    /// <summary>The parents' levels for music, effects and voices; the audio backend is wrapped to apply them.</summary>
-    public SoundSettings SoundSettings { get; set; } = SoundSettings.InMemory();
+    /// <summary>The parents' levels for music, effects and voices (a <see cref="LevelledAudio"/> applies them).</summary>
+    public SoundSettings SoundSettings { get; }
 
-    /// <summary>The advert SDKs (the simulated ad network behind them).</summary>
-    public AdServices? Ads { get; set; }
+    /// <summary>The advert SDKs (the simulated ad network behind them); null in a world made without adverts.</summary>
+    public AdServices? Ads { get; }
 
     /// <summary>Takes screenshots; only a window can (null when headless).</summary>
-    public IScreenshots? Screenshots { get; set; }
+    public IScreenshots? Screenshots { get; }
 
     /// <summary>Work handed over from other threads, run at the start of the next frame.</summary>
-    public MainThreadQueue MainThread { get; } = new();
+    public MainThreadQueue MainThread { get; }
 
     /// <summary>The scene that is loaded now.</summary>
     public Scene? CurrentScene { get; private set; }

@@ -70,10 +70,24 @@ public abstract class SceneScript : Component
     public Scene Scene => Owner.Scene ?? World.CurrentScene ?? throw new InvalidOperationException("no scene is loaded");
 
     /// <summary>The scene object of this exact name (active, in the loaded scene or among survivors); a fault if missing.</summary>
-    public SceneObject Find(string name) => World.Find(name) ?? throw new MissingObjectException(name);
+    public SceneObject Find(string name)
+    {
+        LookedUp?.Invoke(this, name);
+        return World.Find(name) ?? throw new MissingObjectException(name);
+    }
+
+    /// <summary>Told of each name a script looks up with <see cref="Find"/>: tests compare them with what the scripts declare.</summary>
+    internal static Action<SceneScript, string>? LookedUp { get; set; }
 
     /// <summary>The scene object of this name, or null.</summary>
     public SceneObject? TryFind(string name) => World.Find(name);
+
+    /// <summary>
+    /// Runs one step of a sequence or a handler on its own: a fault in it (an object missing from the scene) is
+    /// logged as one error line naming the object, the script and the scene, and ends only that step, so the rest
+    /// goes on and one broken object never strands the child. False when the step faulted.
+    /// </summary>
+    public bool Step(Action step) => World.Guard(this, _ => step());
 
     /// <summary>Starts a timed sequence owned by this script; it runs at once up to its first wait.</summary>
     public Sequence StartSequence(IEnumerator<Wait> routine) => World.Sequences.Start(this, routine);

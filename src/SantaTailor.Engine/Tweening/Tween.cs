@@ -57,6 +57,12 @@ public readonly struct Tween
         return this;
     }
 
+    /// <summary>Ends this tween where it stands (other tweens of its object run on); its completion call is cancelled.</summary>
+    public void Stop()
+    {
+        if (Live is { } s) s.Alive = false;
+    }
+
     /// <summary>Runs on real time, whatever the game's time scale.</summary>
     public Tween Realtime()
     {

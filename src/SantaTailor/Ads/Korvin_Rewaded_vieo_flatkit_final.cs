@@ -10,7 +10,7 @@ namespace SantaTailor.Ads;
 /// a press plays the video (or the "try again later" pop-up) and never chooses it. The unlock is kept in the
 /// device's store under the item's object name (1 = unlocked), so items of one name unlock together.
 /// </summary>
-public sealed class Korvin_Rewaded_vieo_flatkit_final : SceneScript
+public sealed class Korvin_Rewaded_vieo_flatkit_final : SceneScript, IFocusable
 {
     /// <summary>The item's picture when no video is ready.</summary>
     public static readonly Color Dimmed = new(60f / 255f, 50f / 255f, 50f / 255f, 1f);
@@ -23,6 +23,9 @@ public sealed class Korvin_Rewaded_vieo_flatkit_final : SceneScript
     public Sprite? videoIconSprite;
     public string placementId = "rewardedVideo";
     public bool adAvailable;
+
+    /// <summary>The focus ring reaches the locked item too: its press plays the video.</summary>
+    FocusRole IFocusable.Role => FocusRole.Press;
 
     /// <summary>Before anything of the scene starts: the item's scene button is off while the lock holds.</summary>
     protected override void Awake()

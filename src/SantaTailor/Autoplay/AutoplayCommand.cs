@@ -14,7 +14,9 @@ namespace SantaTailor.Autoplay;
 /// nothing else waits. An advert in the way is closed or watched to its end. Each action is logged. It ends when the
 /// menu opens again after the last scene, or with an error line: stuck in one scene too long, or sent back to the
 /// menu by the loading screen before the last scene (a scene on the way could not be opened, and playing the chain
-/// again would not open it either).
+/// again would not open it either). With the keyboard's or the gamepad's hands it touches no pointer: it moves the
+/// focus ring onto what it would have tapped and presses Enter (or A), holds it for a hold button, and carries an
+/// item with two presses; an advert is closed with the back key.
 /// </summary>
 public sealed class AutoplayCommand : ScriptCommand
 {
@@ -30,7 +32,6 @@ public sealed class AutoplayCommand : ScriptCommand
 
     private readonly SceneLook look = new();
     private readonly Dictionary<SceneObject, int> uses = [];
-    private readonly HashSet<string> chosen = [];
     private readonly Queue<ScriptCommand> steps = new();
     private ScriptCommand? step;
     private Scene? scene;
@@ -40,11 +41,17 @@ public sealed class AutoplayCommand : ScriptCommand
     private bool shot;
     private double? nextSince;
     private readonly bool oneScene;
+    private readonly AutoplayHands hands;
     private string? firstScene;
     private string? lastPlayed;
 
     /// <param name="oneScene">True: over as soon as the scene it starts in is left (forwards or back).</param>
-    public AutoplayCommand(bool oneScene = false) => this.oneScene = oneScene;
+    /// <param name="hands">What it presses with: the pointer, or only the keyboard's or the gamepad's keys.</param>
+    public AutoplayCommand(bool oneScene = false, AutoplayHands hands = AutoplayHands.Pointer)
+    {
+        this.oneScene = oneScene;
+        this.hands = hands;
+    }
 
     /// <summary>Why the player gave up, or null.</summary>
     public string? Stuck { get; private set; }
@@ -84,7 +91,7 @@ public sealed class AutoplayCommand : ScriptCommand
         uses.Clear();
         shot = false;
         nextSince = null;
-        chosen.Clear();
+        look.Chosen.Clear();
         steps.Clear();
         step = null;
         var name = scene?.Name;
@@ -115,6 +122,13 @@ public sealed class AutoplayCommand : ScriptCommand
     {
         if (world.Ads is { } ads && ads.FullScreen != FullScreenAd.None)
         {
+            if (hands != AutoplayHands.Pointer)
+            {
+                // The back key closes an interstitial; a video plays to its end.
+                if (ads.FullScreen == FullScreenAd.Interstitial) Do(world, "close the advert with the back key", new KeyCommand(KeyCommand.Kind.Press, FocusCommand.BackKey(hands)));
+                return;
+            }
+
             Do(world, ads.FullScreen == FullScreenAd.Interstitial ? "close the advert" : "watch the video", new AdCommand(ads.FullScreen == FullScreenAd.Interstitial ? "close" : "finish"));
             return;
         }
@@ -132,7 +146,8 @@ public sealed class AutoplayCommand : ScriptCommand
         if (look.Draggable is { } item && look.PasteArea is { } paste && Uses(item) < 3)
         {
             uses[item] = Uses(item) + 1;
-            Do(world, $"drag {item.Name} onto {paste.Name}", new DragCommand(Point(item), Point(paste), 0.6), new WaitCommand(Settle));
+            if (hands == AutoplayHands.Pointer) Do(world, $"drag {item.Name} onto {paste.Name}", new DragCommand(Point(item), Point(paste), 0.6), new WaitCommand(Settle));
+            else Do(world, $"carry {item.Name} onto {paste.Name}", new FocusCommand(item, hands), Press(), new FocusCommand(paste, hands), Press(), new WaitCommand(KeyFocus.GlideSeconds + Settle));
             return;
         }
 
@@ -142,27 +157,27 @@ public sealed class AutoplayCommand : ScriptCommand
         foreach (var button in look.Buttons)
         {
             var owner = button.Owner;
-            if (IsNext(button))
+            if (SceneLook.IsNext(button))
             {
                 next ??= button;
                 continue;
             }
 
-            if (inMenu && !LeadsBackToTheMenu(button)) continue;
-            if (IsHold(button))
+            if (inMenu && !SceneLook.LeadsBackToTheMenu(button)) continue;
+            if (SceneLook.IsHold(button))
             {
                 if (Uses(owner) < HoldsAtMost) hold ??= button;
                 continue;
             }
 
-            if (Uses(owner) >= TapsAtMost || (button.itemNumber > 0 && chosen.Contains(button.ActionUp))) continue;
+            if (Uses(owner) >= TapsAtMost || (button.itemNumber > 0 && look.Chosen.Contains(button.ActionUp))) continue;
             uses[owner] = Uses(owner) + 1;
             nextSince = null;
-            Do(world, $"tap {owner.Name}", new TapCommand(Point(owner)), new WaitCommand(Settle),
+            Do(world, $"tap {owner.Name}", Focus(owner), Tap(owner), new WaitCommand(Settle),
                 new UntilCommand(0, w =>
                 {
                     // A choice that stays offered was a choice among several: one is enough.
-                    if (button.itemNumber > 0 && look.StillUsable(w, button)) chosen.Add(button.ActionUp);
+                    if (button.itemNumber > 0 && look.StillUsable(w, button)) look.Chosen.Add(button.ActionUp);
                     return true;
                 }));
             return;
@@ -176,9 +191,10 @@ public sealed class AutoplayCommand : ScriptCommand
             nextSince = null;
             var others = look.Buttons.Count;
             Do(world, $"hold {owner.Name}",
-                new PointerCommand(PointerCommand.Kind.Down, Point(owner)),
+                Focus(owner),
+                hands == AutoplayHands.Pointer ? new PointerCommand(PointerCommand.Kind.Down, Point(owner)) : new KeyCommand(KeyCommand.Kind.Down, FocusCommand.PressKey(hands)),
                 new UntilCommand(HoldAtMost, w => !look.StillUsable(w, hold) || look.MoreUsable(w, others)),
-                new PointerCommand(PointerCommand.Kind.Up, default),
+                hands == AutoplayHands.Pointer ? new PointerCommand(PointerCommand.Kind.Up, default) : new KeyCommand(KeyCommand.Kind.Up, FocusCommand.PressKey(hands)),
                 new WaitCommand(Settle));
             return;
         }
@@ -201,7 +217,7 @@ public sealed class AutoplayCommand : ScriptCommand
         }
 
         nextSince = null;
-        Do(world, $"tap {next.Owner.Name}", new TapCommand(Point(next.Owner)), new WaitCommand(Settle));
+        Do(world, $"tap {next.Owner.Name}", Focus(next.Owner), Tap(next.Owner), new WaitCommand(Settle));
     }
 
     private void Shoot(World world)
@@ -210,26 +226,25 @@ public sealed class AutoplayCommand : ScriptCommand
         Do(world, $"screenshot of {scene!.Name}", new ShotCommand(scene.Name), new WaitCommand(Settle));
     }
 
-    private void Do(World world, string what, params ScriptCommand[] commands)
+    private void Do(World world, string what, params ScriptCommand?[] commands)
     {
         world.Log.Info("Autoplay: " + what);
-        foreach (var c in commands) steps.Enqueue(c);
+        foreach (var c in commands)
+        {
+            if (c != null) steps.Enqueue(c);
+        }
     }
+
+    /// <summary>With the keys: the ring onto the object first (nothing to do with the pointer).</summary>
+    private FocusCommand? Focus(SceneObject o) => hands == AutoplayHands.Pointer ? null : new FocusCommand(o, hands);
+
+    /// <summary>A tap with the pointer, or a press of Enter (A) where the ring stands.</summary>
+    private ScriptCommand Tap(SceneObject o) => hands == AutoplayHands.Pointer ? new TapCommand(Point(o)) : Press();
+
+    private KeyCommand Press() => new(KeyCommand.Kind.Press, FocusCommand.PressKey(hands));
 
     /// <summary>How often an object was tapped, held or dragged in this scene.</summary>
     private int Uses(SceneObject o) => uses.GetValueOrDefault(o);
 
-    private static bool IsNext(flatkitButton b) => b.ActionUp == nameof(FramedScene.Next_Btn);
-
-    private static bool LeadsBackToTheMenu(flatkitButton b) =>
-        b.ActionUp == "NoButton" || b.ActionUp.Contains("Close", StringComparison.OrdinalIgnoreCase);
-
-    private static bool IsHold(flatkitButton b) =>
-        b.ActionDown.Length > 0 && b.ActionUp.Length > 0 && b.ActionUp != nameof(FramedScene.Next_Btn);
-
-    private static PointerTarget Point(SceneObject o)
-    {
-        var at = o.Get<Collider>() is { } c ? c.WorldShape.Center : new Vector2(o.WorldPosition.X, o.WorldPosition.Y);
-        return new PointerTarget(null, at);
-    }
+    private static PointerTarget Point(SceneObject o) => new(null, SceneLook.Centre(o));
 }

@@ -1,20 +1,22 @@
 using System.Numerics;
 using SantaTailor.Engine;
+using SantaTailor.Scenes.Decorating;
 using SantaTailor.Scenes.Dressing;
 using SantaTailor.Scenes.Flow;
-using SantaTailor.Scenes.Decorating;
-using SantaTailor.Scenes.Ironing;
 
 namespace SantaTailor.Autoplay;
 
 /// <summary>
-/// What the player can see of a scene at one moment: the buttons it could press (switched on, in view, not
-/// covered by anything nearer), an item lying in view that can be dragged, and where such items go.
+/// What the player can see of a scene at one moment: the buttons it could press, an item lying in view that can be
+/// dragged, where such items go, and of all these the one a child would go for next (<see cref="Target"/>). The
+/// built-in player and the idle hint both go by it. "Could press" is what the keys' focus ring reaches (switched on,
+/// in view, not covered by anything nearer), so neither ever points at what only a mouse could reach.
 /// </summary>
 internal sealed class SceneLook
 {
-    private const float Inset = 0.1f;
-    private readonly List<RayHit> hits = [];
+    private const string MenuScene = "Main";
+    private readonly List<Component> candidates = [];
+    private bool inMenu;
 
     /// <summary>The buttons that a tap would reach now, in scene order.</summary>
     public List<flatkitButton> Buttons { get; } = [];
@@ -25,21 +27,61 @@ internal sealed class SceneLook
     /// <summary>The trigger area that dragged items are placed on, or null.</summary>
     public SceneObject? PasteArea { get; private set; }
 
+    /// <summary>The handlers of the rows of item buttons a choice was made in: one choice a row is enough.</summary>
+    public HashSet<string> Chosen { get; } = [];
+
+    /// <summary>
+    /// What a child goes for next: an item to drag onto its place, else the first step button that takes a tap (of
+    /// a row of items, only while nothing of that row is chosen), else the first hold button, else the Next arrow;
+    /// in the menu only Play and what closes a pop-up. Null when nothing waits.
+    /// </summary>
+    public SceneObject? Target { get; private set; }
+
+    /// <summary>Gathers the scene's buttons and items again and looks at them (for a look now and then).</summary>
     public void Read(World world)
+    {
+        Gather(world);
+        Refresh(world);
+    }
+
+    /// <summary>Notes every button, draggable item and paste area of the scene, shown or not (once a scene).</summary>
+    public void Gather(World world)
+    {
+        candidates.Clear();
+        inMenu = world.CurrentScene?.Name == MenuScene;
+        foreach (var o in world.AllObjects())
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is flatkitButton or Drag or Design_Collider) candidates.Add(c);
+            }
+        }
+    }
+
+    /// <summary>Looks again at what <see cref="Gather"/> noted, as it stands now; allocates nothing.</summary>
+    public void Refresh(World world)
     {
         Buttons.Clear();
         Draggable = null;
         PasteArea = null;
-        foreach (var o in world.AllObjects())
+        flatkitButton? tap = null, hold = null, next = null;
+        for (var i = 0; i < candidates.Count; i++)
         {
-            if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
+            var c = candidates[i];
+            if (c.IsDestroyed || !c.Owner.ActiveInHierarchy) continue;
+            if (c is flatkitButton b && Usable(world, b))
             {
-                if (c is flatkitButton b && Usable(world, b)) Buttons.Add(b);
-                else if (c is Drag { IsActiveAndEnabled: true } && Draggable == null && InView(world, Centre(o))) Draggable = o;
-                else if (c is Design_Collider { IsActiveAndEnabled: true }) PasteArea ??= o;
+                Buttons.Add(b);
+                if (IsNext(b)) next ??= b;
+                else if (inMenu && !LeadsBackToTheMenu(b)) continue;
+                else if (IsHold(b)) hold ??= b;
+                else if (b.itemNumber == 0 || !Chosen.Contains(b.ActionUp)) tap ??= b;
             }
+            else if (c is Drag drag && Draggable == null && world.Focus.Reachable(drag)) Draggable = c.Owner;
+            else if (c is Design_Collider paste && world.Focus.Reachable(paste)) PasteArea ??= c.Owner;
         }
+
+        Target = (PasteArea != null ? Draggable : null) ?? (tap ?? hold ?? next)?.Owner;
     }
 
     /// <summary>Whether a tap would still reach this button.</summary>
@@ -57,23 +99,20 @@ internal sealed class SceneLook
         return count > before;
     }
 
-    private bool Usable(World world, flatkitButton b)
-    {
-        if (!b.IsActiveAndEnabled || b.Owner.Get<Collider>() is not { IsActiveAndEnabled: true } collider) return false;
-        var at = collider.WorldShape.Center;
-        if (!InView(world, at)) return false;
-        world.Physics.RaycastAll(at, hits);
-        return hits.Count > 0 && ReferenceEquals(hits[0].Collider, collider);
-    }
+    /// <summary>The Next arrow (or the menu's Play): it leaves the scene.</summary>
+    public static bool IsNext(flatkitButton b) => b.ActionUp == nameof(FramedScene.Next_Btn);
 
-    private static bool InView(World world, Vector2 point)
-    {
-        if (world.MainCamera is not { } camera) return false;
-        var centre = camera.Owner.WorldPosition;
-        var half = (camera.ViewSize / 2) - new Vector2(Inset);
-        return Math.Abs(point.X - centre.X) <= half.X && Math.Abs(point.Y - centre.Y) <= half.Y;
-    }
+    /// <summary>A button held down for a while: it sends one message as it goes down and another as it is let go.</summary>
+    public static bool IsHold(flatkitButton b) =>
+        b.ActionDown.Length > 0 && b.ActionUp.Length > 0 && !IsNext(b);
 
-    private static Vector2 Centre(SceneObject o) =>
+    /// <summary>In the menu, a button that closes a pop-up (the others lead to grown-ups' pages or out).</summary>
+    public static bool LeadsBackToTheMenu(flatkitButton b) =>
+        b.ActionUp == "NoButton" || b.ActionUp.Contains("Close", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Where a finger goes to press or pick up the object: its collider's centre, else where it stands.</summary>
+    public static Vector2 Centre(SceneObject o) =>
         o.Get<Collider>() is { } c ? c.WorldShape.Center : new Vector2(o.WorldPosition.X, o.WorldPosition.Y);
+
+    private static bool Usable(World world, flatkitButton b) => world.Focus.Reachable(b);
 }

@@ -3,7 +3,7 @@ namespace SantaTailor.Hosting;
 /// <summary>What the command line asked for.</summary>
 public sealed record GameOptions
 {
-    /// <summary>"run" (the game), "check" (the assets), "bench" (load and frame timings), "sounds" (WAV files) or "help".</summary>
+    /// <summary>"run" (the game), "check" (the assets), "sounds" (WAV files) or "help".</summary>
     public string Verb { get; init; } = "run";
 
     public string Scene { get; init; } = "Main";
@@ -31,6 +31,6 @@ public sealed record GameOptions
 
     public string? AssetsDir { get; init; }
 
-    /// <summary>Where the <c>sounds</c> command writes its WAV files, or the page <c>bench-window --report</c> writes.</summary>
+    /// <summary>Where the <c>sounds</c> command writes its WAV files.</summary>
     public string? OutDir { get; init; }
 }

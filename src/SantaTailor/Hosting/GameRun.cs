@@ -43,16 +43,17 @@ public sealed class GameRun : IDisposable
 
     private readonly GameSession session;
     private readonly ScriptDriver driver;
-    private readonly float step;
+    private readonly FixedStep host;
+    private readonly UntilIdle untilIdle;
     private int lines;
 
-    private GameRun(GameSession session, float fps)
+    private GameRun(GameSession session, TraceWriter trace, float fps)
     {
         this.session = session;
-        step = 1f / fps;
-        var trace = new TraceWriter(null);
+        host = new FixedStep(fps);
         trace.Line += Trace.Add;
         driver = new ScriptDriver(session.World, trace, "test", endWhenEmpty: false);
+        untilIdle = new UntilIdle(driver);
         session.World.Log.AddSink(LogLines);
     }
 
@@ -82,8 +83,10 @@ public sealed class GameRun : IDisposable
     /// <summary>Loads <paramref name="scene"/>; throws when it cannot be loaded, with the log's errors.</summary>
     public static GameRun Start(string scene, GameRunOptions options)
     {
+        var trace = new TraceWriter(null);
         var session = GameSetup.Create(new SetupOptions
         {
+            Trace = trace,
             AssetsDir = options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "Assets"),
             ScenesDir = options.ScenesDir,
             Seed = options.Seed,
@@ -91,7 +94,7 @@ public sealed class GameRun : IDisposable
             Scripts = options.Scripts,
             DataDir = options.DataDir,
         });
-        var run = new GameRun(session, options.Fps);
+        var run = new GameRun(session, trace, options.Fps);
         if (!run.World.LoadSceneNow(scene))
         {
             var errors = string.Join(Environment.NewLine, run.Errors);
@@ -149,7 +152,10 @@ public sealed class GameRun : IDisposable
         Do($"drag {ScriptParser.Quote(from)} {Number(x)} {Number(y)} {Number(seconds)}");
 
     /// <summary><c>key back</c>; "down" or "up" hold or release it.</summary>
-    public GameRun Back(string how = "") => Do((how switch { "down" => "keydown", "up" => "keyup", _ => "key" }) + " back");
+    public GameRun Back(string how = "") => Key("back", how);
+
+    /// <summary>A key or gamepad button by its script name: pressed (down a frame, then up), or "down" / "up".</summary>
+    public GameRun Key(string name, string how = "") => Do((how switch { "down" => "keydown", "up" => "keyup", _ => "key" }) + " " + name);
 
     /// <summary><c>ad close</c>, <c>ad skip</c> or <c>ad finish</c>.</summary>
     public GameRun Ad(string action) => Do("ad " + action);
@@ -185,17 +191,28 @@ public sealed class GameRun : IDisposable
         session.Dispose();
     }
 
+    /// <summary>Runs frames, as the headless host does, until the commands given so far are over.</summary>
     private void Pump()
     {
         for (long frames = 0; ; frames++)
         {
-            driver.BeforeFrame(World);
+            FrameLoop.Frame(World, host, untilIdle);
             if (driver.Error != null) throw new ScriptException(driver.Error);
             if (driver.Done || driver.Idle) return;
             if (frames > MaxFrames) throw new ScriptException($"test:{lines}: still running after {MaxFrames} frames");
-            World.Step(step);
-            driver.AfterFrame(World);
         }
+    }
+
+    /// <summary>The driver as the frame loop sees it: done for now once it has nothing to run (a test's next line comes later) or has failed.</summary>
+    private sealed class UntilIdle(ScriptDriver driver) : IFrameHook
+    {
+        public bool Done => driver.Done || driver.Idle || driver.Error != null;
+
+        public int ExitCode => driver.ExitCode;
+
+        public void BeforeFrame(World world) => driver.BeforeFrame(world);
+
+        public void AfterFrame(World world) => driver.AfterFrame(world);
     }
 
     private static string Number(double v) => v.ToString("R", CultureInfo.InvariantCulture);

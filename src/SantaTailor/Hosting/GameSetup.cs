@@ -1,3 +1,4 @@
+using SantaTailor.Desktop;
 using SantaTailor.Engine;
 using SantaTailor.Engine.Ads;
 using SantaTailor.Engine.SceneFiles;
@@ -21,9 +22,19 @@ public sealed record SetupOptions
     /// <summary>Where the store and the log file go; null keeps the store in memory and writes no log file.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>The headless platform: no page opens, quitting only ends the run. False: the desktop's.</summary>
     public bool Headless { get; init; } = true;
 
     public bool Mute { get; init; }
+
+    /// <summary>Opens the window and its sound device with these settings; null: no window.</summary>
+    public DesktopOptions? Window { get; init; }
+
+    /// <summary>With a window: the scene whose files are read while the window opens.</summary>
+    public string? FirstScene { get; init; }
+
+    /// <summary>The trace of a scripted run: what the game asks of the platform goes into it too.</summary>
+    public TraceWriter? Trace { get; init; }
 
     /// <summary>Where warnings and errors are written (standard error); null writes them nowhere.</summary>
     public TextWriter? Console { get; init; }
@@ -32,13 +43,18 @@ public sealed record SetupOptions
     public ScriptRegistry? Scripts { get; init; }
 }
 
-/// <summary>A world ready to run, and the files it holds open.</summary>
-public sealed class GameSession(World world, FileLogSink? logFile) : IDisposable
+/// <summary>A world ready to run, the window it runs in (when one was asked for), and the files it holds open.</summary>
+public sealed class GameSession(World world, DesktopDevices? window, FileLogSink? logFile) : IDisposable
 {
     public World World { get; } = world;
 
+    /// <summary>The window, its sound device and screenshots; null without a window, or when none could be opened (the log says why).</summary>
+    public DesktopDevices? Window { get; } = window;
+
     public void Dispose()
     {
+        (World.Audio as IDisposable)?.Dispose();
+        Window?.Dispose();
         if (logFile == null) return;
         World.Log.RemoveSink(logFile);
         logFile.Dispose();
@@ -46,43 +62,64 @@ public sealed class GameSession(World world, FileLogSink? logFile) : IDisposable
 }
 
 /// <summary>
-/// Puts the world together: its scenes from the scene files, the seed, the log (console and file), the saved data,
-/// the platform (headless or the desktop's) and the advert SDKs over the simulated ad network.
+/// Puts the world together, each of its services once, before it is made: the log (console and file), the saved
+/// data and sound settings, the window and its sound device (when asked for), the platform (headless or the
+/// desktop's, traced for a script), the advert SDKs over the simulated ad network, and its scenes from the scene
+/// files.
 /// </summary>
 public static class GameSetup
 {
     public const string StoreFileName = "store.json";
     public const string LogFileName = "santatailor.log";
 
+    /// <summary>The world, with its window when <see cref="SetupOptions.Window"/> asks for one (and one can be had).</summary>
     public static GameSession Create(SetupOptions o)
     {
         var scripts = o.Scripts ?? GameScripts.Registry();
         var assets = new AssetLibrary(o.AssetsDir);
         var source = new SceneFileSource(o.ScenesDir ?? Path.Combine(o.AssetsDir, "scenes"), assets, scripts);
-        var world = new World(source, o.Seed);
-        if (o.Console != null) world.Log.AddSink(new ConsoleWarnings(o.Console));
+        var log = new Log();
+        if (o.Console != null) log.AddSink(new ConsoleWarnings(o.Console));
 
         FileLogSink? logFile = null;
+        var services = new WorldServices { Log = log };
         if (o.DataDir != null)
         {
             logFile = new FileLogSink(Path.Combine(o.DataDir, LogFileName));
-            world.Log.AddSink(logFile);
-            world.Store = KeyValueStore.Open(Path.Combine(o.DataDir, StoreFileName), world.Log);
-            world.SoundSettings = SoundSettings.Open(Path.Combine(o.DataDir, SoundSettings.FileName), world.Log);
+            log.AddSink(logFile);
+            services = services with
+            {
+                Store = KeyValueStore.Open(Path.Combine(o.DataDir, StoreFileName), log),
+                SoundSettings = SoundSettings.Open(Path.Combine(o.DataDir, SoundSettings.FileName), log),
+            };
         }
 
-        world.Audio = new LevelledAudio(world.Audio, world.SoundSettings);
-        foreach (var fault in assets.SoundFaults) world.Log.Error(fault + " (this sound stays silent)");
+        DesktopDevices? window = null;
+        if (o.Window != null)
+        {
+            // The scene files are read while the window opens.
+            if (o.FirstScene != null) _ = source.ReadAhead(o.FirstScene);
+            window = DesktopDevices.Open(o.Window, log);
+        }
+
+        services = window?.Into(services) ?? services with { Audio = new LevelledAudio(new HeadlessAudio(), services.SoundSettings) };
+        foreach (var fault in assets.SoundFaults) log.Error(fault + " (this sound stays silent)");
 
         var ads = AdNetworkSettings.Parse(o.Ads);
-        world.Platform = o.Headless
-            ? new HeadlessPlatform(world.Log) { IsNetworkReachable = !ads.Offline }
-            : ads.Offline ? new OfflinePlatform(new DesktopPlatform(world.Log, world.MainThread)) : new DesktopPlatform(world.Log, world.MainThread);
-        world.Ads = new AdServices(world, ads);
+        IPlatform platform = o.Headless
+            ? new HeadlessPlatform(log) { IsNetworkReachable = !ads.Offline }
+            : ads.Offline ? new OfflinePlatform(new DesktopPlatform(log, services.MainThread)) : new DesktopPlatform(log, services.MainThread);
+        if (o.Trace != null) platform = new TracedPlatform(platform, o.Trace);
+        var world = new World(source, o.Seed, services with { Platform = platform, Ads = ads });
+        if (assets.TryGetSprite("focus/corner", out var corner, out _) && assets.TryGetSprite("focus/edge", out var edge, out _))
+        {
+            world.Focus.Ring.UseSprites(corner, edge);
+        }
+
         if (o.Mute) world.Audio.Muted = true;
 
         // A new world is a new run of the game: its statics start afresh.
         SantaTailor.Scenes.Flow.RunStatics.BeginRun(world);
-        return new GameSession(world, logFile);
+        return new GameSession(world, window, logFile);
     }
 }

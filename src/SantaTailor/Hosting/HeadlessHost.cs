@@ -10,18 +10,6 @@ public static class HeadlessHost
     /// game quits (without a hook: until the game quits). Returns the hook's exit code, 0 when the game quit, 2 when
     /// the start scene cannot be loaded.
     /// </summary>
-    public static int Run(World world, string startScene, float fps, IFrameHook? hook)
-    {
-        if (!world.LoadSceneNow(startScene)) return 2;
-        var step = 1f / fps;
-        while (true)
-        {
-            hook?.BeforeFrame(world);
-            if (hook is { Done: true }) return hook.ExitCode;
-            world.Step(step);
-            hook?.AfterFrame(world);
-            if (hook is { Done: true }) return hook.ExitCode;
-            if (world.QuitRequested) return 0;
-        }
-    }
+    public static int Run(World world, string startScene, float fps, IFrameHook? hook) =>
+        FrameLoop.Run(world, startScene, new FixedStep(fps), hook);
 }

@@ -36,29 +36,17 @@ public static class Launcher
         return options.Verb switch
         {
             "check" => Check(assets, scripts ?? GameScripts.Registry(), stdout),
-#if BENCH
-            "bench" => Bench.Run(assets, stdout),
-            "bench-window" => WindowBench.Run(assets, scripts ?? GameScripts.Registry(), options.OutDir, stderr),
-#else
-            "bench" or "bench-window" => NoBench(stderr),
-#endif
             "sounds" => SoundExport.Run(assets, options.OutDir!, stdout, stderr),
             _ => Play(options, assets, scripts ?? GameScripts.Registry(), stdout, stderr, stdin),
         };
     }
 
-#if !BENCH
-    /// <summary>A build handed out (dotnet publish) carries no benchmarks: they come with a development build.</summary>
-    private static int NoBench(TextWriter stderr)
-    {
-        stderr.WriteLine("santatailor: this build carries no benchmarks; run them from the sources (dotnet run -c Release --project src/SantaTailor -- bench)");
-        return 2;
-    }
-#endif
-
     private static int Check(string assets, ScriptRegistry scripts, TextWriter stdout)
     {
-        var faults = AssetCheck.Run(assets, scripts).Concat(PlayOrderCheck.MissingScenes(Path.Combine(assets, "scenes"))).ToList();
+        var faults = AssetCheck.Run(assets, scripts)
+            .Concat(PlayOrderCheck.MissingScenes(Path.Combine(assets, "scenes")))
+            .Concat(SceneScriptCheck.Run(SceneFileSource.ForAssets(assets, scripts)))
+            .ToList();
         foreach (var f in faults) stdout.WriteLine(f);
         stdout.WriteLine(faults.Count == 0 ? "check: all is well" : $"check: {faults.Count} fault{(faults.Count == 1 ? "" : "s")}");
         return faults.Count == 0 ? 0 : 1;
@@ -105,6 +93,10 @@ public static class Launcher
 
         var folders = UserFolders.Choose(options.DataDir, UserEnvironment.Current).Create();
         if (folders.Warning != null) stderr.WriteLine("warning: " + folders.Warning);
+
+        // The autoplay plays after the script's own lines; the trace is printed only for a script.
+        var autoplay = options.Autoplay ? new AutoplayCommand() : null;
+        var trace = commands == null && autoplay == null ? null : new TraceWriter(commands == null ? TextWriter.Null : stdout);
         using var session = GameSetup.Create(new SetupOptions
         {
             AssetsDir = assets,
@@ -113,27 +105,27 @@ public static class Launcher
             DataDir = folders.DataDir,
             Headless = options.Headless,
             Mute = options.Mute,
-            Console = stderr,
-            Scripts = scenes.Scripts,
-        });
-        var world = session.World;
-
-        // The autoplay plays after the script's own lines; the trace is printed only for a script.
-        var autoplay = options.Autoplay ? new AutoplayCommand() : null;
-        using var driver = commands == null && autoplay == null ? null
-            : new ScriptDriver(world, new TraceWriter(commands == null ? TextWriter.Null : stdout), scriptName ?? "autoplay");
-        if (commands != null) driver!.Enqueue(commands);
-        if (autoplay != null) driver!.Enqueue(autoplay);
-        var code = options.Headless
-            ? HeadlessHost.Run(world, options.Scene, options.Fps, driver)
-            : DesktopHost.Run(world, options.Scene, new DesktopOptions
+            Window = options.Headless ? null : new DesktopOptions
             {
                 ScreenshotDir = options.ScreenshotDir,
                 Mute = options.Mute,
                 DataDir = folders.DataDir,
                 CacheDir = folders.CacheDir,
                 AssetsDir = assets,
-            }, driver);
+            },
+            FirstScene = options.Scene,
+            Trace = trace,
+            Console = stderr,
+            Scripts = scenes.Scripts,
+        });
+        if (!options.Headless && session.Window == null) return 1;
+        var world = session.World;
+        using var driver = trace == null ? null : new ScriptDriver(world, trace, scriptName ?? "autoplay");
+        if (commands != null) driver!.Enqueue(commands);
+        if (autoplay != null) driver!.Enqueue(autoplay);
+        var code = session.Window == null
+            ? HeadlessHost.Run(world, options.Scene, options.Fps, driver)
+            : DesktopHost.Run(world, session.Window, options.Scene, driver);
         if (driver?.Error != null) stderr.WriteLine(driver.Error);
         // Why the autoplay gave up is already on the console, as an error of the log.
         return autoplay?.Stuck != null ? 1 : code;

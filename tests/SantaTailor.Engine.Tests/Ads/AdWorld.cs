@@ -10,10 +10,9 @@ internal sealed class AdWorld
 
     public AdWorld(string settings = "", CodeSceneSource? scenes = null)
     {
-        World = new World(scenes ?? new CodeSceneSource());
+        World = new World(scenes ?? new CodeSceneSource(), services: new WorldServices { Ads = AdNetworkSettings.Parse(settings) });
         World.Log.AddSink(Log);
-        Ads = new AdServices(World, AdNetworkSettings.Parse(settings));
-        World.Ads = Ads;
+        Ads = World.Ads!;
     }
 
     public World World { get; }

@@ -55,6 +55,28 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void Setting_a_value_it_already_holds_writes_nothing_unless_the_last_save_failed()
+    {
+        var store = Open();
+        store.SetInt("muted", 1);
+        File.Delete(FilePath);
+        store.SetInt("muted", 1);
+        Assert.False(File.Exists(FilePath), "an unchanged value was written again");
+
+        store.SetInt("muted", 0);
+        Assert.Equal(0, Open().GetInt("muted", 9));
+
+        // A save that failed is made again by the next setting, even of the same value.
+        File.Delete(FilePath);
+        Directory.CreateDirectory(FilePath);
+        store.SetInt("muted", 1);
+        Assert.Single(lines.Lines);
+        Directory.Delete(FilePath);
+        store.SetInt("muted", 1);
+        Assert.Equal(1, Open().GetInt("muted", 9));
+    }
+
+    [Fact]
     public void A_missing_file_is_an_empty_store_and_a_missing_folder_is_made_on_the_first_save()
     {
         var path = Path.Combine(folder, "new", "deeper", "store.json");

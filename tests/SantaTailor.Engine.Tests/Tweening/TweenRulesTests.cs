@@ -64,6 +64,23 @@ public sealed class TweenRulesTests
         Assert.Equal(rotation, f.Box.LocalRotation);
     }
 
+    [Fact]
+    public void A_handle_stops_its_own_tween_only_and_cancels_its_completion_call()
+    {
+        var f = new TweenFixture();
+        var move = f.Tweens.Move(f.Box, new Vector2(11, 2), 2f).OnComplete(f.Receiver.Object, "FirstDone");
+        f.Tweens.Rotate(f.Box, 90, 2f).OnComplete(f.Receiver.Object, "SecondDone");
+        f.Test.Seconds(0.5);
+        move.Stop();
+        var position = f.Box.LocalPosition;
+
+        f.Test.Seconds(2);
+        Assert.False(move.IsActive);
+        Assert.Equal(position, f.Box.LocalPosition);
+        Assert.Equal(90, f.Box.LocalRotation, 3);
+        Assert.Equal(["SecondDone"], f.Receiver.Calls.ConvertAll(c => c.Handler));
+    }
+
     [Theory]
     [InlineData("ping-pong goes back and forth", LoopMode.PingPong, new[] { 10f, -10f, 10f, -10f }, new[] { 9.33f, -9.33f, 9.33f })]
     [InlineData("restart starts over", LoopMode.Restart, new[] { 10f, 10f, 10f, 10f }, new[] { -9.33f, -9.33f, -9.33f })]

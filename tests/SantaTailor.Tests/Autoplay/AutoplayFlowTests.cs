@@ -18,13 +18,7 @@ public sealed class AutoplayFlowTests
 
         Assert.Null(autoplay.Stuck);
         Assert.Empty(run.Errors);
-        string[] chain =
-        [
-            "Main", "TailorScene", "Santa-Scene", "IronScene", "Cutting_Shirt", "ShirtScene_Decorate_1", "IronSceneTrouser",
-            "Cutting_Trouser", "DressUp_Scene", "Santa-Scene 2", "Tree-Decorate", "LastScene", "Santa-Scene 3", "Main",
-        ];
-        var scenes = run.Events("scene").Select(e => e.GetProperty("name").GetString()).ToList();
-        Assert.Equal(chain.SelectMany((s, i) => i == 0 ? [s] : new[] { "LoadingScene", s }), scenes);
+        WholeChain.AssertPlayed(run);
         Assert.Contains("Autoplay: close the advert", run.Log);
     }
 

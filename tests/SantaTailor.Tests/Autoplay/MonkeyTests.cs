@@ -20,7 +20,7 @@ public sealed class MonkeyTests
     [MemberData(nameof(Scenes))]
     public void Random_presses_break_nothing_and_leave_a_way_on(string scene)
     {
-        var seed = 7919 + SceneFrameTable.ForScene(scene).Router!.Value;
+        var seed = 7919 + SceneFrameTable.For(scene).Router!.Value;
         using var run = FlowScenes.StartShipped(scene, seed: seed);
         var monkey = new Monkey(run, seed);
         for (var i = 0; i < Actions; i++)

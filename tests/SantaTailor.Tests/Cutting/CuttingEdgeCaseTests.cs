@@ -123,17 +123,17 @@ public sealed class CuttingEdgeCaseTests
     }
 
     [Fact]
-    public void A_missing_object_stops_only_that_run_with_one_error_line()
+    public void A_missing_object_stops_only_its_own_step_with_one_error_line()
     {
         using var w = Workshop.Start("Cutting_Trouser");
         w.Obj("chs").DestroyImmediate();
-        w.Run.Tap("chalk_B").Wait(5);
+        w.Run.Tap("chalk_B").Wait(5.2);
         var error = Assert.Single(w.Run.Errors);
         Assert.Contains("\"chs\"", error);
         Assert.Contains("CuttingScene", error);
         Assert.Contains("Cutting_Trouser", error);
-        Assert.False(w.Unlocked("chalk_B"), "a locked button stays locked");
-        Assert.Equal(new Vector2(8.6f, 0.73f), w.Local("chawlk"));
+        Assert.True(w.Unlocked("chalk_B"), "the stretch ran and handed the button back");
+        Assert.Equal(new Vector2(3.86f, 0.73f), w.Local("chawlk"));
 
         w.Send("Next_Btn").Run.Wait(0.1);
         Assert.Equal(8, LoadingScene.SceneNumber);

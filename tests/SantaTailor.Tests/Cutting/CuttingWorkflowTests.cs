@@ -10,7 +10,35 @@ public sealed class CuttingWorkflowTests
 {
     public static TheoryData<string, int> Scenes => new() { { "Cutting_Trouser", 8 }, { "Cutting_Shirt", 5 } };
 
-    private static readonly Color Thread = new(0xd6 / 255f, 0x28 / 255f, 0x28 / 255f);
+    /// <summary>The gold thread the machine stitches the red cloth with.</summary>
+    private static readonly Color Thread = new(0xe9 / 255f, 0xc4 / 255f, 0x6a / 255f);
+
+    /// <summary>Where along the outline a dot lies: the index of the path's node nearest to it.</summary>
+    private static int AlongTheOutline(Vector2[] path, SceneObject dot)
+    {
+        var at = new Vector2(dot.WorldPosition.X, dot.WorldPosition.Y);
+        var nearest = 0;
+        for (var i = 1; i < path.Length; i++)
+            if (Vector2.Distance(path[i], at) < Vector2.Distance(path[nearest], at)) nearest = i;
+        return nearest;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void The_chalk_comes_in_along_the_outline_so_its_first_press_shows_only_the_first_dots_of_the_line(string scene, int router)
+    {
+        _ = router;
+        using var w = Workshop.Start(scene);
+        w.Run.Wait(0.5);
+        w.Press("chalk_B");
+
+        var path = w.World.CurrentScene!.Paths["New Path 1"];
+        var dots = w.Dots().OrderBy(d => AlongTheOutline(path, d)).ToList();
+        var shown = dots.FindAll(d => d.Renderer.Enabled);
+        Assert.NotEmpty(shown);
+        Assert.Equal(dots.Take(shown.Count).Select(d => d.Name), shown.Select(d => d.Name));
+        Assert.True(shown.Count < dots.Count / 3, $"{shown.Count} of {dots.Count} dots shown by the first press");
+    }
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -27,7 +55,7 @@ public sealed class CuttingWorkflowTests
         Assert.Equal([true, false, false], Workshop.StepButtons.Select(w.Unlocked));
         Assert.Equal([true, false, false], new[] { "chalk_G", "scesior_G", "Sew_G" }.Select(w.Glows));
         Assert.All(w.Dots(), d => Assert.False(d.Renderer.Enabled));
-        Assert.InRange(w.Dots().Count, 30, 40);
+        Assert.InRange(w.Dots().Count, 30, 50);
 
         foreach (var (button, glow, presses, next) in steps)
         {

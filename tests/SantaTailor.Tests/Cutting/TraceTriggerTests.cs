@@ -48,7 +48,7 @@ public sealed class TraceTriggerTests
 
         Touch(w, machine, dots[7]);
         Assert.False(dots[7].Renderer.Enabled);
-        Assert.Equal(new Color(0xd6 / 255f, 0x28 / 255f, 0x28 / 255f), dots[7].Renderer.Color);
+        Assert.Equal(new Color(0xe9 / 255f, 0xc4 / 255f, 0x6a / 255f), dots[7].Renderer.Color);
         Assert.Equal(3, Lines(w));
         Assert.Empty(w.Run.Errors);
     }

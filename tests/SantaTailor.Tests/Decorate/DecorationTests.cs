@@ -11,8 +11,18 @@ namespace SantaTailor.Tests.Decorate;
 [Collection(GameStaticsCollection.Name)]
 public sealed class DecorationTests
 {
-    /// <summary>Where each item ends on the shirt (local), in the order they come.</summary>
-    private static readonly Vector2[] Placed = [new(0.08f, -0.18f), new(-0.26f, -0.23f), new(0.08f, -0.18f), new(-0.4f, -0.22f), new(-0.88f, -0.21f)];
+    /// <summary>
+    /// The items in the order they come, as the decoration is designed: the button that brings each in, the item,
+    /// where beside the shirt it waits and where it ends on the shirt (local).
+    /// </summary>
+    private static readonly (string Button, string Object, Vector2 Waits, Vector2 Placed)[] Items =
+    [
+        ("Border_B", "shier-border", new(4.9f, -0.18f), new(0.08f, -0.18f)),
+        ("Shimmer_Shirt", "shimmer_red", new(4.01f, -0.23f), new(-0.26f, -0.23f)),
+        ("Border_S_B", "shimmer-border", new(4.9f, -0.18f), new(0.08f, -0.18f)),
+        ("Btn_B", "buttons", new(3.51f, -0.28f), new(-0.4f, -0.22f)),
+        ("Tie_B", "tie", new(3.29f, -0.21f), new(-0.88f, -0.21f)),
+    ];
 
     [Fact]
     public void The_five_items_in_order_bring_in_the_next_button_which_goes_on_to_trouser_ironing()
@@ -24,20 +34,20 @@ public sealed class DecorationTests
         var nextStart = next.LocalPosition;
 
         string[] lightsAfter = ["-- BG -- -- --", "-- -- BG -- --", "-- -- -- BG --", "-- -- -- -- BG", "-- -- -- -- --"];
-        foreach (var row in ShirtDecorations.Rows)
+        for (var n = 0; n < Items.Length; n++)
         {
-            BringIn(run, row.Item);
-            var item = Get(run, row.Object);
-            Near(row.SlideTo, item.LocalPosition);
+            run.Tap(Items[n].Button).Wait(1.8);
+            var item = Get(run, Items[n].Object);
+            Near(Items[n].Waits, item.LocalPosition);
             Assert.Equal("-- -- -- -- --", Lights(run));
             Assert.Equal(ShirtScene_Decorate.HandInFront, HandOrder(run));
 
-            run.Drag(row.Object, OnShirt.X, OnShirt.Y, 0.5).Wait(1.9);
-            Near(Placed[row.Item - 1], item.LocalPosition);
+            run.Drag(Items[n].Object, OnShirt.X, OnShirt.Y, 0.5).Wait(1.9);
+            Near(Items[n].Placed, item.LocalPosition);
             Assert.Equal(-1f, item.LocalPosition.Z);
-            Assert.Equal(lightsAfter[row.Item - 1], Lights(run));
+            Assert.Equal(lightsAfter[n], Lights(run));
             Assert.Equal(ShirtScene_Decorate.HandBehind, HandOrder(run));
-            if (row.Item < 5) Assert.Equal(nextStart, next.LocalPosition);
+            if (n < 4) Assert.Equal(nextStart, next.LocalPosition);
         }
 
         run.Wait(1.7);
@@ -63,7 +73,7 @@ public sealed class DecorationTests
         Assert.Equal(ShirtScene_Decorate.HandInFront, HandOrder(run));
 
         run.Drag(row.Object, OnShirt.X, OnShirt.Y, 0.4).Wait(1.9);
-        Near(Placed[0], item.LocalPosition);
+        Near(Items[0].Placed, item.LocalPosition);
         Assert.True(ButtonOn(run, "Shimmer_Shirt"));
     }
 
@@ -74,14 +84,14 @@ public sealed class DecorationTests
     public void An_item_number_outside_one_to_five_only_clicks(int a)
     {
         using var run = Start();
-        var positions = ShirtDecorations.Rows.Select(r => Get(run, r.Object).LocalPosition).ToArray();
+        var positions = Items.Select(i => Get(run, i.Object).LocalPosition).ToArray();
         Get(run, "Scene").SendMessage("Decorate_Btn", a);
         run.At(run.Time + 0.1 + 1 / 30.0);
         Assert.True(Get(run, "clicks").Audio.IsPlaying);
         run.Wait(1);
         Assert.Equal("BG -- -- -- --", Lights(run));
         Assert.Equal(ShirtScene_Decorate.HandBehind, HandOrder(run));
-        Assert.Equal(positions, ShirtDecorations.Rows.Select(r => Get(run, r.Object).LocalPosition));
+        Assert.Equal(positions, Items.Select(i => Get(run, i.Object).LocalPosition));
         Assert.Empty(run.Errors);
     }
 

@@ -15,17 +15,20 @@ public sealed class PointerInWindowTests
     {
         using var display = VirtualDisplay.Open();
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
-        using var session = GameSetup.Create(new SetupOptions { AssetsDir = assets, Ads = "offline", Mute = true });
+        var errors = new StringWriter();
+        using var session = GameSetup.Create(new SetupOptions
+        {
+            AssetsDir = assets,
+            Ads = "offline",
+            Mute = true,
+            Window = new DesktopOptions { Width = 900, Height = 600, Mute = true, AssetsDir = assets },
+            Console = errors,
+        });
+        Assert.True(session.Window != null, "no window: " + errors);
         var log = new MemoryLogSink();
         session.World.Log.AddSink(log);
         var hook = new HoldAndLetGo();
-        var exit = DesktopHost.Run(session.World, DecorateScene.Name, new DesktopOptions
-        {
-            Width = 900,
-            Height = 600,
-            Mute = true,
-            AssetsDir = assets,
-        }, hook);
+        var exit = DesktopHost.Run(session.World, session.Window, DecorateScene.Name, hook);
 
         Assert.True(exit == hook.ExitCode, $"exit code {exit}: " + string.Join(" | ", log.Lines.Select(l => l.Text)));
         Assert.True(hook.Moved, "the item followed the pointer");

@@ -42,6 +42,24 @@ public sealed class RealInputTests
         Assert.Equal(outcome == "quit", game.Session.Ending);
     }
 
+    [WindowFact]
+    public void The_menu_is_played_with_the_keyboard_alone_Tab_to_the_Play_button_and_Return()
+    {
+        using var game = new WindowGame("Main");
+        game.Wait(3);
+        for (var i = 0; i < 8 && !(game.World.Focus.Shown && game.World.Focus.Current?.Owner.Name == "Play_Btn"); i++)
+        {
+            game.Input.Key("Tab", SDLK_TAB);
+            game.Frames(3);
+        }
+
+        Assert.True(game.World.Focus.Ring.Visible, $"Tab shows the ring{game.How}");
+        Assert.Equal("Play_Btn", game.World.Focus.Current?.Owner.Name);
+        game.Input.Key("Return", SDLK_RETURN);
+        game.Wait(0.8);
+        Assert.True(game.World.CurrentScene?.Name == SceneFrameTable.LoadingSceneName, $"Return presses Play: the game shows {game.World.CurrentScene?.Name}{game.How}");
+    }
+
     [WindowTheory]
     [InlineData("onto the shirt", -1.4f, 0.15f)]
     [InlineData("beside the shirt", 1.2f, 1.6f)]
@@ -169,23 +187,30 @@ public sealed class RealInputTests
         private readonly VirtualDisplay display;
         private readonly GameSession setup;
         private readonly MemoryLogSink log = new();
+        private readonly StringWriter errors = new();
 
         public WindowGame(string scene)
         {
             display = VirtualDisplay.Open();
             var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
-            setup = GameSetup.Create(new SetupOptions { AssetsDir = assets, Ads = "offline", Mute = true });
+            setup = GameSetup.Create(new SetupOptions
+            {
+                AssetsDir = assets,
+                Ads = "offline",
+                Mute = true,
+                Window = new DesktopOptions { Width = Width, Height = Height, Mute = true, AssetsDir = assets },
+                Console = errors,
+            });
             World.Log.AddSink(log);
-            var session = DesktopSession.Open(World, new DesktopOptions { Width = Width, Height = Height, Mute = true, AssetsDir = assets });
-            if (session == null)
+            if (setup.Window == null)
             {
                 setup.Dispose();
                 display.Dispose();
-                Assert.Fail("no window: " + Logged);
+                Assert.Fail("no window: " + errors);
             }
 
-            Session = session;
-            Input = new InstantInput(session);
+            Session = DesktopSession.Open(World, setup.Window);
+            Input = new InstantInput(Session);
             if (World.LoadSceneNow(scene)) return;
             Dispose();
             Assert.Fail($"the scene {scene} does not load: {Logged}");

@@ -20,14 +20,12 @@ public sealed class ResizeTests : IDisposable
     {
         using var display = VirtualDisplay.Open();
         var sprite = DesktopFixtures.Sprite("white_square.svg", 1.2f);
-        var world = new World(new CodeSceneSource().Add("Resize Scene", (scene, w) =>
+        var scenes = new CodeSceneSource().Add("Resize Scene", (scene, w) =>
         {
             scene.Add(w, "Camera").AddComponent<Camera>();
             scene.Add(w, "Square").AddComponent<SpriteRenderer>().Sprite = sprite;
-        }));
-        var log = new MemoryLogSink();
-        world.Log.AddSink(log);
-        using var session = DesktopSession.Open(world, new DesktopOptions
+        });
+        using var window = new WindowWorld(scenes, new DesktopOptions
         {
             Width = 1000,
             Height = 800,
@@ -35,8 +33,7 @@ public sealed class ResizeTests : IDisposable
             DataDir = Path.Combine(folder, "data"),
             AssetsDir = DesktopFixtures.GameAssets,
         });
-        Assert.True(session != null, "no window: " + string.Join(" | ", log.Lines.Select(l => l.Text)));
-        Assert.True(world.LoadSceneNow("Resize Scene"));
+        using var session = window.Session("Resize Scene");
         for (var i = 0; i < 3; i++) session.Frame(null);
         var before = session.Textures.Get(sprite, 0).Width;
 

@@ -92,6 +92,23 @@ public sealed class SpriteRasterTests : IDisposable
     }
 
     [Fact]
+    public void A_closed_cache_has_finished_its_writes_and_writes_nothing_more_so_its_folder_can_be_removed()
+    {
+        var cache = new SpriteDiskCache(temp);
+        var image = RasterImage.Blank(256, 256);
+        new Random(2).NextBytes(image.Pixels);
+        cache.Write("kept", image);
+        cache.Close(TimeSpan.FromSeconds(10));
+        Assert.Single(Directory.GetFiles(temp));
+        Directory.Delete(temp, recursive: true);
+
+        // A raster that finishes after the window closed is not written (it is drawn afresh next time).
+        cache.Write("late", image);
+        cache.Flush(TimeSpan.FromSeconds(10));
+        Assert.False(Directory.Exists(temp), "the cache wrote into its folder after it was closed");
+    }
+
+    [Fact]
     public void Without_a_folder_nothing_is_kept()
     {
         var cache = new SpriteDiskCache(null);
@@ -125,9 +142,9 @@ public sealed class SpriteRasterTests : IDisposable
         var lines = new MemoryLogSink();
         log.AddSink(lines);
 
-        Assert.NotNull(DesktopSession.Icon(DesktopFixtures.GameAssets, new SvgRasterizer(), log));
+        Assert.NotNull(DesktopDevices.Icon(DesktopFixtures.GameAssets, new SvgRasterizer(), log));
         Assert.Empty(lines.Lines);
-        Assert.Null(DesktopSession.Icon(temp, new SvgRasterizer(), log));
+        Assert.Null(DesktopDevices.Icon(temp, new SvgRasterizer(), log));
         var warning = Assert.Single(lines.Lines);
         Assert.Contains("app_icon.svg\" is missing", warning.Text, StringComparison.Ordinal);
     }

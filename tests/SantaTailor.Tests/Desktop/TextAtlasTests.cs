@@ -40,7 +40,7 @@ public sealed class TextAtlasTests : IDisposable
     public void A_text_kept_once_it_stands_still_looks_as_it_did_letter_by_letter_and_a_changing_one_is_never_kept()
     {
         using var display = VirtualDisplay.Open();
-        var world = new World(new CodeSceneSource().Add(SceneName, (scene, w) =>
+        var scenes = new CodeSceneSource().Add(SceneName, (scene, w) =>
         {
             scene.Background = new Color(0.95f, 0.9f, 0.8f);
             scene.Add(w, "Camera").AddComponent<Camera>();
@@ -48,10 +48,8 @@ public sealed class TextAtlasTests : IDisposable
             Text(scene, w, "Outlined", "42%", 2.5f, 1.5f, 0f, new Color(0.24f, 0.17f, 0.12f)).Color = new Color(1f, 1f, 1f);
             Text(scene, w, "Turned", "Ho ho ho\nMerry!", 0f, -0.8f, 20f, Color.Clear);
             Text(scene, w, "Counter", "0", 3f, -2.3f, 0f, Color.Clear).Owner.AddComponent<CountEveryFrame>();
-        }));
-        var log = new MemoryLogSink();
-        world.Log.AddSink(log);
-        using var session = DesktopSession.Open(world, new DesktopOptions
+        });
+        using var window = new WindowWorld(scenes, new DesktopOptions
         {
             ScreenshotDir = folder,
             Width = 1000,
@@ -60,8 +58,8 @@ public sealed class TextAtlasTests : IDisposable
             DataDir = Path.Combine(folder, "data"),
             AssetsDir = DesktopFixtures.GameAssets,
         });
-        Assert.True(session != null, "no window: " + string.Join(" | ", log.Lines.Select(l => l.Text)));
-        Assert.True(world.LoadSceneNow(SceneName));
+        var world = window.World;
+        using var session = window.Session(SceneName);
 
         using var direct = Shot(session, world, "direct");
         Assert.Equal(0, session.KeptTexts);

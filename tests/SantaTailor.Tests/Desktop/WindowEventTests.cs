@@ -208,8 +208,7 @@ public sealed class WindowEventTests
 
     private static (World World, InputFeeder Input) AdWorld()
     {
-        var world = new World(new CodeSceneSource());
-        world.Ads = new AdServices(world, AdNetworkSettings.Parse("latency=0.1"));
+        var world = new World(new CodeSceneSource(), services: new WorldServices { Ads = AdNetworkSettings.Parse("latency=0.1") });
         return (world, new InputFeeder());
     }
 

@@ -27,8 +27,9 @@ public sealed class WindowInputTests : IDisposable
     public void Instant_clicks_a_double_click_and_an_instant_escape_each_reach_the_game_once_as_a_press_then_a_release()
     {
         using var display = VirtualDisplay.Open();
-        var world = NewWorld();
-        using var session = Open(world);
+        using var window = NewWindow();
+        var world = window.World;
+        using var session = window.Session(SceneName);
         var sender = new InstantInput(session);
         var recorder = world.Find("Recorder")!.Get<InputRecorder>()!;
         Frames(session, 5);
@@ -65,9 +66,10 @@ public sealed class WindowInputTests : IDisposable
         var store = Path.Combine(folder, "store.json");
 
         // The first run starts with the sound on; M mutes it and shows the speaker crossed out.
-        var first = NewWorld(store);
-        using (var session = Open(first))
+        using (var window = NewWindow(store))
+        using (var session = window.Session(SceneName))
         {
+            var first = window.World;
             Assert.False(first.Audio.Muted);
             var keys = new InstantInput(session);
             keys.PointAt(500, 300);
@@ -75,14 +77,15 @@ public sealed class WindowInputTests : IDisposable
             keys.Key("m", SDLK_M);
             var badge = Shot(session, first, "muted");
             Assert.True(first.Audio.Muted);
-            Assert.Equal(1, first.Store.GetInt(DesktopSession.MutedKey));
+            Assert.Equal(1, first.Store.GetInt(WindowKeys.MutedKey));
             Assert.True(IsRed(badge), $"the crossed-out speaker shows: {badge}");
         }
 
         // The next run starts muted; M brings the sound back, and the speaker shows without its cross.
-        var second = NewWorld(store);
-        using (var session = Open(second))
+        using (var window = NewWindow(store))
+        using (var session = window.Session(SceneName))
         {
+            var second = window.World;
             Assert.True(second.Audio.Muted);
             var keys = new InstantInput(session);
             keys.PointAt(500, 300);
@@ -94,14 +97,15 @@ public sealed class WindowInputTests : IDisposable
             Assert.True(badge.Red > 200 && badge.Green is > 130 and < 200 && badge.Blue < 130, $"the gold speaker shows: {badge}");
         }
 
-        Assert.Equal(0, KeyValueStore.Open(store, new Log()).GetInt(DesktopSession.MutedKey, -1));
+        Assert.Equal(0, KeyValueStore.Open(store, new Log()).GetInt(WindowKeys.MutedKey, -1));
     }
 
     [WindowFact]
     public void A_script_in_the_window_writes_nothing_to_its_trace_after_its_end_and_its_last_shot_is_saved()
     {
         using var display = VirtualDisplay.Open();
-        var world = NewWorld();
+        using var window = NewWindow();
+        var world = window.World;
         var lines = new List<string>();
         var trace = new TraceWriter(null);
         trace.Line += lines.Add;
@@ -110,26 +114,19 @@ public sealed class WindowInputTests : IDisposable
         driver.Enqueue(ScriptParser.Parse("wait 0.2\nshot last\n", "test", errors));
         Assert.Empty(errors);
 
-        var log = new MemoryLogSink();
-        world.Log.AddSink(log);
-        var code = DesktopHost.Run(world, SceneName, Options(), driver);
+        var code = DesktopHost.Run(world, window.Devices, SceneName, driver);
 
-        Assert.True(code == 0, $"exit {code}: " + string.Join(" | ", log.Lines.Select(l => l.Text)));
+        Assert.True(code == 0, $"exit {code}: " + window.Messages);
         Assert.Contains(lines, l => l.Contains("\"text\":\"tick\""));
         Assert.Contains("\"event\":\"end\"", lines[^1]);
         Assert.True(File.Exists(Path.Combine(folder, "last.png")), "the shot of the script's last line");
     }
 
-    private World NewWorld(string? storePath = null)
+    private WindowWorld NewWindow(string? storePath = null) => new(new CodeSceneSource().Add(SceneName, (scene, w) =>
     {
-        var world = new World(new CodeSceneSource().Add(SceneName, (scene, w) =>
-        {
-            scene.Add(w, "Camera").AddComponent<Camera>();
-            scene.Add(w, "Recorder").AddComponent<InputRecorder>();
-        }));
-        if (storePath != null) world.Store = KeyValueStore.Open(storePath, world.Log);
-        return world;
-    }
+        scene.Add(w, "Camera").AddComponent<Camera>();
+        scene.Add(w, "Recorder").AddComponent<InputRecorder>();
+    }), Options(), storePath == null ? null : log => KeyValueStore.Open(storePath, log));
 
     private DesktopOptions Options() => new()
     {
@@ -139,16 +136,6 @@ public sealed class WindowInputTests : IDisposable
         DataDir = Path.Combine(folder, "data"),
         AssetsDir = DesktopFixtures.GameAssets,
     };
-
-    private DesktopSession Open(World world)
-    {
-        var log = new MemoryLogSink();
-        world.Log.AddSink(log);
-        var session = DesktopSession.Open(world, Options());
-        Assert.True(session != null, "no window: " + string.Join(" | ", log.Lines.Select(l => l.Text)));
-        Assert.True(world.LoadSceneNow(SceneName));
-        return session;
-    }
 
     private static void Frames(DesktopSession session, int count)
     {

@@ -25,7 +25,7 @@ public sealed class WindowRun : IDisposable
     public WindowRun()
     {
         using var display = VirtualDisplay.Open();
-        var world = new World(new CodeSceneSource().Add("Window Scene", (scene, w) =>
+        var scenes = new CodeSceneSource().Add("Window Scene", (scene, w) =>
         {
             scene.Background = Background;
             scene.Add(w, "Camera").AddComponent<Camera>();
@@ -44,10 +44,8 @@ public sealed class WindowRun : IDisposable
         {
             scene.Add(w, "Camera").AddComponent<Camera>();
             Square(scene, w, "started", "white_square.svg", -2.5f, 2f, 0f, 0, Color.Black).AddComponent<TurnCyanOnStart>();
-        }));
-        world.Log.AddSink(Log);
-        Hook = new ShotHook();
-        ExitCode = DesktopHost.Run(world, "Window Scene", new DesktopOptions
+        });
+        using var window = new WindowWorld(scenes, new DesktopOptions
         {
             ScreenshotDir = Folder,
             Width = Width,
@@ -55,7 +53,10 @@ public sealed class WindowRun : IDisposable
             Mute = true,
             DataDir = Path.Combine(Folder, "data"),
             AssetsDir = DesktopFixtures.GameAssets,
-        }, Hook);
+        });
+        Log = window.Logged;
+        Hook = new ShotHook();
+        ExitCode = DesktopHost.Run(window.World, window.Devices, "Window Scene", Hook);
         if (File.Exists(Hook.Path)) Shot = SKBitmap.Decode(Hook.Path);
         SceneShot = Decode("Window_Scene.png");
         NextShot = Decode("Next.png");
@@ -63,7 +64,7 @@ public sealed class WindowRun : IDisposable
 
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), "st-window-" + Guid.NewGuid().ToString("N"));
 
-    public MemoryLogSink Log { get; } = new();
+    public MemoryLogSink Log { get; }
 
     public ShotHook Hook { get; }
 

@@ -33,9 +33,9 @@ public sealed class ShowcaseTests
 
     [Theory]
     [InlineData("first and last items", 1, 5, "dressup/cap_1", "dressup/bag_5")]
-    [InlineData("nothing chosen yet", 0, 0, null, null)]
-    [InlineData("numbers past the lists", 6, -1, null, null)]
-    public void Cap_and_bag_numbers_pick_from_the_lists_and_with_none_Santa_still_gets_his_next_button(
+    [InlineData("nothing chosen yet: his own hat", 0, 0, "dressup/santa_hat", null)]
+    [InlineData("numbers past the lists: his own hat", 6, -1, "dressup/santa_hat", null)]
+    public void Cap_and_bag_numbers_pick_from_the_lists_and_with_none_Santa_keeps_his_own_hat_and_gets_his_next_button(
         string name, int cap, int bag, string? capSprite, string? bagSprite)
     {
         _ = name;

@@ -160,7 +160,4 @@ public sealed class ButtonProbe : SceneScript
 }
 
 /// <summary>A stand-in scene script: just the frame of its scene's row.</summary>
-public sealed class FramedStandIn : FramedScene
-{
-    protected override SceneFrameTable.Row? FrameRow => SceneFrameTable.ForScene(Scene.Name);
-}
+public sealed class FramedStandIn : FramedScene;

@@ -8,13 +8,12 @@ public sealed class LoadingNeedleTests
     {
         using var run = FlowScenes.Start("LoadingScene");
         var needle = run.World.Find("Needle")!;
-        var bar = run.World.Find("LoadingBar")!.Image;
 
-        foreach (var at in new[] { 0.5, 1.5, 2.5, 3.5, 4.5 })
+        // The bar fills a fifth a second; the needle runs from x -3 at an empty bar to 3 at a full one.
+        foreach (var (at, x) in new[] { (0.5, -2.4f), (1.5, -1.2f), (2.5, 0f), (3.5, 1.2f), (4.5, 2.4f) })
         {
             run.At(at);
-            Assert.InRange(bar.FillAmount, 0.05f, 0.95f);
-            Assert.Equal(-3f + (6f * bar.FillAmount), needle.LocalPosition.X, 3);
+            Assert.Equal(x, needle.LocalPosition.X, 0.03f);
         }
 
         Assert.Equal(-0.5f, needle.LocalPosition.Z);

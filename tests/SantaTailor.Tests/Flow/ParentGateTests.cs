@@ -97,6 +97,58 @@ public sealed class ParentGateTests
         Assert.Equal([RateUs], Opened(run));
     }
 
+    /// <summary>The digits the gate asks for, read off its words as a grown-up reads them.</summary>
+    private static int[] Asked(GameRun run) =>
+        [.. Text(run, "Gate_Words").Split(", ").Select(w => Array.IndexOf(DigitNames, w))];
+
+    private static readonly string[] DigitNames = ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine"];
+
+    [Theory]
+    [InlineData("second", 1)]
+    [InlineData("third", 2)]
+    public void A_try_wrong_only_in_one_later_digit_opens_nothing(string name, int wrongAt)
+    {
+        _ = name;
+        using var run = FlowScenes.Start(seed: 5);
+        run.Wait(3).Tap("Rate_Btn").Wait(0.5);
+        var tries = Asked(run);
+        tries[wrongAt] = (tries[wrongAt] + 1) % 10;
+        TapDigits(run, tries);
+        run.Wait(1);
+
+        Assert.Empty(Opened(run));
+        Assert.True(GateShown(run));
+        Assert.Contains("Not quite", Text(run, "Gate_Ask"));
+    }
+
+    [Fact]
+    public void The_right_digits_tapped_a_second_apart_open_the_page()
+    {
+        using var run = FlowScenes.Start(seed: 5);
+        run.Wait(3).Tap("Rate_Btn").Wait(0.5);
+        foreach (var d in Asked(run)) run.Tap($"Gate_Key_{d}").Wait(1);
+
+        Assert.Equal([RateUs], Opened(run));
+    }
+
+    [Fact]
+    public void The_numbers_change_after_a_wrong_try_and_at_every_opening()
+    {
+        using var run = FlowScenes.Start(seed: 5);
+        run.Wait(3).Tap("Rate_Btn").Wait(0.5);
+        var asked = new List<string> { Text(run, "Gate_Words") };
+        TapDigits(run, Asked(run).Select(d => (d + 1) % 10));
+        run.Wait(1);
+        asked.Add(Text(run, "Gate_Words"));
+        for (var opening = 0; opening < 3; opening++)
+        {
+            run.Tap("Gate_Close_Btn").Wait(0.5).Tap(opening % 2 == 0 ? "More_Btn" : "Rate_Btn").Wait(0.5);
+            asked.Add(Text(run, "Gate_Words"));
+        }
+
+        Assert.Equal(asked.Count, asked.Distinct().Count());
+    }
+
     [Fact]
     public void A_finger_that_slides_off_a_key_enters_nothing()
     {

@@ -43,16 +43,23 @@ public sealed class RouterTests
         Assert.Empty(run.Errors);
     }
 
-    public static TheoryData<string, string> BackRows()
+    /// <summary>Where the back key of each scene leads, as the game is designed (written out, not read off the frame table).</summary>
+    public static TheoryData<string, string> BackRows() => new()
     {
-        var rows = new TheoryData<string, string>();
-        foreach (var row in SceneFrameTable.Rows)
-        {
-            if (row.BackTo != null) rows.Add(row.Scene, row.BackTo);
-        }
-
-        return rows;
-    }
+        { "TailorScene", "Main" },
+        { "Santa-Scene", "Main" },
+        { "IronScene", "Main" },
+        { "Cutting_Shirt", "TailorScene" },
+        { "ShirtScene_Decorate_1", "TailorScene" },
+        { "IronSceneTrouser", "TailorScene" },
+        { "Cutting_Trouser", "IronSceneTrouser" },
+        { "DressUp_Scene", "IronSceneTrouser" },
+        { "Santa-Scene 2", "IronSceneTrouser" },
+        { "Tree-Decorate", "Santa-Scene 2" },
+        { "LastScene", "TailorScene" },
+        { "Santa-Scene 3", "Tree-Decorate" },
+        { "ParentsCorner", "Main" },
+    };
 
     [Theory]
     [MemberData(nameof(BackRows))]

@@ -123,9 +123,14 @@ public sealed class LauncherTests : IDisposable
         var dir = Path.Combine(temp, "assets");
         foreach (var d in Directory.GetDirectories(Fixture.AssetsDir, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(d.Replace(Fixture.AssetsDir, dir, StringComparison.Ordinal));
         foreach (var file in Directory.GetFiles(Fixture.AssetsDir, "*", SearchOption.AllDirectories)) File.Copy(file, file.Replace(Fixture.AssetsDir, dir, StringComparison.Ordinal));
-        foreach (var row in SceneFrameTable.Rows) File.WriteAllText(Path.Combine(dir, "scenes", row.Scene + ".yaml"), "camera: {}\n");
+        foreach (var row in SceneFrameTable.Rows) File.WriteAllText(Path.Combine(dir, "scenes", row.Scene + ".yaml"), StandIn(row));
         return dir;
     }
+
+    /// <summary>A plain scene of a row: its script, and an empty object of each name the script looks up.</summary>
+    private static string StandIn(SceneFrameTable.Row row) =>
+        $"objects:\n  - name: Frame\n    scripts:\n      {row.Script.Name}: {{}}\n"
+        + string.Concat(row.Objects.Distinct().Select(o => $"  - name: \"{o}\"\n"));
 
     [Fact]
     public void Check_exits_0_on_good_assets_and_1_listing_each_fault_otherwise()
@@ -163,6 +168,23 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains("the back key of \"Cutting_Shirt\" leads there", tailor);
         Assert.Single(lines, l => l.StartsWith(Path.Combine(scenes, "LoadingScene.yaml") + ": no scene file", StringComparison.Ordinal));
         Assert.Equal("check: 3 faults", lines[^1]);
+    }
+
+    [Fact]
+    public void Check_reports_a_scene_file_at_odds_with_its_row_of_the_frame_table()
+    {
+        var assets = GameAssets();
+        var scenes = Path.Combine(assets, "scenes");
+        File.WriteAllText(Path.Combine(scenes, "Cutting_Trouser.yaml"), "objects:\n  - name: Frame\n    scripts:\n      Cutting_Shirt: {}\n");
+        File.WriteAllText(Path.Combine(scenes, "Santa-Scene 2.yaml"), "objects:\n  - name: Frame\n    scripts:\n      SantaScene_2: {}\n  - name: clicks\n");
+
+        var (code, output, _) = Launch("", "check", "--assets", assets);
+
+        Assert.Equal(1, code);
+        var lines = output.Trim().Split('\n');
+        Assert.Contains($"{Path.Combine(scenes, "Cutting_Trouser.yaml")}:2: names the scene script Cutting_Shirt, but the frame table's row of \"Cutting_Trouser\" says CuttingScene", lines);
+        Assert.Contains($"{Path.Combine(scenes, "Santa-Scene 2.yaml")}:2: SantaScene_2 looks up \"Next_T\", but the scene has no object of that name", lines);
+        Assert.Equal("check: 2 faults", lines[^1]);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using SantaTailor.Engine;
 using SantaTailor.Hosting;
 using static SantaTailor.Tests.Hosting.Fixture;
 
@@ -94,6 +95,42 @@ public sealed class ScriptDriverTests
             run.Back("down").Wait(1).Back("up");
             var held = run.Log.FindAll(l => l.StartsWith("back", StringComparison.Ordinal)).ConvertAll(FrameOf);
             Assert.InRange(held[3] - held[2], (long)fps - 1, (long)fps + 1);
+        }
+    }
+
+    public sealed class Keys
+    {
+        [Theory]
+        [InlineData("tab", InputState.TabKey)]
+        [InlineData("shift", InputState.ShiftKey)]
+        [InlineData("enter", InputState.EnterKey)]
+        [InlineData("space", InputState.SpaceKey)]
+        [InlineData("left", InputState.LeftKey)]
+        [InlineData("right", InputState.RightKey)]
+        [InlineData("up", InputState.UpKey)]
+        [InlineData("down", InputState.DownKey)]
+        [InlineData("pad-a", InputState.PadA)]
+        [InlineData("pad-b", InputState.PadB)]
+        [InlineData("pad-left", InputState.PadLeft)]
+        [InlineData("pad-right", InputState.PadRight)]
+        [InlineData("pad-up", InputState.PadUp)]
+        [InlineData("pad-down", InputState.PadDown)]
+        public void A_named_key_is_held_from_keydown_to_keyup(string name, int code)
+        {
+            using var run = Run("Runner");
+            run.Wait(0.1).Key(name, "down").Wait(0.1);
+            Assert.True(run.World.Input.KeyHeld(code));
+            run.Key(name, "up").Wait(0.1);
+            Assert.False(run.World.Input.KeyHeld(code));
+        }
+
+        [Fact]
+        public void An_unknown_key_fails_the_script_and_names_the_keys_there_are()
+        {
+            ScriptParser.ParseLine("key escape", 3, out var error);
+            Assert.Equal("unknown key \"escape\" (keys: back, tab, shift, enter, space, left, right, up, down, pad-a, pad-b, pad-left, pad-right, pad-up, pad-down)", error);
+            ScriptParser.ParseLine("keydown", 4, out error);
+            Assert.Equal("expected \"keydown NAME\"", error);
         }
     }
 

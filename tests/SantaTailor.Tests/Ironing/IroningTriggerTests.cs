@@ -144,12 +144,15 @@ public sealed class IroningTriggerTests
     {
         using var play = Start();
         play.Obj("sprays").DestroyImmediate();
-        play.Hold(Shower, 1);
+        play.Run.Down(Shower).Wait(1);
+        Assert.True(play.Running("water-botel"), "the bottle sprays without its sound");
+        Assert.True(play.Emitting("shower_particle"));
+        play.Run.Up().Wait(0.45);
+        Assert.False(play.Running("water-botel"), "letting go still stops the bottle");
         var error = Assert.Single(play.Run.Errors);
         Assert.Contains("\"sprays\"", error);
         Assert.Contains("IronScene", error);
         Assert.Contains("scene \"IronScene\"", error);
-        Assert.False(play.Running("water-botel"), "the press stopped at the missing spray sound");
         Assert.Contains("click", play.Played);
         Assert.True(play.ButtonOn(Shower));
     }

@@ -70,14 +70,14 @@ public sealed class TreeDecorationTests
     }
 
     [Fact]
-    public void Letting_go_halts_the_curtains_part_open_and_the_next_hold_takes_the_full_time_from_there_before_the_tree_leaves()
+    public void Letting_go_halts_the_curtains_part_open_and_the_next_hold_goes_on_with_the_time_left_before_the_tree_leaves()
     {
         using var run = Start();
         run.Wait(3).Down("Curtain_Btn").Wait(2);
         Assert.True(Get(run, "curtains").Audio.IsPlaying);
         run.Up().Wait(0.3);
         var halted = CurtainX(run);
-        Assert.InRange(halted, 0.55f, 0.75f);
+        Assert.InRange(halted, 0.6f, 0.68f);
         Assert.Equal(halted, Get(run, "upper-part (1)").LocalScale.X, 3);
         Assert.False(Get(run, "curtains").Audio.IsPlaying);
 
@@ -86,13 +86,13 @@ public sealed class TreeDecorationTests
         Assert.False(Glows(run, "Tree-Simple_G"));
         Near(new Vector2(3, -2.4f), At(run, "Tree-Simple"));
 
-        // Pressed again, the curtains go on from where they stand, over the whole 5.6 seconds.
-        run.Down("Curtain_Btn").Wait(0.15 + 2.8);
-        Assert.InRange(CurtainX(run), (halted / 2) - 0.01f, (halted / 2) + 0.01f);
-        run.Wait(2.7);
+        // Pressed again, the curtains go on from where they stand at the same pace: 3.6 s of the 5.6 are left.
+        run.Down("Curtain_Btn").Wait(0.1 + 1.8);
+        Assert.InRange(CurtainX(run), (halted / 2) - 0.02f, (halted / 2) + 0.02f);
+        run.Wait(1.7);
         Assert.True(CurtainX(run) > 0, "the curtains are open before their time");
         Assert.False(Glows(run, "Tree-Simple_G"));
-        run.Wait(0.2);
+        run.Wait(0.15);
         Assert.Equal(0f, CurtainX(run));
         Assert.Equal(0f, Get(run, "upper-part (1)").LocalScale.X);
 
@@ -102,10 +102,39 @@ public sealed class TreeDecorationTests
         Assert.False(Get(run, "curtains").Audio.IsPlaying);
         run.Up().Wait(2.4);
         Assert.Equal(9f, At(run, "Tree_Decorate_Btn").X);
-        run.Wait(0.2);
+        run.Wait(0.3);
         Near(new Vector2(11, -12.1f), At(run, "Tree-Simple"));
         run.Wait(2.7);
         Near(new Vector2(3, -2), At(run, "Tree_Decorate_Btn"));
+        Assert.Empty(run.Errors);
+    }
+
+    /// <summary>Holds (seconds) of the curtain button with let-goes between them, and whether the curtains then open.</summary>
+    public static TheoryData<string, double[], double, bool> CurtainHolds() => new()
+    {
+        { "one unbroken hold", [5.8], 0.5, true },
+        { "five seconds, then three", [5, 3], 0.5, true },
+        { "a long halt in the middle", [2.8, 3], 40, true },
+        { "twenty short holds", [.. Enumerable.Repeat(0.3, 20)], 0.4, true },
+        { "taps first, then the rest", [0.05, 0.05, 0.05, 0.05, 5.6], 0.3, true },
+        { "a little short of the time", [3, 2.3], 1, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CurtainHolds))]
+    public void Curtains_held_in_bits_open_once_the_holds_add_up_to_the_opening_and_the_decorating_starts(string name, double[] holds, double gaps, bool opens)
+    {
+        _ = name;
+        using var run = Start();
+        run.Wait(3);
+        foreach (var hold in holds) run.Down("Curtain_Btn").Wait(hold).Up().Wait(gaps);
+        run.Wait(0.3);
+
+        Assert.Equal(opens, CurtainX(run) == 0f);
+        Assert.Equal(opens, Glows(run, "Tree-Simple_G"));
+        if (!opens) Assert.InRange(CurtainX(run), 0.02f, 0.1f);
+        run.Wait(5.6);
+        Assert.Equal(opens, Vector2.Distance(new Vector2(3, -2), At(run, "Tree_Decorate_Btn")) < 0.02f);
         Assert.Empty(run.Errors);
     }
 
@@ -223,25 +252,24 @@ public sealed class TreeDecorationTests
     }
 
     [Fact]
-    public void Without_its_curtain_sound_a_press_stops_with_one_error_line_and_the_rest_of_the_scene_goes_on()
+    public void Without_its_curtain_sound_the_curtains_still_open_with_one_error_line()
     {
-        var dir = TestFolders.For("tree");
-        var shipped = Path.Combine(AppContext.BaseDirectory, "Assets", "scenes");
-        Directory.CreateDirectory(Path.Combine(dir, "pieces"));
-        foreach (var piece in Directory.GetFiles(Path.Combine(shipped, "pieces"))) File.Copy(piece, Path.Combine(dir, "pieces", Path.GetFileName(piece)), true);
-        var yaml = File.ReadAllText(Path.Combine(shipped, Scene + ".yaml"));
-        File.WriteAllText(Path.Combine(dir, Scene + ".yaml"), yaml.Replace("  - name: curtains\n", "  - name: no curtain sound\n", StringComparison.Ordinal));
+        var dir = SceneCopy.With("tree", Scene, "  - name: curtains\n", "  - name: no curtain sound\n");
 
         using var run = GameRun.Start(Scene, new GameRunOptions { ScenesDir = dir });
         run.Wait(3).Down("Curtain_Btn").Wait(1);
-        Assert.Equal(1f, CurtainX(run));
+        var opening = CurtainX(run);
+        Assert.InRange(opening, 0.7f, 0.9f);
         var error = Assert.Single(run.Errors);
         Assert.All(new[] { "\"curtains\"", "Trees_Decoration", "\"Tree-Decorate\"" }, part => Assert.Contains(part, error, StringComparison.Ordinal));
 
         // Letting go fails the same way; the same fault is told once.
         run.Up().Wait(0.5);
         Assert.Single(run.Errors);
-        Assert.Equal(1f, CurtainX(run));
+        var halted = CurtainX(run);
+        Assert.InRange(halted, 0.7f, opening);
+        run.Wait(1);
+        Assert.Equal(halted, CurtainX(run));
         Near(new Vector2(3, -2.4f), At(run, "Tree-Simple"));
     }
 }

@@ -1,7 +1,10 @@
 namespace SantaTailor.Hosting;
 
-/// <summary><c>key back</c> (down a frame, then up), <c>keydown back</c>, <c>keyup back</c>.</summary>
-public sealed class KeyCommand(KeyCommand.Kind kind) : ScriptCommand
+/// <summary>
+/// <c>key NAME</c> (down a frame, then up), <c>keydown NAME</c>, <c>keyup NAME</c>: a key or a gamepad button
+/// (<see cref="ScriptKeys"/>); without a name, the back key.
+/// </summary>
+public sealed class KeyCommand(KeyCommand.Kind kind, int key = 0) : ScriptCommand
 {
     public enum Kind { Press, Down, Up }
 
@@ -9,15 +12,18 @@ public sealed class KeyCommand(KeyCommand.Kind kind) : ScriptCommand
 
     public Kind Action { get; } = kind;
 
+    /// <summary>The key's index in <see cref="ScriptKeys"/>.</summary>
+    public int Key { get; } = key;
+
     internal override bool Run(ScriptDriver driver)
     {
         switch (step++)
         {
             case 0:
-                driver.BackKey(Action != Kind.Up);
+                driver.Key(Key, Action != Kind.Up);
                 return false;
             case 1 when Action == Kind.Press:
-                driver.BackKey(false);
+                driver.Key(Key, false);
                 return false;
             default:
                 return true;

@@ -5,7 +5,7 @@ namespace SantaTailor.Hosting;
 
 /// <summary>
 /// Plays an input script into the world, frame by frame, and writes the trace. Before each frame it runs the
-/// script's commands until one needs frames to pass, then feeds its pointer (the mouse, id -1) and the back key.
+/// script's commands until one needs frames to pass, then feeds its pointer (the mouse, id -1) and its keys.
 /// A pointer that is held is fed again every frame. The driver is done when the script has ended (exit 0, after
 /// the trace's "end"), when the game quits, or when a command fails (exit 2, <see cref="Error"/> says why).
 /// </summary>
@@ -21,8 +21,8 @@ public sealed class ScriptDriver : IFrameHook, IDisposable
     private bool pointerKnown;
     private bool pointerHeld;
     private Vector2 pointerAt;
-    private bool keyKnown;
-    private bool keyHeld;
+    private readonly bool[] keyKnown = new bool[ScriptKeys.Count];
+    private readonly bool[] keyHeld = new bool[ScriptKeys.Count];
 
     /// <param name="world">The world played into.</param>
     /// <param name="trace">Where the trace goes; it follows the world from now on.</param>
@@ -134,10 +134,11 @@ public sealed class ScriptDriver : IFrameHook, IDisposable
         if (pointerHeld) pointerHeld = false;
     }
 
-    internal void BackKey(bool held)
+    /// <summary>A key of <see cref="ScriptKeys"/> goes down or up (it stays so until told otherwise).</summary>
+    internal void Key(int key, bool held)
     {
-        keyKnown = true;
-        keyHeld = held;
+        keyKnown[key] = true;
+        keyHeld[key] = held;
     }
 
     /// <summary>Hands the pointer and the key to the world's input for the coming frame.</summary>
@@ -149,10 +150,11 @@ public sealed class ScriptDriver : IFrameHook, IDisposable
             if (!pointerHeld) pointerKnown = false;
         }
 
-        if (keyKnown)
+        for (var i = 0; i < keyKnown.Length; i++)
         {
-            World.Input.SetKey(InputState.BackKey, keyHeld);
-            if (!keyHeld) keyKnown = false;
+            if (!keyKnown[i]) continue;
+            World.Input.SetKey(ScriptKeys.Code(i), keyHeld[i]);
+            if (!keyHeld[i]) keyKnown[i] = false;
         }
     }
 

@@ -122,14 +122,15 @@ public static class ScriptParser
 
     private static KeyCommand? Key(string verb, List<string> args, ref string? error)
     {
-        if (!Count(args, 1, verb + " back", ref error)) return null;
-        if (args[0] != "back")
+        if (!Count(args, 1, verb + " NAME", ref error)) return null;
+        var key = ScriptKeys.IndexOf(args[0]);
+        if (key < 0)
         {
-            error = $"unknown key \"{args[0]}\" (keys: back)";
+            error = $"unknown key \"{args[0]}\" (keys: {ScriptKeys.Names})";
             return null;
         }
 
-        return new KeyCommand(verb switch { "keydown" => KeyCommand.Kind.Down, "keyup" => KeyCommand.Kind.Up, _ => KeyCommand.Kind.Press });
+        return new KeyCommand(verb switch { "keydown" => KeyCommand.Kind.Down, "keyup" => KeyCommand.Kind.Up, _ => KeyCommand.Kind.Press }, key);
     }
 
     private static bool Ad(string action, ref string? error)

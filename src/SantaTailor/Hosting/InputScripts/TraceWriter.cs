@@ -32,14 +32,16 @@ public sealed class TraceWriter : ILogSink
     /// <summary>Each line as it is written.</summary>
     public event Action<string>? Line;
 
-    /// <summary>Follows the world's scene starts, log lines, advert calls and what it asks of the platform.</summary>
+    /// <summary>
+    /// Follows the world's scene starts, log lines and advert calls; what it asks of the platform comes in too when
+    /// the world was made with a <see cref="TracedPlatform"/> of this trace.
+    /// </summary>
     public void Attach(World target)
     {
         world = target;
         target.Log.AddSink(this);
         target.SceneStarted += OnScene;
         if (target.Ads != null) target.Ads.Called += OnAd;
-        target.Platform = new TracedPlatform(target.Platform, this);
     }
 
     public void Detach()
@@ -48,15 +50,15 @@ public sealed class TraceWriter : ILogSink
         world.Log.RemoveSink(this);
         world.SceneStarted -= OnScene;
         if (world.Ads != null) world.Ads.Called -= OnAd;
-        if (world.Platform is TracedPlatform traced) world.Platform = traced.Inner;
         world = null;
     }
 
-    /// <summary>A request to the platform: <paramref name="eventName"/> with one optional text or flag.</summary>
+    /// <summary>A request to the platform, while attached: <paramref name="eventName"/> with one optional text or flag.</summary>
     public void Platform(string eventName, string? key = null, object? value = null)
     {
         lock (gate)
         {
+            if (world == null) return;
             Begin(eventName);
             if (value is string text) json.WriteString(key!, text);
             else if (value is bool flag) json.WriteBoolean(key!, flag);

@@ -10,7 +10,7 @@ namespace SantaTailor.Scenes.Cutting;
 /// reached and hands the button back (the last stretch unlocks the next step instead). The shirt and the trousers
 /// differ only in their <see cref="CuttingVariant"/>.
 /// </summary>
-public abstract class CuttingWorkshop : FramedScene
+public abstract class CuttingWorkshop : FramedScene, ILooksUpObjects
 {
     public const string PathName = "New Path 1";
     public const int ChalkPresses = 5;
@@ -20,6 +20,12 @@ public abstract class CuttingWorkshop : FramedScene
     private const float PathSeconds = 12f;
     private const float TurnSeconds = 0.6f;
     private const float FlySeconds = 2.7f;
+
+    public static IReadOnlyList<string> ObjectNames { get; } =
+    [
+        "chalk_B", "chalk_G", "scesior_B", "scesior_G", "Sew_B", "Sew_G", "chs", "scissors", "sews",
+        "chawlk", "3", "M_B", "Sew_Machine", "Scissor-Path", "Sheet", "piece_01", "piece_02", "piece_03", "piece_04", "Next_Btn",
+    ];
 
     private readonly Counter Chawlkk = new();
     private readonly Counter Scissorr = new();
@@ -38,9 +44,9 @@ public abstract class CuttingWorkshop : FramedScene
     {
         var own = ++Scissorr.Value;
         yield return Wait.Seconds(TapDelay);
-        Button("scesior_B").Enabled = false;
-        Find("clicks").Audio.Stop();
-        Find("scesior_G").Renderer.Enabled = false;
+        Step(() => Button("scesior_B").Enabled = false);
+        Step(() => Find("clicks").Audio.Stop());
+        Step(() => Find("scesior_G").Renderer.Enabled = false);
         yield return Wait.For(Stretches(Scissorr, own, Variant.ScissorPresses, ScissorStretch));
     }
 
@@ -48,18 +54,18 @@ public abstract class CuttingWorkshop : FramedScene
     public IEnumerator<Wait> Start_Action()
     {
         yield return Wait.Seconds(TapDelay);
-        Tweens.MovePath(Find("3"), PathName, PathSeconds).SetEase(Ease.Linear);
+        Step(() => Tweens.MovePath(Find("3"), PathName, PathSeconds).SetEase(Ease.Linear));
         yield return Wait.Seconds(3f);
         foreach (var press in CuttingVariant.Trousers.ScissorCuts)
         {
             foreach (var cut in press)
             {
-                Tweens.Pause(Find("3"));
+                Step(() => Tweens.Pause(Find("3")));
                 yield return Wait.For(TurnAndCut(cut));
             }
         }
 
-        Tweens.Move(Find("3"), new Vector2(10.12f, 1.46f), FlySeconds).SetEase(Ease.OutBounce);
+        Step(() => Tweens.Move(Find("3"), new Vector2(10.12f, 1.46f), FlySeconds).SetEase(Ease.OutBounce));
     }
 
     // ---- press runs ----
@@ -70,9 +76,9 @@ public abstract class CuttingWorkshop : FramedScene
     {
         yield return Wait.Seconds(TapDelay);
         var own = ++counter.Value;
-        Find("clicks").Audio.Play();
-        Button(button).Enabled = false;
-        Find(highlight).Renderer.Enabled = false;
+        Step(() => Find("clicks").Audio.Play());
+        Step(() => Button(button).Enabled = false);
+        Step(() => Find(highlight).Renderer.Enabled = false);
         yield return Wait.For(Stretches(counter, own, last, stretch));
     }
 
@@ -100,27 +106,27 @@ public abstract class CuttingWorkshop : FramedScene
     private IEnumerator<Wait> ChalkStretch(int value)
     {
         yield return Wait.Seconds(TapDelay);
-        Find("chs").Audio.Play();
+        Step(() => Find("chs").Audio.Play());
         switch (value)
         {
             case 1:
-                Tweens.Move(Find("chawlk"), new Vector2(3.86f, 0.73f), 4.7f).SetEase(Variant.ChalkArrival);
+                Step(() => Tweens.Move(Find("chawlk"), new Vector2(3.86f, 0.73f), 4.7f).SetEase(Variant.ChalkArrival));
                 yield return Wait.Seconds(4.7f);
                 ChalkHandBack();
                 break;
             case ChalkPresses:
-                Tweens.Resume(Find("chawlk"));
+                Step(() => Tweens.Resume(Find("chawlk")));
                 yield return Wait.Seconds(3.3f);
-                Tweens.Move(Find("chawlk"), new Vector2(7.73f, 0.73f), 4.7f).SetEase(Ease.OutBounce);
-                Button("scesior_B").Enabled = true;
-                Find("chs").Audio.Stop();
-                Find("scesior_G").Renderer.Enabled = true;
+                Step(() => Tweens.Move(Find("chawlk"), new Vector2(7.73f, 0.73f), 4.7f).SetEase(Ease.OutBounce));
+                Step(() => Button("scesior_B").Enabled = true);
+                Step(() => Find("chs").Audio.Stop());
+                Step(() => Find("scesior_G").Renderer.Enabled = true);
                 break;
             default:
-                if (value == 2) Tweens.MovePath(Find("chawlk"), PathName, PathSeconds).SetEase(Ease.Linear);
-                else Tweens.Resume(Find("chawlk"));
+                if (value == 2) Step(() => Tweens.MovePath(Find("chawlk"), PathName, PathSeconds).SetEase(Ease.Linear));
+                else Step(() => Tweens.Resume(Find("chawlk")));
                 yield return Wait.Seconds(3f);
-                Tweens.Pause(Find("chawlk"));
+                Step(() => Tweens.Pause(Find("chawlk")));
                 ChalkHandBack();
                 break;
         }
@@ -128,9 +134,9 @@ public abstract class CuttingWorkshop : FramedScene
 
     private void ChalkHandBack()
     {
-        Button("chalk_B").Enabled = true;
-        Find("chs").Audio.Stop();
-        Find("chalk_G").Renderer.Enabled = true;
+        Step(() => Button("chalk_B").Enabled = true);
+        Step(() => Find("chs").Audio.Stop());
+        Step(() => Find("chalk_G").Renderer.Enabled = true);
     }
 
     // ---- scissors ----
@@ -140,29 +146,29 @@ public abstract class CuttingWorkshop : FramedScene
         if (value == 1)
         {
             yield return Wait.Seconds(TapDelay);
-            Tweens.Move(Find("3"), new Vector2(3.43f, 0.19f), 2.7f).SetEase(Ease.Linear);
+            Step(() => Tweens.Move(Find("3"), new Vector2(3.43f, 0.19f), 2.7f).SetEase(Ease.Linear));
             yield return Wait.Seconds(2.7f);
-            Button("scesior_B").Enabled = true;
-            Find("scesior_G").Renderer.Enabled = true;
+            Step(() => Button("scesior_B").Enabled = true);
+            Step(() => Find("scesior_G").Renderer.Enabled = true);
             yield break;
         }
 
         if (value == 2)
         {
             yield return Wait.Seconds(TapDelay);
-            Find("Scissor-Path").Animator.Enabled = true;
+            Step(() => Find("Scissor-Path").Animator.Enabled = true);
             yield return Wait.Seconds(TapDelay);
-            Find("scissors").Audio.Play();
-            Tweens.MovePath(Find("3"), PathName, PathSeconds).SetEase(Ease.Linear);
+            Step(() => Find("scissors").Audio.Play());
+            Step(() => Tweens.MovePath(Find("3"), PathName, PathSeconds).SetEase(Ease.Linear));
             yield return Wait.Seconds(3f);
         }
         else
         {
             var cuts = Variant.ScissorCuts[value - 3];
-            Find("scissors").Audio.Play();
+            Step(() => Find("scissors").Audio.Play());
             for (var i = 0; i < cuts.Length; i++)
             {
-                if (i > 0) Tweens.Pause(Find("3"));
+                if (i > 0) Step(() => Tweens.Pause(Find("3")));
                 yield return Wait.For(TurnAndCut(cuts[i]));
             }
         }
@@ -174,37 +180,37 @@ public abstract class CuttingWorkshop : FramedScene
     /// <summary>Turns the scissors (standing on the outline) to the cut's angle, then lets them cut on.</summary>
     private IEnumerator<Wait> TurnAndCut(Cut cut)
     {
-        Tweens.Rotate(Find("3"), cut.Angle, TurnSeconds).SetEase(Ease.Linear);
+        Step(() => Tweens.Rotate(Find("3"), cut.Angle, TurnSeconds).SetEase(Ease.Linear));
         yield return Wait.Seconds(TurnSeconds);
-        Tweens.Resume(Find("3"));
+        Step(() => Tweens.Resume(Find("3")));
         yield return Wait.Seconds(cut.Seconds);
     }
 
     private void ScissorClose()
     {
-        Tweens.Pause(Find("3"));
-        Find("scissors").Audio.Stop();
-        Button("scesior_B").Enabled = true;
-        Find("scesior_G").Renderer.Enabled = true;
+        Step(() => Tweens.Pause(Find("3")));
+        Step(() => Find("scissors").Audio.Stop());
+        Step(() => Button("scesior_B").Enabled = true);
+        Step(() => Find("scesior_G").Renderer.Enabled = true);
     }
 
     /// <summary>The sheet is cut: its four waste corners fly off, the scissors leave, the sewing button unlocks.</summary>
     private IEnumerator<Wait> FinishSheet()
     {
-        Find("scissors").Audio.Stop();
-        Find("Sheet").Renderer.Enabled = false;
+        Step(() => Find("scissors").Audio.Stop());
+        Step(() => Find("Sheet").Renderer.Enabled = false);
         FlyOff("piece_01", 6f, -6f);
         FlyOff("piece_02", -6f, -6f);
         FlyOff("piece_03", 6f, 6f);
         FlyOff("piece_04", -6f, 6f);
-        Tweens.Move(Find("3"), new Vector2(10.12f, 1.46f), FlySeconds).SetEase(Ease.OutBounce);
+        Step(() => Tweens.Move(Find("3"), new Vector2(10.12f, 1.46f), FlySeconds).SetEase(Ease.OutBounce));
         yield return Wait.Seconds(FlySeconds);
-        Button("Sew_B").Enabled = true;
-        Find("Sew_G").Renderer.Enabled = true;
+        Step(() => Button("Sew_B").Enabled = true);
+        Step(() => Find("Sew_G").Renderer.Enabled = true);
     }
 
     private void FlyOff(string piece, float x, float y) =>
-        Tweens.Move(Find(piece), new Vector2(x, y), FlySeconds).SetEase(Ease.InBack);
+        Step(() => Tweens.Move(Find(piece), new Vector2(x, y), FlySeconds).SetEase(Ease.InBack));
 
     // ---- sewing ----
 
@@ -213,16 +219,16 @@ public abstract class CuttingWorkshop : FramedScene
         yield return Wait.Seconds(TapDelay);
         if (value == 1)
         {
-            Tweens.Move(Find("Sew_Machine"), new Vector2(0f, 3f), 4.7f).SetEase(Ease.Linear);
+            Step(() => Tweens.Move(Find("Sew_Machine"), new Vector2(0f, 3f), 4.7f).SetEase(Ease.Linear));
             yield return Wait.Seconds(4.7f);
-            Button("Sew_B").Enabled = true;
-            Find("Sew_G").Renderer.Enabled = true;
+            Step(() => Button("Sew_B").Enabled = true);
+            Step(() => Find("Sew_G").Renderer.Enabled = true);
             yield break;
         }
 
-        Find("sews").Audio.Play();
-        if (value == 2) Tweens.MovePath(Find("M_B"), PathName, PathSeconds).SetEase(Ease.Linear);
-        else Tweens.Resume(Find("M_B"));
+        Step(() => Find("sews").Audio.Play());
+        if (value == 2) Step(() => Tweens.MovePath(Find("M_B"), PathName, PathSeconds).SetEase(Ease.Linear));
+        else Step(() => Tweens.Resume(Find("M_B")));
         if (value < SewPresses)
         {
             yield return Wait.Seconds(3f);
@@ -231,17 +237,17 @@ public abstract class CuttingWorkshop : FramedScene
         }
 
         yield return Wait.Seconds(3.3f);
-        Find("sews").Audio.Stop();
-        Tweens.Move(Find("Sew_Machine"), new Vector2(0f, 6f), 1.6f).SetEase(Ease.Linear);
-        Tweens.Move(Find("Next_Btn"), new Vector2(3.69f, -1.87f), 1.6f).SetEase(Ease.OutBounce);
+        Step(() => Find("sews").Audio.Stop());
+        Step(() => Tweens.Move(Find("Sew_Machine"), new Vector2(0f, 6f), 1.6f).SetEase(Ease.Linear));
+        Step(() => Tweens.Move(Find("Next_Btn"), new Vector2(3.69f, -1.87f), 1.6f).SetEase(Ease.OutBounce));
     }
 
     private void SewClose()
     {
-        Tweens.Pause(Find("M_B"));
-        Button("Sew_B").Enabled = true;
-        Find("sews").Audio.Stop();
-        Find("Sew_G").Renderer.Enabled = true;
+        Step(() => Tweens.Pause(Find("M_B")));
+        Step(() => Button("Sew_B").Enabled = true);
+        Step(() => Find("sews").Audio.Stop());
+        Step(() => Find("Sew_G").Renderer.Enabled = true);
     }
 
     private flatkitButton Button(string name) => Find(name).Require<flatkitButton>();

@@ -1,15 +1,17 @@
 using System.Numerics;
 using SantaTailor.Engine;
 using SantaTailor.Scenes.Dressing;
+using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Scenes.Decorating;
 
 /// <summary>
 /// The shirt's paste area. A decoration item dragged onto it is taken out of the player's hand at once (its
 /// <see cref="Drag"/> comes off), glides to its place on the shirt and sparkles there; then the next item's
-/// button comes on and the hint hand goes back. After the tie the next button bounces in.
+/// button comes on and the hint hand goes back. After the tie the next button bounces in. The shirt keeps what is
+/// put on it (the play state), and Santa wears it from then on.
 /// </summary>
-public sealed class Design_Collider : SceneScript
+public sealed class Design_Collider : SceneScript, IFocusable
 {
     public const string PasteArea = "shirt_paste";
     private const float Glide = 1.6f;
@@ -25,6 +27,11 @@ public sealed class Design_Collider : SceneScript
         ("tie", static d => d.Tie()),
     ];
 
+    /// <summary>Where the focus ring goes once the keys pick a decoration up.</summary>
+    FocusRole IFocusable.Role => FocusRole.Drop;
+
+    bool IFocusable.Offered => Owner.Name == PasteArea;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (Owner.Name != PasteArea) return;
@@ -32,9 +39,17 @@ public sealed class Design_Collider : SceneScript
         {
             if (other.Owner.Name != item) continue;
             other.Owner.Get<Drag>()?.Destroy();
+            Keep(item);
             StartSequence(sequence(this));
             return;
         }
+    }
+
+    /// <summary>The shirt keeps the decoration: Santa wears it in every later scene.</summary>
+    private static void Keep(string item)
+    {
+        foreach (var row in ShirtDecorations.Rows)
+            if (row.Object == item) GameManager.Instance.ShirtDecorated[row.Item - 1] = true;
     }
 
     private IEnumerator<Wait> Shier_Border() => Place("shier-border", new(0.08f, -0.18f), "Shimmer_Shirt", "Shimmer_Shirt_G");

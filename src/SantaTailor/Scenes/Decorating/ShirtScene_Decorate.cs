@@ -9,14 +9,18 @@ namespace SantaTailor.Scenes.Decorating;
 /// to the front, and the shirt's paste area (<see cref="Design_Collider"/>) takes over once the item is dragged
 /// onto the shirt.
 /// </summary>
-public sealed class ShirtScene_Decorate : FramedScene
+public sealed class ShirtScene_Decorate : FramedScene, ILooksUpObjects
 {
     public const int HandInFront = 200;
     public const int HandBehind = -1;
 
-    /// <summary>The scene starts with only the first item's button on and its glow showing.</summary>
+    public static IReadOnlyList<string> ObjectNames { get; } =
+        ["hand", .. ShirtDecorations.Rows.SelectMany(r => new[] { r.Button, r.Glow, r.Object })];
+
+    /// <summary>The scene starts with a bare shirt and only the first item's button on, its glow showing.</summary>
     protected override void SceneStart()
     {
+        Array.Clear(GameManager.Instance.ShirtDecorated);
         foreach (var row in ShirtDecorations.Rows)
         {
             var first = row.Item == 1;

@@ -10,12 +10,15 @@ namespace SantaTailor.Scenes.Dressing;
 /// press and the pointer shows again. Taking this component off a held object puts the object down for good where
 /// it is (the shirt's paste area does that), and the pointer shows again.
 /// </summary>
-public sealed class Drag : SceneScript
+public sealed class Drag : SceneScript, IFocusable
 {
     // Its z is the depth at which the pointer meets the world: 0, the camera's own plane.
     private readonly Vector3 screenPoint = Vector3.Zero;
     private Vector3 offset;
     private bool held;
+
+    /// <summary>The keys pick it up and put it on a place the ring offers.</summary>
+    FocusRole IFocusable.Role => FocusRole.Drag;
 
     public event Action? ActionDownEvent;
 

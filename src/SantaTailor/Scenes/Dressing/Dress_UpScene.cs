@@ -7,13 +7,20 @@ namespace SantaTailor.Scenes.Dressing;
 /// <summary>
 /// The dressing room: Santa walks in, the dress button bounces in, then the scarf, cap and bag grids pass across
 /// one after the other, each sent on by a press of Next; the third Next leaves for the second Santa scene. The
-/// choices go into the play state, where the final showcase finds them.
+/// choices go into the play state, from which every later scene dresses Santa.
 /// </summary>
-public sealed class Dress_UpScene : FramedScene
+public sealed class Dress_UpScene : FramedScene, ILooksUpObjects
 {
     private const float GridSeconds = 2.7f;
     private static readonly Vector2 NextIn = new(1.86f, -2.4f);
     private static readonly Vector2 NextOut = new(1.86f, -4.69f);
+
+    public static IReadOnlyList<string> ObjectNames { get; } =
+    [
+        "walks", "Character-Move", "Dress_Btn", "Next_Btn", "Grids-Staller", "Grids-Cap", "Grids-Bag",
+        "Staller_Active", "Cap_Active", "Bag_Active",
+        .. new[] { "Glow_S_", "Glow_C_", "Glow_B_" }.SelectMany(stem => Enumerable.Range(1, 5).Select(n => stem + n.ToString(System.Globalization.CultureInfo.InvariantCulture))),
+    ];
 
     public SceneObject? Move_Chr;
     public SceneObject? Stand_1_Chr;
@@ -35,11 +42,8 @@ public sealed class Dress_UpScene : FramedScene
     public IEnumerator<Wait> Start_Action()
     {
         yield return Wait.Seconds(0.1f);
-        this.Step(() =>
-        {
-            Find("walks").Audio.Play();
-            Tweens.Move(Find("Character-Move"), new Vector2(-4.85f, 0.91f), 10.7f).SetEase(Ease.Linear);
-        });
+        this.Step(() => Find("walks").Audio.Play());
+        this.Step(() => Tweens.Move(Find("Character-Move"), new Vector2(-4.85f, 0.91f), 10.7f).SetEase(Ease.Linear));
         yield return Wait.Seconds(10.9f);
         this.Step(() => Find("walks").Audio.Stop());
         this.Step(() => Move_Chr!.SetActive(false));
@@ -63,9 +67,11 @@ public sealed class Dress_UpScene : FramedScene
     public IEnumerator<Wait> Staller_Btn(int a) =>
         Choose(a, "Staller_Active", Staller_select, "Glow_S_", state => state.staller = Staller_select[a - 1]);
 
-    public IEnumerator<Wait> Cap_Btn(int a) => Choose(a, "Cap_Active", Cap_select, "Glow_C_", state => state.cap = a);
+    public IEnumerator<Wait> Cap_Btn(int a) =>
+        Choose(a, "Cap_Active", Cap_select, "Glow_C_", state => (state.cap, state.CapSprite) = (a, Cap_select[a - 1]));
 
-    public IEnumerator<Wait> Bag_Btn(int a) => Choose(a, "Bag_Active", Bag_select, "Glow_B_", state => state.bag = a);
+    public IEnumerator<Wait> Bag_Btn(int a) =>
+        Choose(a, "Bag_Active", Bag_select, "Glow_B_", state => (state.bag, state.BagSprite) = (a, Bag_select[a - 1]));
 
     /// <summary>
     /// Item a of a category: Santa wears it, the play state keeps it, Next comes in, and every other item of the

@@ -10,8 +10,8 @@ public sealed class CallOuts : SceneScript
     public IEnumerator<Wait> startaction()
     {
         yield return Wait.Seconds(0.1f);
-        Tweens.MoveY(Find("Callouts"), 1f, 2.5f).SetEase(Ease.Linear);
+        Step(() => Tweens.MoveY(Find("Callouts"), 1f, 2.5f).SetEase(Ease.Linear));
         yield return Wait.Seconds(2.5f);
-        Tweens.MoveY(Find("Callouts"), 4.5f, 2.5f).SetEase(Ease.Linear);
+        Step(() => Tweens.MoveY(Find("Callouts"), 4.5f, 2.5f).SetEase(Ease.Linear));
     }
 }

@@ -10,10 +10,8 @@ public abstract class FramedScene : SceneScript
 {
     private SceneFrame? frame;
 
-    protected SceneFrame Frame => frame ??= new SceneFrame(this, FrameRow);
-
-    /// <summary>The frame table's row; by default the row of this script's class.</summary>
-    protected virtual SceneFrameTable.Row? FrameRow => null;
+    /// <summary>The frame of the scene this script runs in, from its row of the frame table.</summary>
+    protected SceneFrame Frame => frame ??= new SceneFrame(this);
 
     protected sealed override void Start()
     {

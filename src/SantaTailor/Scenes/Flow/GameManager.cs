@@ -4,8 +4,10 @@ using SantaTailor.Engine;
 namespace SantaTailor.Scenes.Flow;
 
 /// <summary>
-/// The choices that cross scenes: the scarf, cap and bag picked in the dressing room (read by the final showcase),
-/// and where the dragged item was picked up. One per run, in memory only; nothing resets it.
+/// What crosses scenes: the scarf, cap and bag picked in the dressing room, the decorations put on the shirt at
+/// the dress form and hung on the tree, and where the dragged item was picked up. Every later scene dresses Santa
+/// and the tree from here. One per run, in memory only; the choices stay until chosen again, and the shirt and
+/// the tree start bare each time their scene starts.
 /// </summary>
 public sealed class GameManager
 {
@@ -15,6 +17,17 @@ public sealed class GameManager
     public int cap;
     public int bag;
     public Vector3 is_old_position;
+
+    /// <summary>The pictures of the chosen cap and bag (the numbers above say which), as Santa wears them.</summary>
+    public Sprite? CapSprite;
+
+    public Sprite? BagSprite;
+
+    /// <summary>The shirt's decorations on it, decoration n (in the dress form's order) at n - 1.</summary>
+    public readonly bool[] ShirtDecorated = new bool[Decorating.ShirtDecorations.Rows.Count];
+
+    /// <summary>The decorations hung on the tree, decoration n at n - 1.</summary>
+    public readonly bool[] TreeDecorated = new bool[Tree.Trees_Decoration.Decorations];
 
     /// <summary>The one play state of the run, made on first use.</summary>
     public static GameManager Instance => instance ??= new GameManager();

@@ -9,8 +9,11 @@ namespace SantaTailor.Scenes.Flow;
 /// When it cannot open (no such router number, its file missing or damaged: the log says why), the loading
 /// screen goes back to the menu after a short moment, so a child is never left in front of a full bar.
 /// </summary>
-public sealed class LoadingScene : SceneScript
+public sealed class LoadingScene : SceneScript, ILooksUpObjects
 {
+    /// <summary>The bar and its text are set in the scene file; nothing is looked up by name.</summary>
+    public static IReadOnlyList<string> ObjectNames { get; } = [];
+
     /// <summary>The router number of the scene the next loading screen opens; kept for the whole run.</summary>
     public static int SceneNumber;
 

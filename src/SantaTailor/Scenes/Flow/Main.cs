@@ -8,8 +8,10 @@ namespace SantaTailor.Scenes.Flow;
 /// to the tailor's shop through the loading screen; rate and more games open our store pages past the parent gate,
 /// and the grown-ups' button opens the parents' corner past the same gate.
 /// </summary>
-public sealed class Main : FramedScene
+public sealed class Main : FramedScene, ILooksUpObjects
 {
+    public static IReadOnlyList<string> ObjectNames { get; } = ["ps", "Button", "title-1", StorePage.GateName];
+
     /// <summary>The game's own store page (https only).</summary>
     public string RateUsUrl = "";
 
@@ -21,36 +23,39 @@ public sealed class Main : FramedScene
     public IEnumerator<Wait> Start_Action()
     {
         yield return Wait.Seconds(0.1f);
-        Find("ps").Audio.Play();
+        Step(() => Find("ps").Audio.Play());
 
         // Play opens the loading screen: its pictures and sounds are made while the menu shows, not as it opens.
-        World.PrepareScene(SceneFrameTable.LoadingSceneName);
-        Tweens.Move(Find("Button"), new Vector2(0f, 0f), 2.7f).SetEase(Ease.OutBounce);
+        Step(() => World.PrepareScene(SceneFrameTable.LoadingSceneName));
+        Step(() => Tweens.Move(Find("Button"), new Vector2(0f, 0f), 2.7f).SetEase(Ease.OutBounce));
         yield return Wait.Seconds(2.7f);
-        Tweens.Move(Find("title-1"), new Vector2(0f, 0.87f), 2.7f).SetEase(Ease.OutBounce);
+        Step(() => Tweens.Move(Find("title-1"), new Vector2(0f, 0.87f), 2.7f).SetEase(Ease.OutBounce));
         yield return Wait.Seconds(3.3f);
-        Tweens.Rotate(Find("title-1"), -10f, 0.7f).SetEase(Ease.Linear);
+        Step(() => Tweens.Rotate(Find("title-1"), -10f, 0.7f).SetEase(Ease.Linear));
         yield return Wait.Seconds(0.7f);
-        Tweens.Rotate(Find("title-1"), 10f, 0.7f).SetEase(Ease.Linear).SetLoop(LoopMode.PingPong);
+        Step(() => Tweens.Rotate(Find("title-1"), 10f, 0.7f).SetEase(Ease.Linear).SetLoop(LoopMode.PingPong));
     }
 
     public void rateUs()
     {
-        Find("clicks").Audio.Play();
+        Step(() => Find("clicks").Audio.Play());
         StorePage.Open(this, RateUsUrl, StorePage.Kind.RateUs);
     }
 
     public void moreGames()
     {
-        Find("clicks").Audio.Play();
+        Step(() => Find("clicks").Audio.Play());
         StorePage.Open(this, MoreGamesUrl, StorePage.Kind.MoreGames);
     }
 
     /// <summary>The grown-ups' corner, past the same gate as the store pages.</summary>
     public void parentsCorner()
     {
-        Find("clicks").Audio.Play();
-        var gate = World.FindIncludingInactive(StorePage.GateName)?.Get<ParentGate>() ?? throw new MissingObjectException(StorePage.GateName);
-        gate.AskForScene(ParentsCorner.SceneName);
+        Step(() => Find("clicks").Audio.Play());
+        Step(() =>
+        {
+            var gate = World.FindIncludingInactive(StorePage.GateName)?.Get<ParentGate>() ?? throw new MissingObjectException(StorePage.GateName);
+            gate.AskForScene(ParentsCorner.SceneName);
+        });
     }
 }

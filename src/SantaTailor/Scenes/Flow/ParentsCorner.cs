@@ -8,8 +8,10 @@ namespace SantaTailor.Scenes.Flow;
 /// the music, the effects and the voices, each a slider with a mute (<see cref="VolumeSlider"/>), and a note on
 /// what the game keeps and on its adverts. No advert shows here; the back button and the back key go to the menu.
 /// </summary>
-public sealed class ParentsCorner : FramedScene
+public sealed class ParentsCorner : FramedScene, ILooksUpObjects
 {
+    public static IReadOnlyList<string> ObjectNames { get; } = [];
+
     /// <summary>The corner's scene, opened from the menu past the grown-ups' gate.</summary>
     public const string SceneName = "ParentsCorner";
 
@@ -20,7 +22,7 @@ public sealed class ParentsCorner : FramedScene
 
     public void Back_Btn()
     {
-        Find("clicks").Audio.Play();
+        Step(() => Find("clicks").Audio.Play());
         LoadScene(Frame.Row.BackTo ?? "Main");
     }
 }

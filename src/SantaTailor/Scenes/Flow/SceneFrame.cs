@@ -6,14 +6,19 @@ namespace SantaTailor.Scenes.Flow;
 /// <summary>
 /// What every scene script does the same way: on scene start the camera's aspect and the scene's banner; every
 /// frame the back key; and the next button through the loading screen. The values come from
-/// <see cref="SceneFrameTable"/>, by the script's class name.
+/// <see cref="SceneFrameTable"/>, by the name of the scene the script runs in.
 /// </summary>
-public sealed class SceneFrame(SceneScript script, SceneFrameTable.Row? row = null)
+public sealed class SceneFrame(SceneScript script)
 {
     public const float Aspect = 1.5f;
 
+    /// <summary>The objects the frame looks up: the shared click of the next button.</summary>
+    public static readonly IReadOnlyList<string> ObjectNames = ["clicks"];
+
+    private SceneFrameTable.Row? row;
+
     /// <summary>This script's row of the frame table.</summary>
-    public SceneFrameTable.Row Row => row ??= SceneFrameTable.For(script.GetType().Name);
+    public SceneFrameTable.Row Row => row ??= SceneFrameTable.For(script.Scene.Name);
 
     /// <summary>Scene start: the camera's aspect first, then the banner (if the scene has one).</summary>
     public void Begin()
@@ -31,8 +36,8 @@ public sealed class SceneFrame(SceneScript script, SceneFrameTable.Row? row = nu
     /// <summary>The next button: the shared click, the destination's router number, then the loading screen.</summary>
     public void Next()
     {
-        script.Find("clicks").Audio.Play();
-        LoadingScene.SceneNumber = Row.Next ?? throw new InvalidOperationException($"{Row.Script} has no next scene");
+        script.Step(() => script.Find("clicks").Audio.Play());
+        LoadingScene.SceneNumber = Row.Next ?? throw new InvalidOperationException($"\"{Row.Scene}\" has no next scene");
         script.LoadScene(SceneFrameTable.LoadingSceneName);
     }
 

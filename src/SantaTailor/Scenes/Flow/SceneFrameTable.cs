@@ -1,50 +1,70 @@
 using SantaTailor.Ads;
+using SantaTailor.Engine;
+using SantaTailor.Scenes.Cutting;
+using SantaTailor.Scenes.Decorating;
+using SantaTailor.Scenes.Dressing;
+using SantaTailor.Scenes.Ironing;
+using SantaTailor.Scenes.Showcase;
+using SantaTailor.Scenes.Story;
+using SantaTailor.Scenes.Tree;
 
 namespace SantaTailor.Scenes.Flow;
 
-/// <summary>The scenes in the order of play (router numbers 0 to 12) and each scene script's frame values.</summary>
+/// <summary>
+/// The scenes in the order of play (router numbers 0 to 12) and each scene's frame values, by the scene's name: a
+/// scene script finds its row by the name of the scene it runs in. The script column says which script the scene
+/// file must name (<c>check</c> compares them, <see cref="SceneScriptCheck"/>).
+/// </summary>
 public static class SceneFrameTable
 {
     public const string LoadingSceneName = "LoadingScene";
 
-    /// <summary>A scene script's frame: its banner, where the back key goes, and the router number its next button sets.</summary>
-    public sealed record Row(int? Router, string Scene, string Script, BannerPosition? Banner, string? BackTo, int? Next);
+    /// <summary>
+    /// A scene's frame: its script (the class its scene file must name) and the objects that script looks up, its
+    /// banner, where the back key goes, and the router number its next button sets.
+    /// </summary>
+    public sealed record Row(int? Router, string Scene, Type Script, IReadOnlyList<string> Objects, BannerPosition? Banner, string? BackTo, int? Next);
 
     public static readonly IReadOnlyList<Row> Rows =
     [
-        new(0, "Main", "Main", BannerPosition.TopCcenter, null, 1),
-        new(1, "TailorScene", "TailorScene", BannerPosition.TopRight, "Main", 2),
-        new(2, "Santa-Scene", "SantaScene_1", BannerPosition.TopRight, "Main", 3),
-        new(3, "IronScene", "IronScene", BannerPosition.TopCcenter, "Main", 4),
-        new(4, "Cutting_Shirt", "Cutting_Shirt", BannerPosition.BottomRight, "TailorScene", 5),
-        new(5, "ShirtScene_Decorate_1", "ShirtScene_Decorate", BannerPosition.TopCcenter, "TailorScene", 6),
-        new(6, "IronSceneTrouser", "IronSceneTrouser", BannerPosition.TopCcenter, "TailorScene", 7),
-        new(7, "Cutting_Trouser", "CuttingScene", BannerPosition.TopCcenter, "IronSceneTrouser", 8),
-        new(8, "DressUp_Scene", "Dress_UpScene", BannerPosition.TopLeft, "IronSceneTrouser", 9),
-        new(9, "Santa-Scene 2", "SantaScene_2", BannerPosition.TopRight, "IronSceneTrouser", 10),
-        new(10, "Tree-Decorate", "Trees_Decoration", BannerPosition.TopLeft, "Santa-Scene 2", 11),
-        new(11, "LastScene", "LastScene", BannerPosition.TopCcenter, "TailorScene", 12),
-        new(12, "Santa-Scene 3", "SantaScene_3", BannerPosition.TopRight, "Tree-Decorate", 0),
-        new(null, LoadingSceneName, "LoadingScene", null, null, null),
-        new(null, "ParentsCorner", "ParentsCorner", null, "Main", null),
+        Of<Main>(0, "Main", BannerPosition.TopCcenter, null, 1),
+        Of<TailorScene>(1, "TailorScene", BannerPosition.TopRight, "Main", 2),
+        Of<SantaScene_1>(2, "Santa-Scene", BannerPosition.TopRight, "Main", 3),
+        Of<IronScene>(3, "IronScene", BannerPosition.TopCcenter, "Main", 4),
+        Of<Cutting_Shirt>(4, "Cutting_Shirt", BannerPosition.BottomRight, "TailorScene", 5),
+        Of<ShirtScene_Decorate>(5, "ShirtScene_Decorate_1", BannerPosition.TopCcenter, "TailorScene", 6),
+        Of<IronSceneTrouser>(6, "IronSceneTrouser", BannerPosition.TopCcenter, "TailorScene", 7),
+        Of<CuttingScene>(7, "Cutting_Trouser", BannerPosition.TopCcenter, "IronSceneTrouser", 8),
+        Of<Dress_UpScene>(8, "DressUp_Scene", BannerPosition.TopLeft, "IronSceneTrouser", 9),
+        Of<SantaScene_2>(9, "Santa-Scene 2", BannerPosition.TopRight, "IronSceneTrouser", 10),
+        Of<Trees_Decoration>(10, "Tree-Decorate", BannerPosition.TopLeft, "Santa-Scene 2", 11),
+        Of<LastScene>(11, "LastScene", BannerPosition.TopCcenter, "TailorScene", 12),
+        Of<SantaScene_3>(12, "Santa-Scene 3", BannerPosition.TopRight, "Tree-Decorate", 0),
+        Of<LoadingScene>(null, LoadingSceneName, null, null, null),
+        Of<ParentsCorner>(null, "ParentsCorner", null, "Main", null),
     ];
 
     /// <summary>Scene names by router number, read off the rows.</summary>
     public static readonly IReadOnlyList<string> Router =
         [.. Rows.Where(r => r.Router != null).OrderBy(r => r.Router).Select(r => r.Scene)];
 
-    /// <summary>The row of a scene script class; a script missing from the table is a fault of the game's code.</summary>
-    public static Row For(string scriptName)
-    {
-        foreach (var row in Rows) if (row.Script == scriptName) return row;
-        throw new InvalidOperationException($"{scriptName} is not in the scene frame table");
-    }
+    /// <summary>The row of a scene by its name; a framed scene missing from the table is a fault of the game's code.</summary>
+    public static Row For(string sceneName) =>
+        TryFor(sceneName) ?? throw new InvalidOperationException($"\"{sceneName}\" is not in the scene frame table");
 
-    /// <summary>The row of a scene by its name.</summary>
-    public static Row ForScene(string sceneName)
+    /// <summary>The row of a scene by its name, or null for a scene the table does not hold.</summary>
+    public static Row? TryFor(string sceneName)
     {
         foreach (var row in Rows) if (row.Scene == sceneName) return row;
-        throw new InvalidOperationException($"\"{sceneName}\" is not in the scene frame table");
+        return null;
+    }
+
+    /// <summary>A row of script <typeparamref name="T"/>; a framed scene also looks up what its frame uses.</summary>
+    private static Row Of<T>(int? router, string scene, BannerPosition? banner, string? backTo, int? next)
+        where T : SceneScript, ILooksUpObjects
+    {
+        IReadOnlyList<string> objects = typeof(FramedScene).IsAssignableFrom(typeof(T)) ? [.. SceneFrame.ObjectNames, .. T.ObjectNames] : T.ObjectNames;
+        return new Row(router, scene, typeof(T), objects, banner, backTo, next);
     }
 
     /// <summary>The scene of a router number, or null outside 0..12.</summary>

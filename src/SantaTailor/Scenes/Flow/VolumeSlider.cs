@@ -7,10 +7,10 @@ namespace SantaTailor.Scenes.Flow;
 /// One row of the parents' corner: the level of one kind of sound as a knob on a track, and its mute. The knob
 /// follows the pointer along the track (a press beside it jumps it there); every change is heard at once, and a
 /// short sample of the kind plays at the new level; the level is written to the settings file when the knob is let
-/// go, not at every step of the drag. The knob grows a little while held. Reaching for a muted row's slider
-/// unmutes it, so the sample can be heard. The speaker button's release message <c>Mute_Btn</c> comes here.
+/// go, not at every step of the drag; with the keys, left and right move the knob a step at a time. The knob
+/// grows a little while held. Reaching for a muted row's slider unmutes it, so the sample can be heard. The speaker button's release message <c>Mute_Btn</c> comes here.
 /// </summary>
-public sealed class VolumeSlider : SceneScript
+public sealed class VolumeSlider : SceneScript, IFocusable
 {
     /// <summary>Which sounds this row sets.</summary>
     public SoundKind Kind = SoundKind.Effect;
@@ -45,6 +45,9 @@ public sealed class VolumeSlider : SceneScript
     /// <summary>The knob's size while held.</summary>
     public float HeldScale = 1.15f;
 
+    /// <summary>Levels one press of left or right moves the knob.</summary>
+    public int KeyStep = 10;
+
     private static readonly Color MutedFill = new(0.62f, 0.58f, 0.55f);
 
     private float grab;
@@ -53,6 +56,17 @@ public sealed class VolumeSlider : SceneScript
     private int sampledLevel = -1;
 
     private SoundSettings Settings => World.SoundSettings;
+
+    FocusRole IFocusable.Role => FocusRole.Slide;
+
+    /// <summary>Left or right on the focused row: the knob moves a step (unmuting the row) and the sample plays.</summary>
+    void IFocusable.Slide(int direction)
+    {
+        Settings.SetMuted(Kind, false);
+        Settings.SetLevel(Kind, Settings.Level(Kind) + (direction * KeyStep));
+        Show();
+        PlaySample(force: true);
+    }
 
     protected override void Start() => Show();
 

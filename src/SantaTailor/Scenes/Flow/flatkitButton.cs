@@ -6,9 +6,9 @@ namespace SantaTailor.Scenes.Flow;
 /// <summary>
 /// The button of every scene. A finger (or the mouse) going down on its collider sends the press message to the
 /// target; lifting it while still over the button sends the release message (with the item number when it has
-/// one). While held it grows a little, swaps its frame and plays a sound for each change. One press at a time.
+/// one). The keys' focus ring presses it the same way. While held it grows a little, swaps its frame and plays a sound for each change. One press at a time.
 /// </summary>
-public sealed class flatkitButton : SceneScript
+public sealed class flatkitButton : SceneScript, IFocusable
 {
     private const float MaxRayDistance = 100000000f;
     private const float BlockMargin = 0.01f;
@@ -41,6 +41,9 @@ public sealed class flatkitButton : SceneScript
 
     private readonly List<RayHit> hits = [];
     private Collider? ownCollider;
+
+    /// <summary>The keys press it as a finger would: Enter (or A) held is the finger held.</summary>
+    FocusRole IFocusable.Role => FocusRole.Press;
 
     protected override void Start()
     {

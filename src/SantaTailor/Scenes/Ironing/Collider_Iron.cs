@@ -12,10 +12,10 @@ public sealed class Collider_Iron : SceneScript
     protected override void OnTriggerEnter(Collider other)
     {
         if (!StepContact.IsTheTool(other)) return;
-        var iron = Find("Iron_Btn (1)").Require<flatkitButton>();
-        iron.Enabled = false;
-        Find("Iron (1)").Renderer.Enabled = false;
-        Tweens.Move(Find("next"), NextPlace, NextBounceSeconds).SetEase(Ease.OutBounce);
-        StepContact.StopWhenLetGo(this, iron);
+        flatkitButton? iron = null;
+        Step(() => (iron = Find("Iron_Btn (1)").Require<flatkitButton>()).Enabled = false);
+        Step(() => Find("Iron (1)").Renderer.Enabled = false);
+        Step(() => Tweens.Move(Find("next"), NextPlace, NextBounceSeconds).SetEase(Ease.OutBounce));
+        if (iron != null) StepContact.StopWhenLetGo(this, iron);
     }
 }

@@ -9,11 +9,11 @@ public sealed class Collider_Shower : SceneScript
     protected override void OnTriggerEnter(Collider other)
     {
         if (!StepContact.IsTheTool(other)) return;
-        var shower = Find("Shower_Btn").Require<flatkitButton>();
-        shower.Enabled = false;
-        Find("Shower (1)").Renderer.Enabled = false;
-        Find("Iron_Btn (1)").Require<flatkitButton>().Enabled = true;
-        Find("Iron (1)").Renderer.Enabled = true;
-        StepContact.StopWhenLetGo(this, shower);
+        flatkitButton? shower = null;
+        Step(() => (shower = Find("Shower_Btn").Require<flatkitButton>()).Enabled = false);
+        Step(() => Find("Shower (1)").Renderer.Enabled = false);
+        Step(() => Find("Iron_Btn (1)").Require<flatkitButton>().Enabled = true);
+        Step(() => Find("Iron (1)").Renderer.Enabled = true);
+        if (shower != null) StepContact.StopWhenLetGo(this, shower);
     }
 }

@@ -9,12 +9,17 @@ namespace SantaTailor.Scenes.Ironing;
 /// steams. Letting go freezes everything where it stands. The triggers of the scene end each step
 /// (<see cref="Collider_Shower"/>, <see cref="Collider_Iron"/>).
 /// </summary>
-public abstract class IroningScene : FramedScene
+public abstract class IroningScene : FramedScene, ILooksUpObjects
 {
     public const int DropCount = 16;
     public const string DryingState = "reverseanimation";
 
     private static readonly string[] DropNames = Enumerable.Range(0, DropCount).Select(n => "water (" + n + ")").ToArray();
+
+    public static IReadOnlyList<string> ObjectNames { get; } =
+    [
+        "sprays", "water-botel", "shower_particle", "Iron_P", "shetShadow", "Steam", "ps", "Spiral", "Spiral (1)", .. DropNames,
+    ];
 
     /// <summary>The sparkle on the clean garment, shown by every shower release.</summary>
     public SceneObject? Shower_Glow;
@@ -23,27 +28,27 @@ public abstract class IroningScene : FramedScene
     {
         yield return Wait.Seconds(0.1f);
         StartSequence(Particles());
-        Find("sprays").Audio.Play();
-        Find("water-botel").Animator.Enabled = true;
-        for (var n = 0; n < DropCount; n++) Drop(n).Enabled = true;
-        Find("shower_particle").Particles.Play();
+        Step(() => Find("sprays").Audio.Play());
+        Step(() => Find("water-botel").Animator.Enabled = true);
+        for (var n = 0; n < DropCount; n++) Step(() => Drop(n).Enabled = true);
+        Step(() => Find("shower_particle").Particles.Play());
     }
 
     public IEnumerator<Wait> Shower_Btn_Up()
     {
         yield return Wait.Seconds(0.1f);
-        (Shower_Glow ?? throw new MissingObjectException(nameof(Shower_Glow))).SetActive(true);
-        Find("sprays").Audio.Stop();
-        Find("shower_particle").Particles.Stop();
-        Find("water-botel").Animator.Enabled = false;
-        for (var n = 0; n < DropCount; n++) Drop(n).Enabled = false;
+        Step(() => (Shower_Glow ?? throw new MissingObjectException(nameof(Shower_Glow))).SetActive(true));
+        Step(() => Find("sprays").Audio.Stop());
+        Step(() => Find("shower_particle").Particles.Stop());
+        Step(() => Find("water-botel").Animator.Enabled = false);
+        for (var n = 0; n < DropCount; n++) Step(() => Drop(n).Enabled = false);
     }
 
     public IEnumerator<Wait> Iron_Btn_Down()
     {
         yield return Wait.Seconds(0.1f);
         StartSequence(Particles());
-        Find("Iron_P").Animator.Enabled = true;
+        Step(() => Find("Iron_P").Animator.Enabled = true);
         for (var n = 0; n < DropCount; n++)
         {
             var drop = Drop(n);
@@ -51,27 +56,27 @@ public abstract class IroningScene : FramedScene
             drop.Enabled = true;
         }
 
-        Find("shetShadow").Animator.Enabled = true;
-        Find("Steam").Particles.Play();
+        Step(() => Find("shetShadow").Animator.Enabled = true);
+        Step(() => Find("Steam").Particles.Play());
     }
 
     public IEnumerator<Wait> Iron_Btn_Up()
     {
         yield return Wait.Seconds(0.1f);
-        Find("Iron_P").Animator.Enabled = false;
-        for (var n = 0; n < DropCount; n++) Drop(n).Enabled = false;
-        Find("shetShadow").Animator.Enabled = false;
-        Find("Steam").Particles.Stop();
+        Step(() => Find("Iron_P").Animator.Enabled = false);
+        for (var n = 0; n < DropCount; n++) Step(() => Drop(n).Enabled = false);
+        Step(() => Find("shetShadow").Animator.Enabled = false);
+        Step(() => Find("Steam").Particles.Stop());
     }
 
     /// <summary>The click, the pop and the two sparkle spirals of every press.</summary>
     public IEnumerator<Wait> Particles()
     {
         yield return Wait.Seconds(0.1f);
-        Find("clicks").Audio.Play();
-        Find("ps").Audio.Play();
-        Find("Spiral").Particles.Play();
-        Find("Spiral (1)").Particles.Play();
+        Step(() => Find("clicks").Audio.Play());
+        Step(() => Find("ps").Audio.Play());
+        Step(() => Find("Spiral").Particles.Play());
+        Step(() => Find("Spiral (1)").Particles.Play());
     }
 
     private Animator Drop(int n) => Find(DropNames[n]).Animator;

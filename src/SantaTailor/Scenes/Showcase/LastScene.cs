@@ -6,11 +6,14 @@ using SantaTailor.Scenes.Flow;
 namespace SantaTailor.Scenes.Showcase;
 
 /// <summary>
-/// The final showcase: Santa in his finished suit wears the scarf, cap and bag chosen in the dressing room, laughs
-/// his "ho ho ho" in a burst of confetti, and Next bounces in to go on to the last Santa scene.
+/// The final showcase: Santa in his finished suit wears the scarf, cap and bag chosen in the dressing room (his own
+/// red hat when no cap was chosen) beside the tree the child decorated, laughs his "ho ho ho" in a burst of
+/// confetti, and Next bounces in to go on to the last Santa scene.
 /// </summary>
-public sealed class LastScene : FramedScene
+public sealed class LastScene : FramedScene, ILooksUpObjects
 {
+    public static IReadOnlyList<string> ObjectNames { get; } = ["Staller_Active", "Cap_Active", "Bag_Active", "Next_Btn", "ho", "Confetti", "sparkles"];
+
     /// <summary>The scarves; the scarf arrives as its picture, so no step reads this.</summary>
     public List<Sprite> Staller_select = [];
 
@@ -27,12 +30,12 @@ public sealed class LastScene : FramedScene
     {
         var state = GameManager.Instance;
         this.Step(() => Find("Staller_Active").Renderer.Sprite = state.staller);
-        this.Step(() => Find("Cap_Active").Renderer.Sprite = Item(Cap_select, state.cap));
-        this.Step(() => Find("Bag_Active").Renderer.Sprite = Item(Bag_select, state.bag));
+        this.Step(() => WearsTheOutfit.Put(Find("Cap_Active"), Item(Cap_select, state.cap)));
+        this.Step(() => WearsTheOutfit.Put(Find("Bag_Active"), Item(Bag_select, state.bag)));
         StartSequence(Start_Action());
     }
 
-    /// <summary>Item n of the list; nothing for a number with no item (nothing chosen yet).</summary>
+    /// <summary>Item n of the list; nothing for a number with no item (nothing chosen yet: Santa keeps what he wears).</summary>
     private static Sprite? Item(List<Sprite> sprites, int n) => n >= 1 && n <= sprites.Count ? sprites[n - 1] : null;
 
     public IEnumerator<Wait> Start_Action()

@@ -1,4 +1,5 @@
 using SantaTailor.Engine;
+using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Scenes.Story;
 
@@ -7,8 +8,11 @@ namespace SantaTailor.Scenes.Story;
 /// from earlier scenes and brings the Next control in after six seconds. The three scenes differ only in their
 /// frame rows (back destination and next scene).
 /// </summary>
-public abstract class SantaScene : StoryScene
+public abstract class SantaScene : StoryScene, ILooksUpObjects
 {
+    /// <summary>The music carried in ("bgs") may be there or not, so it is not among them.</summary>
+    public static IReadOnlyList<string> ObjectNames { get; } = ["Next_T"];
+
     protected override void SceneStart()
     {
         StartSequence(Start_Action());

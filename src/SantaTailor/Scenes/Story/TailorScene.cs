@@ -1,4 +1,5 @@
 using SantaTailor.Engine;
+using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Scenes.Story;
 
@@ -6,9 +7,15 @@ namespace SantaTailor.Scenes.Story;
 /// The tailor's shop: an elf sent by Santa walks in, the tailor and the elf talk in seven bubbles with their
 /// voices, the elf walks out, and the Next button bounces in. The child only watches (back leaves to the menu).
 /// </summary>
-public sealed class TailorScene : StoryScene
+public sealed class TailorScene : StoryScene, ILooksUpObjects
 {
     private const string Customer = "Character-Customer";
+
+    public static IReadOnlyList<string> ObjectNames { get; } =
+    [
+        "walks", Customer, "Next_Btn",
+        "1_con_T", "1_T", "1_con_C", "1_C", "2_con_T", "2_T", "2_con_C", "2_C", "3_con_T", "3_T", "3_con_C", "3_C", "4_con_T", "4_T",
+    ];
 
     protected override void SceneStart() => StartSequence(Start_Action());
 

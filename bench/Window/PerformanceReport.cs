@@ -24,7 +24,7 @@ public static class PerformanceReport
         var page = new StringBuilder();
         page.AppendLine("# Performance");
         page.AppendLine();
-        page.AppendLine("Made by `dotnet run -c Release --project src/SantaTailor -- bench-window --report docs/performance.md`");
+        page.AppendLine("Made by `dotnet run -c Release --project bench/Window -- --report docs/performance.md`");
         page.AppendLine(inv, $"on {DateTime.UtcNow:yyyy-MM-dd}, on {Machine()}.");
         page.AppendLine();
         page.AppendLine("## In the window (vsync off)");
@@ -82,7 +82,7 @@ public static class PerformanceReport
         page.AppendLine(inv, $"thread {idle.MainThreadShare * 100:0} %. Where the renderer is software OpenGL (no graphics card, as on this machine), its threads draw every");
         page.AppendLine("pixel of every frame on the processor, and that is most of the rest; with a graphics card that work is the card's.");
         page.AppendLine();
-        page.AppendLine("## Headless (`bench`)");
+        page.AppendLine("## Headless (`bench/Game`)");
         page.AppendLine();
         page.AppendLine("```");
         var headless = new StringWriter();
@@ -90,7 +90,7 @@ public static class PerformanceReport
         page.Append(headless);
         page.AppendLine("```");
         File.WriteAllText(path, page.ToString());
-        Console.WriteLine($"bench-window: the report is in {path}");
+        Console.WriteLine($"bench/Window: the report is in {path}");
     }
 
     /// <summary>A share of one core that an idle menu may take.</summary>

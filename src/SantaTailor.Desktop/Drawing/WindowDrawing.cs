@@ -1,0 +1,102 @@
+using SantaTailor.Engine;
+using SDL;
+using static SDL.SDL3;
+
+namespace SantaTailor.Desktop;
+
+/// <summary>
+/// What draws a world's frame in the window, and the drawing itself: the sprite textures (kept on disk between
+/// runs), the font and its kept texts, the particles' soft dot and the shapes' disc, the scene, then the advert, the
+/// mute badge and the debug overlay over it, in a view letterboxed to the window.
+/// </summary>
+internal sealed unsafe class WindowDrawing : IDisposable
+{
+    private readonly DesktopDevices devices;
+    private readonly SpriteDiskCache disk;
+    private readonly GameFont font;
+    private readonly GpuTexture softDot;
+    private readonly GpuTexture disc;
+    private readonly SceneDrawer drawer;
+    private readonly AdOverlay ads;
+
+    public WindowDrawing(World world, DesktopDevices devices)
+    {
+        this.devices = devices;
+        var assets = devices.AssetsDir;
+        disk = new SpriteDiskCache(devices.Options.CacheDir);
+        Textures = new SpriteTextures(devices.Rasterizer, disk, world.Log, ScenePreparation.WantedDensity(world, GameWindow.Viewport));
+        font = GameFont.Load(devices.FontPixels, DesktopDevices.FontPath(assets), world.Log);
+        softDot = GpuTexture.Upload(ParticleDrawer.SoftDot());
+        disc = GpuTexture.Upload(Shapes.DiscPixels());
+        Shapes.Disc = disc;
+        Texts = new TextAtlas(font);
+        drawer = new SceneDrawer(Textures, Texts, new ParticleDrawer(Textures, softDot));
+        Debug = new DebugOverlay(font);
+        ads = new AdOverlay(Textures, font, Texts, Path.Combine(assets, "sprites", "ads"), world.Log);
+        MuteBadge = new MuteBadge(Path.Combine(assets, "sprites", "window"));
+    }
+
+    public SpriteTextures Textures { get; }
+
+    public TextAtlas Texts { get; }
+
+    public DebugOverlay Debug { get; }
+
+    public MuteBadge MuteBadge { get; }
+
+    /// <summary>Sprites drawn in the last frame.</summary>
+    public int DrawnCount => drawer.DrawnCount;
+
+    /// <summary>The advert's sprites, to prepare with every scene.</summary>
+    public IEnumerable<SpriteNeed> AdSprites() => ads.Sprites();
+
+    /// <summary>Draws the world's frame in <paramref name="viewport"/> and hands it to the GPU (the screen shows it at the frame's end).</summary>
+    public void Draw(World world, PixelRect viewport, in FrameStats stats)
+    {
+        var now = GameWindow.Now;
+        Texts.RenderWanted(now);
+        var renderer = devices.Window.Renderer;
+        var background = Premultiplied.From(world.CurrentScene?.Background ?? Engine.Color.Black);
+
+        // A window of the view's own shape is cleared to the scene's colour; another has black bars and a clipped view.
+        var (width, height) = GameWindow.Size;
+        var letterboxed = viewport.X > 0.5f || viewport.Y > 0.5f || viewport.Width < width - 0.5f || viewport.Height < height - 0.5f;
+        var clear = letterboxed ? Rgba.Black : background;
+        SDL_SetRenderDrawColor(renderer, clear.R, clear.G, clear.B, 255);
+        SDL_RenderClear(renderer);
+        Quads.Visible = viewport;
+        var view = ViewTransform.For(world, viewport);
+        if (letterboxed)
+        {
+            var clip = new SDL_Rect { x = (int)viewport.X, y = (int)viewport.Y, w = (int)viewport.Width, h = (int)viewport.Height };
+            SDL_SetRenderClipRect(renderer, &clip);
+            SDL_SetRenderDrawColor(renderer, background.R, background.G, background.B, 255);
+            SDL_RenderFillRect(renderer, null);
+        }
+
+        drawer.Draw(world, view);
+        if (world.Ads != null) ads.Draw(world.Ads, viewport, now);
+        MuteBadge.Draw(Textures, viewport, now);
+        Debug.Draw(world, view, stats);
+        Quads.Flush();
+        if (letterboxed) SDL_SetRenderClipRect(renderer, null);
+        devices.WindowScreenshots.Capture();
+
+        // The frame's drawing goes to the GPU now, within the frame's time (showing it only waits for the screen).
+        SDL_FlushRenderer(renderer);
+    }
+
+    /// <summary>Waits for the rasters still being written to the disk cache.</summary>
+    public void FlushDiskCache(TimeSpan patience) => disk.Flush(patience);
+
+    public void Dispose()
+    {
+        Textures.Dispose();
+        softDot.Unload();
+        disc.Unload();
+        if (Shapes.Disc == disc) Shapes.Disc = default;
+        Texts.Dispose();
+        font.Dispose();
+        disk.Close(TimeSpan.FromSeconds(2));
+    }
+}

@@ -1,0 +1,32 @@
+using SantaTailor.Engine;
+
+namespace SantaTailor.Desktop;
+
+/// <summary>
+/// The window's own keys: F11 full screen, F1 the debug overlay, M the sound off or on (shown by the speaker badge
+/// and kept in the store for the next run). A press toggles, a quick one too; two in one frame cancel out.
+/// </summary>
+internal sealed class WindowKeys(World world, DebugOverlay debug, MuteBadge badge)
+{
+    /// <summary>The store's key for the sound muted with M (1) or not (0), kept from one run to the next.</summary>
+    public const string MutedKey = "settings.muted";
+
+    /// <summary>The sound at the start of a run: muted when asked for, or when M muted it last time.</summary>
+    public static void StartSound(World world, bool mute) => world.Audio.Muted = mute || world.Store.GetInt(MutedKey) == 1;
+
+    /// <summary>Acts on the presses of this frame.</summary>
+    public void Apply(WindowEvents events)
+    {
+        if (events.FullScreenPresses % 2 == 1) GameWindow.ToggleFullScreen();
+        if (events.DebugPresses % 2 == 1) debug.Visible = !debug.Visible;
+        if (events.MutePresses % 2 == 1) ToggleMute();
+    }
+
+    private void ToggleMute()
+    {
+        var muted = !world.Audio.Muted;
+        world.Audio.Muted = muted;
+        world.Store.SetInt(MutedKey, muted ? 1 : 0);
+        badge.Toggled(muted, GameWindow.Now);
+    }
+}

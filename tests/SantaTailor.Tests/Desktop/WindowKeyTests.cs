@@ -1,0 +1,96 @@
+using SantaTailor.Desktop;
+using SantaTailor.Engine;
+using SDL;
+using static SDL.SDL3;
+
+namespace SantaTailor.Tests.Desktop;
+
+/// <summary>The window's keys and a gamepad's buttons and stick as the focus ring's keys, frame by frame.</summary>
+public sealed class WindowKeyTests
+{
+    private static readonly PixelRect View = new(0, 0, 1080, 720);
+    private static readonly System.Numerics.Vector2 Screen = new(1080, 720);
+
+    private readonly World world = new(new CodeSceneSource());
+    private readonly WindowEvents events = new();
+    private readonly InputFeeder feeder = new();
+
+    /// <param name="frames">What came before each frame: d the key down, u up, r the system's repeat, . nothing.</param>
+    /// <param name="seen">What the game sees each frame: v went down, # held, ^ went up, _ nothing.</param>
+    [Theory]
+    [InlineData("Enter held", (uint)SDLK_RETURN, InputState.EnterKey, "d . u .", "v#^_")]
+    [InlineData("the keypad's Enter quicker than a frame", (uint)SDLK_KP_ENTER, InputState.EnterKey, "du . .", "v^_")]
+    [InlineData("Space pressed twice in one frame", (uint)SDLK_SPACE, InputState.SpaceKey, "dudu . . .", "v^v^")]
+    [InlineData("an arrow held repeats", (uint)SDLK_RIGHT, InputState.RightKey, "d . r . u", "v#^v^")]
+    [InlineData("Tab held repeats", (uint)SDLK_TAB, InputState.TabKey, "d r .", "v^v")]
+    [InlineData("Enter held does not repeat: a hold button stays held", (uint)SDLK_RETURN, InputState.EnterKey, "d r r .", "v###")]
+    public void Each_key_press_reaches_the_game_once_in_order(string @case, uint key, int code, string frames, string seen)
+    {
+        _ = @case;
+        var got = "";
+        foreach (var frame in frames.Split(' '))
+        {
+            foreach (var c in frame)
+            {
+                if (c == 'd') events.KeyDown(key);
+                if (c == 'u') events.KeyUp(key);
+                if (c == 'r') events.KeyRepeat(key);
+            }
+
+            got += Frame(code);
+        }
+
+        Assert.Equal(seen, got);
+    }
+
+    [Fact]
+    public void A_gamepads_A_presses_B_is_back_and_the_d_pad_moves()
+    {
+        events.PadButton(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, true);
+        events.PadButton(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST, true);
+        events.PadButton(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_UP, true);
+        Feed();
+        Assert.True(world.Input.KeyDown(InputState.PadA));
+        Assert.True(world.Input.KeyDown(InputState.BackKey));
+        Assert.True(world.Input.KeyDown(InputState.PadUp));
+    }
+
+    [Fact]
+    public void The_stick_leant_far_is_the_d_pad_and_lets_go_only_near_the_middle()
+    {
+        var seen = "";
+        foreach (short lean in new short[] { 9000, 20000, 12000, 3000, -20000, 0 })
+        {
+            events.PadStick(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX, lean);
+            Feed();
+            seen += world.Input.KeyHeld(InputState.PadRight) ? 'R' : world.Input.KeyHeld(InputState.PadLeft) ? 'L' : '_';
+            world.Step(1f / 60);
+        }
+
+        Assert.Equal("_RR_L_", seen);
+    }
+
+    [Fact]
+    public void Losing_the_window_lets_go_of_every_key_held()
+    {
+        events.KeyDown((uint)SDLK_RETURN);
+        events.PadButton(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, true);
+        Feed();
+        world.Step(1f / 60);
+        events.LetGo();
+        Feed();
+        Assert.True(world.Input.KeyUp(InputState.EnterKey));
+        Assert.True(world.Input.KeyUp(InputState.PadA));
+    }
+
+    private char Frame(int code)
+    {
+        Feed();
+        var input = world.Input;
+        var c = input.KeyDown(code) ? 'v' : input.KeyUp(code) ? '^' : input.KeyHeld(code) ? '#' : '_';
+        world.Step(1f / 60);
+        return c;
+    }
+
+    private void Feed() => feeder.Feed(world, events, View, Screen);
+}
