@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using SantaTailor.Engine;
+using SDL;
 using static SDL.SDL3;
 
 namespace SantaTailor.Desktop;
@@ -10,7 +12,8 @@ namespace SantaTailor.Desktop;
 /// at the same places in the same order, its kept texts and advert included) in the same window, with no world, no
 /// sorting and no lookups, timed and shown the same way (everything up to showing the frame, the last batch handed to the GPU
 /// included). The game's frames are recorded a block at a time and each block is then drawn again bare, so that
-/// both run back to back as a game does, and both meet the machine in much the same state.
+/// both run back to back as a game does, and both meet the machine in much the same state. The game draws into a
+/// <see cref="KeepingBatch"/>, which keeps its quads while a bare loop is on.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
@@ -18,17 +21,20 @@ internal sealed unsafe class BareLoop : IDisposable
     public const int Block = 60;
 
     private readonly List<RecordedQuad> quads = new(Block * 1024);
+    private readonly KeepingBatch game;
+    private readonly QuadBatch bare = new();
     private readonly List<int> frameEnds = new(Block);
     private readonly Rgba background;
     private readonly WindowEvents events = new();
     private long recorded;
     private int recordedFrames;
 
-    /// <summary>Starts keeping the quads the game draws.</summary>
-    public BareLoop(World world)
+    /// <summary>Starts keeping the quads the game draws into <paramref name="game"/>.</summary>
+    public BareLoop(World world, KeepingBatch game)
     {
         background = Premultiplied.From(world.CurrentScene?.Background ?? Engine.Color.Black);
-        Quads.Recording = quads;
+        this.game = game;
+        game.Kept = quads;
     }
 
     /// <summary>Quads a frame, on average.</summary>
@@ -75,7 +81,7 @@ internal sealed unsafe class BareLoop : IDisposable
 
     public void Dispose()
     {
-        if (Quads.Recording == quads) Quads.Recording = null;
+        if (game.Kept == quads) game.Kept = null;
     }
 
     private double Frame(ReadOnlySpan<RecordedQuad> frame)
@@ -85,19 +91,49 @@ internal sealed unsafe class BareLoop : IDisposable
         // Like any window's loop, it reads the window's events first.
         GameWindow.Pump(events);
         while (events.Count > 0) events.Pop();
-        var renderer = Quads.Renderer;
+        var renderer = QuadBatch.Renderer;
         SDL_SetRenderDrawColor(renderer, background.R, background.G, background.B, 255);
         SDL_RenderClear(renderer);
         foreach (ref readonly var q in frame)
         {
-            Quads.Submit(q.Texture, q.TopLeft, q.BottomLeft, q.BottomRight, q.TopRight, q.U0, q.U1, q.V0, q.V1, q.Tint);
+            bare.Submit(q.Texture, q.TopLeft, q.BottomLeft, q.BottomRight, q.TopRight, q.U0, q.U1, q.V0, q.V1, q.Tint);
         }
 
         // The game's frame hands its last batch to the GPU before it stops its clock; so does this.
-        Quads.Flush();
+        bare.Flush();
         SDL_FlushRenderer(renderer);
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         GameWindow.EndFrame();
         return ms;
     }
+}
+
+/// <summary>A quad as it went to the renderer: its texture, its corners on screen, its texture coordinates and tint.</summary>
+internal readonly record struct RecordedQuad(nint Texture, Vector2 TopLeft, Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight,
+    float U0, float U1, float V0, float V1, Rgba Tint);
+
+/// <summary>The game's batch in the benchmark: it draws as the game's does and, while <see cref="Kept"/> is set, keeps every quad it sends to the screen.</summary>
+internal sealed unsafe class KeepingBatch : QuadBatch
+{
+    /// <summary>Where the quads sent to the screen go (letters drawn into the text atlas are left out); null keeps none.</summary>
+    public List<RecordedQuad>? Kept { get; set; }
+
+    protected override void Send(nint texture, ReadOnlySpan<float> corners, ReadOnlySpan<float> texCoords, ReadOnlySpan<SDL_FColor> colours)
+    {
+        if (Kept != null && SDL_GetRenderTarget(Renderer) == null)
+        {
+            for (var q = 0; q < colours.Length / 4; q++)
+            {
+                var p = corners.Slice(q * 8, 8);
+                var t = texCoords.Slice(q * 8, 8);
+                var c = colours[q * 4];
+                Kept.Add(new RecordedQuad(texture, new Vector2(p[0], p[1]), new Vector2(p[2], p[3]), new Vector2(p[4], p[5]), new Vector2(p[6], p[7]),
+                    t[0], t[4], t[1], t[3], new Rgba(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a))));
+            }
+        }
+
+        base.Send(texture, corners, texCoords, colours);
+    }
+
+    private static byte Byte(float channel) => (byte)MathF.Round(channel * 255f);
 }

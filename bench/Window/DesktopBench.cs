@@ -32,22 +32,26 @@ public static class DesktopBench
         var sprites = Path.Combine(assetsDir, "sprites");
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        var options = new DesktopOptions { AssetsDir = assetsDir, DataDir = data, Mute = true, VSync = false };
+        var options = new DesktopOptions { AssetsDir = assetsDir, CacheDir = Path.Combine(data, "spritecache"), VSync = false };
         try
         {
             using var devices = DesktopDevices.Open(options, log);
             if (devices == null) return 1;
             var world = new World(BenchScenes.Source(sprites), services: devices.Into(new WorldServices { Log = log }));
-            using var session = DesktopSession.Open(world, devices);
+            world.Audio.Muted = true;
+            var quadBatch = new KeepingBatch();
+            using var session = DesktopSession.Open(world, devices, quadBatch);
             if (!world.LoadSceneNow(BenchScenes.Busy)) return 2;
             session.Frame(null);
             var firstFrame = Stopwatch.GetElapsedTime(runStarted).TotalSeconds;
             var sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             FirstFrameSeconds = sinceProcess;
 
-            // The scene, warmed up, then timed.
+            // The scene, warmed up (the keeping of its quads too, so that its first use is in no timed frame), then timed.
             var warmup = Math.Min(60, frames / 4);
+            quadBatch.Kept = new List<RecordedQuad>(warmup * 1024);
             for (var i = 0; i < warmup; i++) session.Frame(null);
+            quadBatch.Kept = null;
 
             // A block of the game's frames, then the same quads in bare frames, and again.
             var cpu = new double[frames];
@@ -55,7 +59,7 @@ public static class DesktopBench
             var floor = new double[frames];
             var floorBytes = new double[frames];
             int quads;
-            using (var bare = new BareLoop(world))
+            using (var bare = new BareLoop(world, quadBatch))
             {
                 for (var i = 0; i < frames; i++)
                 {
@@ -148,7 +152,8 @@ public static class DesktopBench
     public static List<SceneFigures> RunScenes(World world, DesktopDevices devices, IReadOnlyList<string> scenes, int frames)
     {
         var inv = CultureInfo.InvariantCulture;
-        using var session = DesktopSession.Open(world, devices);
+        var quadBatch = new KeepingBatch();
+        using var session = DesktopSession.Open(world, devices, quadBatch);
         Renderer = GameWindow.RendererName;
 
         // A load is timed with the CPU work of the frame after it, not that frame's wait for the screen.
@@ -186,7 +191,7 @@ public static class DesktopBench
             var bytes = new double[frames];
             var floor = new double[frames];
             var n = 0;
-            using (var bare = new BareLoop(world))
+            using (var bare = new BareLoop(world, quadBatch))
             {
                 for (; n < frames; n++)
                 {

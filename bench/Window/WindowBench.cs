@@ -20,7 +20,7 @@ public static class WindowBench
         if (code != 0) return code;
         var scenes = SceneFrameTable.Rows.Select(r => r.Scene)
             .Where(s => File.Exists(Path.Combine(assets, "scenes", s + ".yaml"))).ToArray();
-        var window = new DesktopOptions { AssetsDir = assets, Mute = true };
+        var window = new DesktopOptions();
         DesktopBench.IdleFigures? idle;
         using (var game = Game(window))
         {
@@ -73,13 +73,10 @@ public static class WindowBench
 
         GameSession Game(DesktopOptions options, string? first = null) => GameSetup.Create(new SetupOptions
         {
-            AssetsDir = assets,
-            Headless = false,
-            Mute = true,
+            Game = new GameOptions { AssetsDir = assets, Mute = true, Seed = 1, Scene = first ?? "Main" },
+            DesktopPlatform = true,
             Scripts = scripts,
-            Seed = 1,
             Window = options,
-            FirstScene = first,
             Console = Console.Error,
         });
     }

@@ -24,15 +24,16 @@ internal sealed class DesktopSession : IFrameHost, IDisposable
     private PixelRect viewport;
     private bool cursorShown = true;
 
-    private DesktopSession(World world, DesktopDevices devices)
+    private DesktopSession(World world, DesktopDevices devices, QuadBatch quads)
     {
         this.world = world;
         this.devices = devices;
-        drawing = new WindowDrawing(world, devices);
+        drawing = new WindowDrawing(world, devices, quads);
         keys = new WindowKeys(world, drawing.Debug, drawing.MuteBadge);
         preparation = new ScenePreparation(world, drawing.Textures, drawing.Texts, devices.WindowScreenshots, devices.Sounding,
             drawing.AdSprites, drawing.MuteBadge.Sprites);
-        WindowKeys.StartSound(world, devices.Options.Mute);
+        WindowKeys.StartSound(world);
+        SystemMotion.ReadInto(world);
     }
 
     /// <summary>What the last frame cost.</summary>
@@ -53,7 +54,10 @@ internal sealed class DesktopSession : IFrameHost, IDisposable
     public bool Ending => Closing || world.QuitRequested;
 
     /// <summary>Draws <paramref name="world"/>, made with the services of <paramref name="devices"/>, in their window.</summary>
-    public static DesktopSession Open(World world, DesktopDevices devices) => new(world, devices);
+    public static DesktopSession Open(World world, DesktopDevices devices) => new(world, devices, new QuadBatch());
+
+    /// <summary>As <see cref="Open(World, DesktopDevices)"/>, drawing into <paramref name="quads"/>.</summary>
+    internal static DesktopSession Open(World world, DesktopDevices devices, QuadBatch quads) => new(world, devices, quads);
 
     /// <summary>Runs one frame: the window's keys and input, the hook, the world's step, drawing, the hook again.</summary>
     public void Frame(IFrameHook? hook) => FrameLoop.Frame(world, this, hook);

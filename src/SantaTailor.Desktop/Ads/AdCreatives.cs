@@ -22,7 +22,7 @@ internal sealed class Creative(string path, string title, Vector2 size, Rgba pan
 internal sealed class AdCreatives
 {
     public const string FileName = "creatives.json";
-    private const float UnitsPerDp = 9f / AdLayout.ScreenDpWidth;
+    private const float UnitsPerDp = 9f / SantaTailor.Engine.Ads.BannerLayout.ScreenDpWidth;
 
     private AdCreatives(Creative[] standard, Creative[] smart, Creative interstitial, Creative video, Creative cookie, Creative close)
     {

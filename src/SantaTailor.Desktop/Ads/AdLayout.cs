@@ -4,37 +4,20 @@ using SantaTailor.Engine.Ads;
 namespace SantaTailor.Desktop;
 
 /// <summary>
-/// Where the simulated adverts sit, sized as on a phone: the 3:2 view is taken for a landscape phone screen of
-/// 540 x 360 dp. A standard banner is 320 x 50 dp, a smart banner the full width and 32 dp tall.
+/// Where the simulated adverts sit in the window, sized as on a phone (<see cref="BannerLayout"/>): the banner at its
+/// place, the close button and the progress bar of a full-screen advert.
 /// </summary>
 internal static class AdLayout
 {
-    public const float ScreenDpWidth = 540f;
-    public const float ScreenDpHeight = 360f;
-
     /// <summary>Window pixels of one dp in this view.</summary>
-    public static float Dp(PixelRect view) => view.Width / ScreenDpWidth;
-
-    /// <summary>Banner size in dp.</summary>
-    public static (float Width, float Height) BannerDp(BannerSize size) =>
-        size == BannerSize.Smart ? (ScreenDpWidth, 32f) : (320f, 50f);
+    public static float Dp(PixelRect view) => view.Width / BannerLayout.ScreenDpWidth;
 
     public static PixelRect Banner(PixelRect view, BannerSize size, BannerPlacement placement)
     {
+        var (x, y, _, _) = BannerLayout.InView(size, placement);
+        var (wdp, hdp) = BannerLayout.SizeDp(size);
         var dp = Dp(view);
-        var (wdp, hdp) = BannerDp(size);
-        var w = wdp * dp;
-        var h = hdp * dp;
-        var x = placement switch
-        {
-            BannerPlacement.TopLeft or BannerPlacement.BottomLeft => view.X,
-            BannerPlacement.TopRight or BannerPlacement.BottomRight => view.X + view.Width - w,
-            _ => view.X + (view.Width - w) / 2f,
-        };
-        var y = placement is BannerPlacement.Top or BannerPlacement.TopLeft or BannerPlacement.TopRight
-            ? view.Y
-            : view.Y + view.Height - h;
-        return new PixelRect(x, y, w, h);
+        return new PixelRect(view.X + x * view.Width, view.Y + y * view.Height, wdp * dp, hdp * dp);
     }
 
     /// <summary>The close button of a full-screen advert: 40 dp, 10 dp in from the top right corner.</summary>

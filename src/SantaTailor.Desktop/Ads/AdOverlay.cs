@@ -15,6 +15,8 @@ internal sealed class AdOverlay
     private static readonly Rgba Ink = Premultiplied.Rgb(0x3d, 0x2b, 0x1f);
     private static readonly Rgba Snow = Premultiplied.Rgb(0xf8, 0xf9, 0xfa);
 
+    private readonly QuadBatch quads;
+    private readonly Shapes shapes;
     private readonly SpriteTextures textures;
     private readonly GameFont font;
     private readonly TextAtlas texts;
@@ -28,8 +30,10 @@ internal sealed class AdOverlay
     private int bannerTurn = -1;
     private BannerState? lastBanner;
 
-    public AdOverlay(SpriteTextures textures, GameFont font, TextAtlas texts, string adsFolder, Log log)
+    public AdOverlay(QuadBatch quads, Shapes shapes, SpriteTextures textures, GameFont font, TextAtlas texts, string adsFolder, Log log)
     {
+        this.quads = quads;
+        this.shapes = shapes;
         this.textures = textures;
         this.font = font;
         this.texts = texts;
@@ -143,13 +147,13 @@ internal sealed class AdOverlay
         }
 
         var bar = AdLayout.ProgressBar(view);
-        Shapes.RoundedRect(bar, bar.Height / 2f, Premultiplied.Rgb(0x3d, 0x2b, 0x1f, 0.55f));
+        shapes.RoundedRect(bar, bar.Height / 2f, Premultiplied.Rgb(0x3d, 0x2b, 0x1f, 0.55f));
         var fill = Math.Clamp(progress, 0f, 1f);
         if (fill > 0f)
         {
             var inner = new PixelRect(bar.X + 2f * dp, bar.Y + 2f * dp, (bar.Width - 4f * dp) * fill, bar.Height - 4f * dp);
-            if (inner.Width >= inner.Height) Shapes.RoundedRect(inner, inner.Height / 2f, Premultiplied.Rgb(0xf4, 0xa2, 0x61));
-            else Shapes.Circle(new Vector2(inner.X + inner.Height / 2f, inner.Y + inner.Height / 2f), inner.Height / 2f, Premultiplied.Rgb(0xf4, 0xa2, 0x61));
+            if (inner.Width >= inner.Height) shapes.RoundedRect(inner, inner.Height / 2f, Premultiplied.Rgb(0xf4, 0xa2, 0x61));
+            else shapes.Circle(new Vector2(inner.X + inner.Height / 2f, inner.Y + inner.Height / 2f), inner.Height / 2f, Premultiplied.Rgb(0xf4, 0xa2, 0x61));
         }
 
         DrawClose(view);
@@ -162,7 +166,7 @@ internal sealed class AdOverlay
         var size = 30f * dp;
         var centre = new Vector2(view.X + view.Width / 2f, view.Y + 32f * dp);
         var width = font.Measure(title, size) + 36f * dp;
-        Shapes.RoundedRect(new PixelRect(centre.X - width / 2f, centre.Y - 22f * dp, width, 44f * dp), 22f * dp, Premultiplied.Rgb(0x1d, 0x35, 0x57, 0.55f));
+        shapes.RoundedRect(new PixelRect(centre.X - width / 2f, centre.Y - 22f * dp, width, 44f * dp), 22f * dp, Premultiplied.Rgb(0x1d, 0x35, 0x57, 0.55f));
         texts.Draw(title, centre, size, 0f, TextAlign.Center, Snow, Ink);
     }
 
@@ -176,25 +180,25 @@ internal sealed class AdOverlay
         }
 
         var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-        Shapes.Circle(c, r.Width / 2f, Ink);
-        Shapes.Circle(c, r.Width / 2f - 3f, Snow);
+        shapes.Circle(c, r.Width / 2f, Ink);
+        shapes.Circle(c, r.Width / 2f - 3f, Snow);
         var d = r.Width * 0.2f;
-        Shapes.Line(c - new Vector2(d, d), c + new Vector2(d, d), r.Width * 0.1f, Ink);
-        Shapes.Line(c + new Vector2(-d, d), c + new Vector2(d, -d), r.Width * 0.1f, Ink);
+        shapes.Line(c - new Vector2(d, d), c + new Vector2(d, d), r.Width * 0.1f, Ink);
+        shapes.Line(c + new Vector2(-d, d), c + new Vector2(d, -d), r.Width * 0.1f, Ink);
     }
 
     private void DrawArt(Creative creative, PixelRect rect)
     {
         if (creative.Sprite != null)
         {
-            Quads.Draw(textures.Get(creative.Sprite, 0), rect, Rgba.White);
+            quads.Draw(textures.Get(creative.Sprite, 0), rect, Rgba.White);
             return;
         }
 
         // The art is missing: a tidy rounded panel in its colours (the game's name is written over it as over the art).
         var round = MathF.Min(12f, MathF.Min(rect.Width, rect.Height) / 2f);
         var line = MathF.Max(2f, rect.Height * 0.04f);
-        Shapes.RoundedRect(rect, round, Ink);
-        Shapes.RoundedRect(new PixelRect(rect.X + line, rect.Y + line, rect.Width - 2 * line, rect.Height - 2 * line), MathF.Max(0f, round - line), creative.Panel);
+        shapes.RoundedRect(rect, round, Ink);
+        shapes.RoundedRect(new PixelRect(rect.X + line, rect.Y + line, rect.Width - 2 * line, rect.Height - 2 * line), MathF.Max(0f, round - line), creative.Panel);
     }
 }

@@ -8,7 +8,7 @@ namespace SantaTailor.Desktop;
 /// The F1 overlay for whoever builds the scenes: collider outlines, object names, the scene's paths, and the
 /// frame's cost. Drawn without allocating, like the rest of the frame.
 /// </summary>
-internal sealed class DebugOverlay(GameFont font)
+internal sealed class DebugOverlay(GameFont font, Shapes shapes)
 {
     private static readonly Rgba ColliderColour = Premultiplied.Rgb(0x52, 0xff, 0x88, 0.9f);
     private static readonly Rgba TriggerColour = Premultiplied.Rgb(0xff, 0xd1, 0x66, 0.9f);
@@ -32,11 +32,11 @@ internal sealed class DebugOverlay(GameFont font)
             var colour = c.IsTrigger ? TriggerColour : ColliderColour;
             if (shape.IsCircle)
             {
-                Shapes.Ring(view.ToScreen(shape.Center), shape.Radius * view.PixelsPerUnit, 2f, colour);
+                shapes.Ring(view.ToScreen(shape.Center), shape.Radius * view.PixelsPerUnit, 2f, colour);
             }
             else
             {
-                for (var k = 0; k < 4; k++) Shapes.Line(view.ToScreen(shape.Corner(k)), view.ToScreen(shape.Corner((k + 1) & 3)), 2f, colour);
+                for (var k = 0; k < 4; k++) shapes.Line(view.ToScreen(shape.Corner(k)), view.ToScreen(shape.Corner((k + 1) & 3)), 2f, colour);
             }
 
             var p = c.Owner.WorldPosition;
@@ -50,8 +50,8 @@ internal sealed class DebugOverlay(GameFont font)
                 for (var k = 0; k < nodes.Length; k++)
                 {
                     var a = view.ToScreen(nodes[k]);
-                    Shapes.Circle(a, 4f, PathColour);
-                    if (k + 1 < nodes.Length) Shapes.Line(a, view.ToScreen(nodes[k + 1]), 2f, PathColour);
+                    shapes.Circle(a, 4f, PathColour);
+                    if (k + 1 < nodes.Length) shapes.Line(a, view.ToScreen(nodes[k + 1]), 2f, PathColour);
                 }
             }
         }

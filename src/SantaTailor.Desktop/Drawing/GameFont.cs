@@ -16,10 +16,12 @@ internal sealed class GameFont : IDisposable
     /// <summary>Letters a little apart, as a share of the size.</summary>
     private const float Spacing = 0.01f;
 
+    private readonly QuadBatch quads;
     private readonly FontFace[] faces;
 
-    private GameFont(GpuTexture atlas, FontFace[] faces)
+    private GameFont(QuadBatch quads, GpuTexture atlas, FontFace[] faces)
     {
+        this.quads = quads;
         Atlas = atlas;
         this.faces = faces;
     }
@@ -34,14 +36,14 @@ internal sealed class GameFont : IDisposable
 
     /// <summary>
     /// The font, uploaded from what <see cref="Prepare"/> made (main thread, with the window open). A missing or
-    /// unreadable file gives a font with no letters and one warning.
+    /// unreadable file gives a font with no letters and one warning. Its letters are drawn into <paramref name="quads"/>.
     /// </summary>
-    public static GameFont Load(Task<FontPixels?> prepared, string path, Log log)
+    public static GameFont Load(Task<FontPixels?> prepared, string path, Log log, QuadBatch quads)
     {
         var pixels = prepared.GetAwaiter().GetResult();
-        if (pixels != null) return new GameFont(GpuTexture.Upload(pixels.Atlas), pixels.Faces);
+        if (pixels != null) return new GameFont(quads, GpuTexture.Upload(pixels.Atlas), pixels.Faces);
         log.Warning($"Font \"{path}\" could not be loaded; texts are not drawn");
-        return new GameFont(default, [new FontFace(FontPixels.Sizes[0], [])]);
+        return new GameFont(quads, default, [new FontFace(FontPixels.Sizes[0], [])]);
     }
 
     /// <summary>Width of one line of text at a size (pixels of line height).</summary>
@@ -141,7 +143,7 @@ internal sealed class GameFont : IDisposable
             {
                 var left = x + g.Left * scale;
                 var top = g.Top * scale;
-                Quads.Draw(Atlas.Id, toScreen, left, left + g.Width * scale, top + g.Height * scale, top,
+                quads.Draw(Atlas.Id, toScreen, left, left + g.Width * scale, top + g.Height * scale, top,
                     g.AtlasX / tw, (g.AtlasX + g.Width) / tw, g.AtlasY / th, (g.AtlasY + g.Height) / th, tint);
             }
 

@@ -20,9 +20,16 @@ internal sealed class MuteBadge
     private double since = double.NegativeInfinity;
     private bool showingMuted;
 
+    private readonly QuadBatch quads;
+    private readonly Shapes shapes;
+
+    /// <param name="quads">The batch the badge is drawn into.</param>
+    /// <param name="shapes">The shapes it is drawn with when its art is missing.</param>
     /// <param name="folder">The folder of speaker.svg and speaker_muted.svg.</param>
-    public MuteBadge(string folder)
+    public MuteBadge(QuadBatch quads, Shapes shapes, string folder)
     {
+        this.quads = quads;
+        this.shapes = shapes;
         speaker = Load(folder, "speaker");
         muted = Load(folder, "speaker_muted");
     }
@@ -57,20 +64,20 @@ internal sealed class MuteBadge
         var sprite = showingMuted ? muted : speaker;
         if (sprite != null)
         {
-            Quads.Draw(textures.Get(sprite, 0), rect, Premultiplied.Rgb(255, 255, 255, alpha));
+            quads.Draw(textures.Get(sprite, 0), rect, Premultiplied.Rgb(255, 255, 255, alpha));
             return;
         }
 
         // The art is missing: a plain disc, red while muted.
         var colour = showingMuted ? Premultiplied.Rgb(0xd6, 0x28, 0x28, alpha) : Premultiplied.Rgb(0x52, 0xb7, 0x88, alpha);
-        Shapes.Circle(centre, side / 2f, Premultiplied.Rgb(0x3d, 0x2b, 0x1f, alpha));
-        Shapes.Circle(centre, side / 2f - 3f * dp, colour);
+        shapes.Circle(centre, side / 2f, Premultiplied.Rgb(0x3d, 0x2b, 0x1f, alpha));
+        shapes.Circle(centre, side / 2f - 3f * dp, colour);
     }
 
     private static Sprite? Load(string folder, string name)
     {
         var path = Path.Combine(folder, name + ".svg");
-        var units = SizeDp * 9f / AdLayout.ScreenDpWidth;
+        var units = SizeDp * 9f / SantaTailor.Engine.Ads.BannerLayout.ScreenDpWidth;
         return File.Exists(path) ? new Sprite("window/" + name, path, new Vector2(units), new Vector2(0.5f)) : null;
     }
 }

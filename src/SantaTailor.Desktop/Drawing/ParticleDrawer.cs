@@ -7,7 +7,7 @@ namespace SantaTailor.Desktop;
 /// Draws a particle system's live particles as small sprites (its sprite, its longer side the particle's size)
 /// or, without a sprite, as soft round dots; each tinted by its colour and turned by its rotation.
 /// </summary>
-internal sealed class ParticleDrawer(SpriteTextures textures, GpuTexture softDot)
+internal sealed class ParticleDrawer(QuadBatch quads, SpriteTextures textures, GpuTexture softDot)
 {
     private const float DegToRad = MathF.PI / 180f;
 
@@ -37,7 +37,7 @@ internal sealed class ParticleDrawer(SpriteTextures textures, GpuTexture softDot
             var toWorld = p.Rotation != 0f
                 ? Matrix3x2.CreateRotation(p.Rotation * DegToRad) * Matrix3x2.CreateTranslation(p.Position)
                 : Matrix3x2.CreateTranslation(p.Position);
-            Quads.Draw(texture, toWorld * view.Matrix, -half.X, half.X, -half.Y, half.Y, false, Premultiplied.From(p.Color));
+            quads.Draw(texture, toWorld * view.Matrix, -half.X, half.X, -half.Y, half.Y, false, Premultiplied.From(p.Color));
         }
     }
 

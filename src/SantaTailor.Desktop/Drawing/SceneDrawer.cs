@@ -9,7 +9,7 @@ namespace SantaTailor.Desktop;
 /// without allocating; each object's world matrix is worked out once a frame, as the list is made. Texts come
 /// from the text atlas.
 /// </summary>
-internal sealed class SceneDrawer(SpriteTextures textures, TextAtlas texts, ParticleDrawer particles)
+internal sealed class SceneDrawer(QuadBatch quads, SpriteTextures textures, TextAtlas texts, ParticleDrawer particles)
 {
     private DrawItem[] items = new DrawItem[256];
     private DrawItem[] scratch = new DrawItem[256];
@@ -61,7 +61,7 @@ internal sealed class SceneDrawer(SpriteTextures textures, TextAtlas texts, Part
                 case DrawKind.Sprite or DrawKind.Image:
                     var toScreen = owner.WorldMatrix * view.Matrix;
                     var (left, right, bottom, top) = Extent(c is SpriteRenderer r ? r.Current! : ((UIImage)c).Sprite!);
-                    if (!Quads.InView(toScreen, left, right, bottom, top)) continue;
+                    if (!quads.InView(toScreen, left, right, bottom, top)) continue;
                     matrices[count] = toScreen;
                     break;
                 case DrawKind.Text:
@@ -102,7 +102,7 @@ internal sealed class SceneDrawer(SpriteTextures textures, TextAtlas texts, Part
         var sprite = r.Current!;
         var texture = textures.Get(sprite, SizeBuckets.For(r.Owner.WorldScale));
         var (left, right, bottom, top) = Extent(sprite);
-        Quads.Draw(texture, toScreen, left, right, bottom, top, r.FlipX, Premultiplied.From(r.Color));
+        quads.Draw(texture, toScreen, left, right, bottom, top, r.FlipX, Premultiplied.From(r.Color));
     }
 
     private void DrawImage(UIImage image, in Matrix3x2 toScreen)
@@ -118,7 +118,7 @@ internal sealed class SceneDrawer(SpriteTextures textures, TextAtlas texts, Part
         var whole = right - left;
         if (fill < 1f) right = cut;
         var u1 = whole > 0f ? (right - left) / whole : 0f;
-        Quads.Draw(texture.Id, toScreen, left, right, bottom, top, 0f, u1, 0f, 1f, Premultiplied.From(image.Color));
+        quads.Draw(texture.Id, toScreen, left, right, bottom, top, 0f, u1, 0f, 1f, Premultiplied.From(image.Color));
     }
 
     private void DrawText(UIText text, in Matrix3x2 world, in ViewTransform view)

@@ -7,25 +7,25 @@ namespace SantaTailor.Desktop;
 /// Discs, rounded panels and round-ended lines, drawn as quads of one smooth white disc so that their edges are
 /// soft at any size and they go into the same batch as the sprites.
 /// </summary>
-internal static class Shapes
+internal sealed class Shapes(QuadBatch quads) : IDisposable
 {
     private const int DiscSize = 128;
 
-    /// <summary>The white disc (uploaded by the window's session; no texture before).</summary>
-    public static GpuTexture Disc { get; set; }
+    /// <summary>The white disc.</summary>
+    private readonly GpuTexture disc = GpuTexture.Upload(DiscPixels());
 
-    public static void Circle(Vector2 centre, float radius, Rgba colour)
+    public void Circle(Vector2 centre, float radius, Rgba colour)
     {
         if (radius <= 0f) return;
-        Quads.Draw(Disc.Id, Matrix3x2.Identity, centre.X - radius, centre.X + radius, centre.Y + radius, centre.Y - radius, 0f, 1f, 0f, 1f, colour);
+        quads.Draw(disc.Id, Matrix3x2.Identity, centre.X - radius, centre.X + radius, centre.Y + radius, centre.Y - radius, 0f, 1f, 0f, 1f, colour);
     }
 
     /// <summary>A rectangle with round corners of <paramref name="radius"/> pixels (half the shorter side at most).</summary>
-    public static void RoundedRect(PixelRect rect, float radius, Rgba colour) =>
+    public void RoundedRect(PixelRect rect, float radius, Rgba colour) =>
         RoundedRect(Matrix3x2.Identity, rect.X, rect.Y, rect.Width, rect.Height, radius, colour);
 
     /// <summary>A line of <paramref name="thickness"/> pixels with round ends.</summary>
-    public static void Line(Vector2 from, Vector2 to, float thickness, Rgba colour)
+    public void Line(Vector2 from, Vector2 to, float thickness, Rgba colour)
     {
         var d = to - from;
         var length = d.Length();
@@ -35,7 +35,7 @@ internal static class Shapes
     }
 
     /// <summary>A circle's outline, as short lines.</summary>
-    public static void Ring(Vector2 centre, float radius, float thickness, Rgba colour)
+    public void Ring(Vector2 centre, float radius, float thickness, Rgba colour)
     {
         const int Segments = 32;
         var before = centre + new Vector2(radius, 0f);
@@ -47,6 +47,8 @@ internal static class Shapes
             before = next;
         }
     }
+
+    public void Dispose() => disc.Unload();
 
     /// <summary>The disc's pixels: white, premultiplied, its rim smoothed over one pixel.</summary>
     public static RasterImage DiscPixels()
@@ -68,7 +70,7 @@ internal static class Shapes
     }
 
     /// <summary>Nine quads: the disc's quarters in the corners, its middle stretched between them.</summary>
-    private static void RoundedRect(in Matrix3x2 toScreen, float x, float y, float w, float h, float radius, Rgba colour)
+    private void RoundedRect(in Matrix3x2 toScreen, float x, float y, float w, float h, float radius, Rgba colour)
     {
         if (w <= 0f || h <= 0f) return;
         var r = Math.Clamp(radius, 0f, MathF.Min(w, h) / 2f);
@@ -81,7 +83,7 @@ internal static class Shapes
             for (var col = 0; col < 3; col++)
             {
                 if (xs[col + 1] <= xs[col]) continue;
-                Quads.Draw(Disc.Id, toScreen, xs[col], xs[col + 1], ys[row + 1], ys[row], uv[col], uv[col + 1], uv[row], uv[row + 1], colour);
+                quads.Draw(disc.Id, toScreen, xs[col], xs[col + 1], ys[row + 1], ys[row], uv[col], uv[col + 1], uv[row], uv[row + 1], colour);
             }
         }
     }

@@ -15,6 +15,7 @@ namespace SantaTailor.Desktop;
 /// </summary>
 internal sealed unsafe class TextAtlas : IDisposable
 {
+    private readonly QuadBatch quads;
     private readonly GameFont font;
     private readonly ShelfPacker packer;
     private readonly GpuTexture target;
@@ -29,8 +30,10 @@ internal sealed unsafe class TextAtlas : IDisposable
     /// <summary>How long a text stands still before it is kept.</summary>
     private const double SteadySeconds = 0.1;
 
-    public TextAtlas(GameFont font, int width = 2048, int height = 1024)
+    /// <param name="quads">The batch the kept texts are drawn from, and the font's letters drawn into the texture.</param>
+    public TextAtlas(QuadBatch quads, GameFont font, int width = 2048, int height = 1024)
     {
+        this.quads = quads;
         this.font = font;
         packer = new ShelfPacker(width, height);
         target = GpuTexture.Target(width, height);
@@ -80,12 +83,11 @@ internal sealed unsafe class TextAtlas : IDisposable
 
         if (wanted.Count == 0) return;
 
-        // Letters drawn into the texture are not on the screen: none is left out as out of view, nor recorded.
-        var (visible, recording) = (Quads.Visible, Quads.Recording);
-        Quads.Visible = Quads.Everything;
-        Quads.Recording = null;
-        var renderer = Quads.Renderer;
-        Quads.Flush();
+        // Letters drawn into the texture are not on the screen: none is left out as out of view.
+        var visible = quads.Visible;
+        quads.Visible = QuadBatch.Everything;
+        var renderer = QuadBatch.Renderer;
+        quads.Flush();
         SDL_SetRenderTarget(renderer, (SDL_Texture*)target.Id);
         if (!blank)
         {
@@ -95,9 +97,9 @@ internal sealed unsafe class TextAtlas : IDisposable
 
         var emptied = false;
         foreach (var key in wanted) Keep(key, ref emptied);
-        Quads.Flush();
+        quads.Flush();
         SDL_SetRenderTarget(renderer, null);
-        (Quads.Visible, Quads.Recording) = (visible, recording);
+        quads.Visible = visible;
         wanted.Clear();
     }
 
@@ -142,8 +144,8 @@ internal sealed unsafe class TextAtlas : IDisposable
             entries.Clear();
             packer.Clear();
             Kept = 0;
-            Quads.Flush();
-            Clear(Quads.Renderer);
+            quads.Flush();
+            Clear(QuadBatch.Renderer);
             if (!packer.TryPlace(w, h, out x, out y)) return;
         }
 
@@ -183,7 +185,7 @@ internal sealed unsafe class TextAtlas : IDisposable
         }
 
         // Window pixels run downwards: the quad's "top" is its smaller y.
-        Quads.Draw(target.Id, toScreen, left, left + e.Width, top + e.Height, top, e.U0, e.U1, e.V0, e.V1, Rgba.White);
+        quads.Draw(target.Id, toScreen, left, left + e.Width, top + e.Height, top, e.U0, e.U1, e.V0, e.V1, Rgba.White);
     }
 
     private static uint Pack(Rgba c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);

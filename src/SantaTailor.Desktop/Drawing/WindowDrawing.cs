@@ -7,33 +7,35 @@ namespace SantaTailor.Desktop;
 /// <summary>
 /// What draws a world's frame in the window, and the drawing itself: the sprite textures (kept on disk between
 /// runs), the font and its kept texts, the particles' soft dot and the shapes' disc, the scene, then the advert, the
-/// mute badge and the debug overlay over it, in a view letterboxed to the window.
+/// mute badge and the debug overlay over it, in a view letterboxed to the window; all into one batch of quads.
 /// </summary>
 internal sealed unsafe class WindowDrawing : IDisposable
 {
     private readonly DesktopDevices devices;
+    private readonly QuadBatch quads;
     private readonly SpriteDiskCache disk;
     private readonly GameFont font;
     private readonly GpuTexture softDot;
-    private readonly GpuTexture disc;
+    private readonly Shapes shapes;
     private readonly SceneDrawer drawer;
     private readonly AdOverlay ads;
 
-    public WindowDrawing(World world, DesktopDevices devices)
+    /// <param name="quads">The batch every part draws into (the window's benchmark brings one that keeps what it sends).</param>
+    public WindowDrawing(World world, DesktopDevices devices, QuadBatch quads)
     {
         this.devices = devices;
+        this.quads = quads;
         var assets = devices.AssetsDir;
         disk = new SpriteDiskCache(devices.Options.CacheDir);
         Textures = new SpriteTextures(devices.Rasterizer, disk, world.Log, ScenePreparation.WantedDensity(world, GameWindow.Viewport));
-        font = GameFont.Load(devices.FontPixels, DesktopDevices.FontPath(assets), world.Log);
+        font = GameFont.Load(devices.FontPixels, DesktopDevices.FontPath(assets), world.Log, quads);
         softDot = GpuTexture.Upload(ParticleDrawer.SoftDot());
-        disc = GpuTexture.Upload(Shapes.DiscPixels());
-        Shapes.Disc = disc;
-        Texts = new TextAtlas(font);
-        drawer = new SceneDrawer(Textures, Texts, new ParticleDrawer(Textures, softDot));
-        Debug = new DebugOverlay(font);
-        ads = new AdOverlay(Textures, font, Texts, Path.Combine(assets, "sprites", "ads"), world.Log);
-        MuteBadge = new MuteBadge(Path.Combine(assets, "sprites", "window"));
+        shapes = new Shapes(quads);
+        Texts = new TextAtlas(quads, font);
+        drawer = new SceneDrawer(quads, Textures, Texts, new ParticleDrawer(quads, Textures, softDot));
+        Debug = new DebugOverlay(font, shapes);
+        ads = new AdOverlay(quads, shapes, Textures, font, Texts, Path.Combine(assets, "sprites", "ads"), world.Log);
+        MuteBadge = new MuteBadge(quads, shapes, Path.Combine(assets, "sprites", "window"));
     }
 
     public SpriteTextures Textures { get; }
@@ -64,7 +66,7 @@ internal sealed unsafe class WindowDrawing : IDisposable
         var clear = letterboxed ? Rgba.Black : background;
         SDL_SetRenderDrawColor(renderer, clear.R, clear.G, clear.B, 255);
         SDL_RenderClear(renderer);
-        Quads.Visible = viewport;
+        quads.Visible = viewport;
         var view = ViewTransform.For(world, viewport);
         if (letterboxed)
         {
@@ -78,7 +80,7 @@ internal sealed unsafe class WindowDrawing : IDisposable
         if (world.Ads != null) ads.Draw(world.Ads, viewport, now);
         MuteBadge.Draw(Textures, viewport, now);
         Debug.Draw(world, view, stats);
-        Quads.Flush();
+        quads.Flush();
         if (letterboxed) SDL_SetRenderClipRect(renderer, null);
         devices.WindowScreenshots.Capture();
 
@@ -93,8 +95,7 @@ internal sealed unsafe class WindowDrawing : IDisposable
     {
         Textures.Dispose();
         softDot.Unload();
-        disc.Unload();
-        if (Shapes.Disc == disc) Shapes.Disc = default;
+        shapes.Dispose();
         Texts.Dispose();
         font.Dispose();
         disk.Close(TimeSpan.FromSeconds(2));

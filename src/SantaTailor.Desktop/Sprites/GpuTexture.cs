@@ -36,12 +36,12 @@ internal readonly unsafe record struct GpuTexture(nint Id, int Width, int Height
 
     public void Unload()
     {
-        if (Id != 0 && Quads.Renderer != null) SDL_DestroyTexture((SDL_Texture*)Id);
+        if (Id != 0 && GameWindow.OpenRenderer != null) SDL_DestroyTexture((SDL_Texture*)Id);
     }
 
     private static GpuTexture Create(int width, int height, SDL_TextureAccess access)
     {
-        var renderer = Quads.Renderer;
+        var renderer = GameWindow.OpenRenderer;
         if (renderer == null) return default;
         var texture = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, access, Math.Max(1, width), Math.Max(1, height));
         if (texture == null) return default;

@@ -85,7 +85,6 @@ internal sealed unsafe class GameWindow : IDisposable
         SDL_SyncWindow(window);
         RendererName = SDL_GetRendererName(renderer) ?? "";
         log.Info($"The window draws through the {RendererName} renderer");
-        Quads.Renderer = renderer;
         open = new GameWindow(window, renderer, period);
         return open;
     }
@@ -106,6 +105,9 @@ internal sealed unsafe class GameWindow : IDisposable
     internal static GameWindow Current => open ?? throw new InvalidOperationException("No window is open");
 
     internal SDL_Renderer* Renderer => renderer;
+
+    /// <summary>The open window's renderer; null while none is open.</summary>
+    internal static SDL_Renderer* OpenRenderer => open == null ? null : open.renderer;
 
     /// <summary>The close button was pressed.</summary>
     public static bool CloseRequested => open?.closeRequested ?? false;
@@ -217,7 +219,6 @@ internal sealed unsafe class GameWindow : IDisposable
     public static void EndFrame()
     {
         if (open == null) return;
-        Quads.Flush();
         SDL_RenderPresent(open.renderer);
         var period = open.framePeriodNs;
 
@@ -243,7 +244,6 @@ internal sealed unsafe class GameWindow : IDisposable
     public void Dispose()
     {
         if (open == this) open = null;
-        Quads.Forget(renderer);
         SDL_DestroyRenderer(renderer);
         SDL_DestroyWindow(window);
     }

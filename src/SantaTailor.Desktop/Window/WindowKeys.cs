@@ -11,8 +11,8 @@ internal sealed class WindowKeys(World world, DebugOverlay debug, MuteBadge badg
     /// <summary>The store's key for the sound muted with M (1) or not (0), kept from one run to the next.</summary>
     public const string MutedKey = "settings.muted";
 
-    /// <summary>The sound at the start of a run: muted when asked for, or when M muted it last time.</summary>
-    public static void StartSound(World world, bool mute) => world.Audio.Muted = mute || world.Store.GetInt(MutedKey) == 1;
+    /// <summary>The sound at the start of a run: muted when the run asked for it (its world starts muted), or when M muted it last time.</summary>
+    public static void StartSound(World world) => world.Audio.Muted = world.Audio.Muted || world.Store.GetInt(MutedKey) == 1;
 
     /// <summary>Acts on the presses of this frame.</summary>
     public void Apply(WindowEvents events)

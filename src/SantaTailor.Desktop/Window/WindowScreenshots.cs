@@ -57,7 +57,6 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
     public void Capture()
     {
         if (!Due) return;
-        Quads.Flush();
         using var image = ReadScreen();
         if (image == null)
         {
@@ -82,7 +81,7 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
     /// <summary>The frame drawn so far, opaque (the window shows no alpha).</summary>
     private static SKBitmap? ReadScreen()
     {
-        var renderer = Quads.Renderer;
+        var renderer = GameWindow.OpenRenderer;
         if (renderer == null) return null;
         var read = SDL_RenderReadPixels(renderer, null);
         if (read == null) return null;

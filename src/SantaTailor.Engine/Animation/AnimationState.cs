@@ -40,6 +40,9 @@ public sealed class AnimationTrack
 
     public AnimProperty Property { get; set; }
 
+    /// <summary>In calm mode: Off stands still on the first key (a shake), Soft swings half as far (a flash).</summary>
+    public CalmRule Calm { get; set; }
+
     public List<AnimationKey> Keys { get; set; } = [];
 }
 

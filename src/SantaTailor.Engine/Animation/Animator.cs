@@ -66,7 +66,8 @@ public sealed class Animator : Component
         StateTime = t;
         var tracks = current.Tracks;
         var n = Math.Min(tracks.Count, bindings.Length);
-        for (var i = 0; i < n; i++) bindings[i].Apply(tracks[i], t);
+        var calm = World.Motion.Calm;
+        for (var i = 0; i < n; i++) bindings[i].Apply(tracks[i], t, calm);
 
         // A holding state applies its last keys once; after that it leaves its objects alone.
         IsFinished = !current.Loop && t >= length;

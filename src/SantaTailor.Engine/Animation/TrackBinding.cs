@@ -3,6 +3,9 @@ namespace SantaTailor.Engine;
 /// <summary>A track of the playing state tied to its target, resolved once when the state starts.</summary>
 internal struct TrackBinding
 {
+    /// <summary>How far a Soft track swings from its first key in calm mode.</summary>
+    private const float SoftSwing = 0.5f;
+
     /// <summary>The object the track drives; null when the track is skipped.</summary>
     public SceneObject? Target;
 
@@ -35,11 +38,16 @@ internal struct TrackBinding
         return new TrackBinding { Target = target, Visual = visual, LastStep = -1 };
     }
 
-    /// <summary>Sets the target's property to the track's value at time <paramref name="t"/>.</summary>
-    public void Apply(AnimationTrack track, float t)
+    /// <summary>
+    /// Sets the target's property to the track's value at time <paramref name="t"/>; in calm mode a track marked Off
+    /// stays on its first key and one marked Soft goes half as far from it (steps of Frame and Active run as keyed).
+    /// </summary>
+    public void Apply(AnimationTrack track, float t, bool calm = false)
     {
         var keys = track.Keys;
         if (Target == null || keys.Count == 0) return;
+        var rule = calm ? track.Calm : CalmRule.Keep;
+        if (rule == CalmRule.Off) t = keys[0].Time;
         var i = KeyAt(keys, t);
         if (track.Property is AnimProperty.Frame or AnimProperty.Active)
         {
@@ -70,13 +78,18 @@ internal struct TrackBinding
             if (a.Smooth) f = Easing.Evaluate(Ease.InOutCubic, f);
         }
 
-        AnimatedProperty.Write(
-            Target,
-            Visual,
-            track.Property,
-            a.Value + (b.Value - a.Value) * f,
-            a.Value2 + (b.Value2 - a.Value2) * f,
-            Color.Lerp(a.Color, b.Color, f));
+        var value = a.Value + (b.Value - a.Value) * f;
+        var value2 = a.Value2 + (b.Value2 - a.Value2) * f;
+        var color = Color.Lerp(a.Color, b.Color, f);
+        if (rule == CalmRule.Soft)
+        {
+            var first = keys[0];
+            value = first.Value + (value - first.Value) * SoftSwing;
+            value2 = first.Value2 + (value2 - first.Value2) * SoftSwing;
+            color = Color.Lerp(first.Color, color, SoftSwing);
+        }
+
+        AnimatedProperty.Write(Target, Visual, track.Property, value, value2, color);
     }
 
     /// <summary>The last key at or before <paramref name="t"/>; -1 when t is before the first key.</summary>

@@ -1,9 +1,9 @@
 namespace SantaTailor.Engine;
 
 /// <summary>
-/// The parents' sound settings: a level from 0 to 100 and a mute for the music, the effects and the voices, kept
-/// in their own small JSON file in the data folder (apart from the saved unlocks, so that a damaged settings file
-/// costs nothing else). A file that is unreadable, of the wrong shape or holds a level out of range is set aside
+/// The parents' sound settings: a level from 0 to 100 and a mute for the music, the effects and the voices (and calm
+/// mode, once it was set in the corner), kept in their own small JSON file in the data folder (apart from the saved
+/// unlocks, so that a damaged settings file costs nothing else). A file that is unreadable, of the wrong shape or holds a level out of range is set aside
 /// (renamed, never deleted) with a warning, and the defaults are used.
 /// </summary>
 public sealed class SoundSettings
@@ -13,8 +13,10 @@ public sealed class SoundSettings
 
     // By SoundKind: effects, music, voices.
     private static readonly string[] Names = ["effects", "music", "voices"];
+    private const string CalmName = "calm";
     private readonly int[] levels = [DefaultLevel(SoundKind.Effect), DefaultLevel(SoundKind.Music), DefaultLevel(SoundKind.Voice)];
     private readonly bool[] muted = new bool[3];
+    private bool? calm;
     private readonly string? path;
     private readonly Log? log;
     private bool holdWrites;
@@ -22,6 +24,7 @@ public sealed class SoundSettings
     /// <summary>By SoundKind, the levels and the mutes changed since the last write: only those are written.</summary>
     private readonly bool[] levelUnsaved = new bool[3];
     private readonly bool[] muteUnsaved = new bool[3];
+    private bool calmUnsaved;
 
     private SoundSettings(string? path, Log? log)
     {
@@ -82,8 +85,21 @@ public sealed class SoundSettings
         set
         {
             holdWrites = value;
-            if (!value && (Array.IndexOf(levelUnsaved, true) >= 0 || Array.IndexOf(muteUnsaved, true) >= 0)) Write();
+            if (!value && (calmUnsaved || Array.IndexOf(levelUnsaved, true) >= 0 || Array.IndexOf(muteUnsaved, true) >= 0)) Write();
         }
+    }
+
+    /// <summary>Calm mode as the grown-ups set it in the corner ("calm" in the file); null: never set, the system's setting counts.</summary>
+    public bool? Calm => calm;
+
+    /// <summary>Sets calm mode on or off, saves it and applies it.</summary>
+    public void SetCalm(bool on)
+    {
+        if (calm == on) return;
+        calm = on;
+        Changed?.Invoke();
+        calmUnsaved = true;
+        if (!holdWrites) Write();
     }
 
     public void SetMuted(SoundKind kind, bool mute)
@@ -112,6 +128,12 @@ public sealed class SoundSettings
             }
         }
 
+        if (values.TryGetValue(CalmName, out var calmValue))
+        {
+            if (calmValue is not (0 or 1)) return $"\"{CalmName}\" is {calmValue}, not 0 or 1";
+            calm = calmValue == 1;
+        }
+
         return null;
     }
 
@@ -123,15 +145,14 @@ public sealed class SoundSettings
     }
 
     /// <summary>
-    /// Writes the levels and mutes that changed (and those the file lacks) into what the file holds now, under its
+    /// Writes the levels, mutes and calm mode that changed (and the levels and mutes the file lacks) into what the file holds now, under its
     /// lock, so that the parents' corner of a second copy of the game keeps what this one did not touch.
     /// </summary>
     private void Write()
     {
         if (path == null)
         {
-            Array.Clear(levelUnsaved);
-            Array.Clear(muteUnsaved);
+            Saved();
             return;
         }
 
@@ -145,15 +166,21 @@ public sealed class SoundSettings
                 if (levelUnsaved[(int)kind] || !file.ContainsKey(level)) file[level] = levels[(int)kind];
                 if (muteUnsaved[(int)kind] || !file.ContainsKey(mute)) file[mute] = muted[(int)kind] ? 1 : 0;
             }
+
+            // Calm mode is written only once set: never set, the system's setting counts.
+            if (calmUnsaved && calm is { } on) file[CalmName] = on ? 1 : 0;
         }, out _);
 
         // What could not be written is tried again with the next change.
-        if (problem == null)
-        {
-            Array.Clear(levelUnsaved);
-            Array.Clear(muteUnsaved);
-        }
+        if (problem == null) Saved();
         else log?.Warning($"The sound settings could not be saved to \"{path}\": {problem}");
+    }
+
+    private void Saved()
+    {
+        Array.Clear(levelUnsaved);
+        Array.Clear(muteUnsaved);
+        calmUnsaved = false;
     }
 
     private Dictionary<string, int> Values()
@@ -165,6 +192,7 @@ public sealed class SoundSettings
             values[Names[(int)kind] + "Muted"] = muted[(int)kind] ? 1 : 0;
         }
 
+        if (calm is { } on) values[CalmName] = on ? 1 : 0;
         return values;
     }
 }

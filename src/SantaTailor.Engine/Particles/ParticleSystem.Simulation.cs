@@ -14,6 +14,8 @@ public sealed partial class ParticleSystem
     private float rateCarry;
     private Vector2 lastOrigin;
     private bool hasOrigin;
+    private bool calmSoft;
+    private int softCount;
 
     /// <summary>Runs the system on by <paramref name="seconds"/> of game time.</summary>
     internal void Simulate(float seconds)
@@ -24,6 +26,16 @@ public sealed partial class ParticleSystem
         if (!WorldSpace && hasOrigin) Shift(origin - lastOrigin);
         lastOrigin = origin;
         hasOrigin = true;
+        var calm = World.Motion.Calm;
+        calmSoft = calm && Calm == CalmRule.Soft;
+        if (calm && Calm == CalmRule.Off)
+        {
+            // No flake falls, and none is left hanging when calm mode comes on; the cycles run on unseen.
+            count = 0;
+            if (emitting && seconds > 0f) Emit(seconds, origin);
+            count = 0;
+            return;
+        }
 
         for (var i = 0; i < count; i++)
         {
@@ -115,6 +127,9 @@ public sealed partial class ParticleSystem
         }
 
         var speed = MathF.Max(0f, Speed * (1f + SpeedRandom * (2f * random.NextSingle() - 1f)));
+
+        // Softened, every other particle stays away (its random draws are taken all the same).
+        if (calmSoft && (softCount++ & 1) == 1) return;
         ref var p = ref particles[count++];
         p = new Particle
         {
@@ -131,10 +146,11 @@ public sealed partial class ParticleSystem
     {
         p.Position += p.Velocity * dt + 0.5f * dt * dt * Gravity;
         p.Velocity += Gravity * dt;
-        p.Rotation += RotationSpeed * dt;
+        p.Rotation += (calmSoft ? 0.5f : 1f) * RotationSpeed * dt;
         var f = p.Life > 0f ? Math.Clamp(p.Age / p.Life, 0f, 1f) : 1f;
         p.Size = StartSize + (EndSize - StartSize) * f;
         p.Color = Color.Lerp(StartColor, EndColor, f);
+        if (calmSoft) p.Color = p.Color with { A = p.Color.A * 0.5f };
     }
 
     private void Shift(Vector2 by)

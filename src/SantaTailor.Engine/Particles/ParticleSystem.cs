@@ -80,6 +80,9 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Turns a second of the spiral's emission direction.</summary>
     public float SpiralTurnsPerSecond { get; set; } = 1f;
 
+    /// <summary>In calm mode: Off emits nothing (falling snow), Soft half the particles at half brightness (a flash).</summary>
+    public CalmRule Calm { get; set; }
+
     // ---- drawing ----
 
     /// <summary>The picture of every particle; null: the backend draws a soft dot.</summary>

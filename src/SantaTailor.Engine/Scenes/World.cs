@@ -28,7 +28,7 @@ public sealed partial class World
         Faults = new FaultReporter(Log, () => CurrentScene);
         Messages = new MessageRouter(Log, Faults);
         Sequences = new SequenceRunner(Clock, Faults);
-        Tweens = new TweenSystem(Clock, Log, () => CurrentScene);
+        Tweens = new TweenSystem(Clock, Log, () => CurrentScene, Motion);
         Physics = new Physics(colliders, () => MainCamera, Faults);
         Input = new InputState();
         Pointers = new PointerDispatch(Input, Physics, () => MainCamera, Faults);
@@ -38,6 +38,9 @@ public sealed partial class World
     }
 
     public GameClock Clock { get; } = new();
+
+    /// <summary>Calm mode: no snow, no shakes, slides for bounces, softer flashes.</summary>
+    public MotionMode Motion { get; } = new();
 
     public Log Log { get; }
 

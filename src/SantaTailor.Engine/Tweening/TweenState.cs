@@ -104,8 +104,8 @@ internal sealed class TweenState
         }
     }
 
-    /// <summary>Advances by one frame's seconds and applies the new value.</summary>
-    public TweenStep Advance(double seconds)
+    /// <summary>Advances by one frame's seconds and applies the new value (in calm mode a bounce eases as a slide).</summary>
+    public TweenStep Advance(double seconds, bool calm = false)
     {
         Elapsed += seconds;
         if (!Begun)
@@ -118,7 +118,7 @@ internal sealed class TweenState
         if (into + Epsilon < Duration)
         {
             var t = (float)(into / Duration);
-            Apply(Easing.Evaluate(Ease, Backwards ? 1f - t : t));
+            Apply(Easing.Evaluate(calm ? MotionMode.Calmed(Ease) : Ease, Backwards ? 1f - t : t));
             return TweenStep.Running;
         }
 

@@ -9,7 +9,7 @@ namespace SantaTailor.Engine;
 /// without its completion call. A tween of s seconds reaches its target on the first frame at which s seconds have
 /// passed, and that frame sets the target exactly.
 /// </summary>
-public sealed class TweenSystem(GameClock clock, Log log, Func<Scene?> currentScene)
+public sealed class TweenSystem(GameClock clock, Log log, Func<Scene?> currentScene, MotionMode? motion = null)
 {
     private readonly List<TweenState> running = [];
     private readonly List<TweenState> pool = [];
@@ -143,6 +143,28 @@ public sealed class TweenSystem(GameClock clock, Log log, Func<Scene?> currentSc
         return false;
     }
 
+    /// <summary>True while a move or a path tween carries the object (a scale or a turn leaves it where it is).</summary>
+    public bool IsMoving(SceneObject o)
+    {
+        for (var i = 0; i < running.Count; i++)
+        {
+            if (running[i].Alive && running[i].Target == o && running[i].Group == TweenKind.Position) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>True while a path tween carries the object along a named path (a tool at work on its line).</summary>
+    public bool IsOnPath(SceneObject o)
+    {
+        for (var i = 0; i < running.Count; i++)
+        {
+            if (running[i].Alive && running[i].Target == o && running[i].Kind == TweenKind.Path) return true;
+        }
+
+        return false;
+    }
+
     /// <summary>Ends every tween of the objects of a scene (when the scene is left), with no completion calls.</summary>
     public void StopScene(Scene scene)
     {
@@ -187,7 +209,7 @@ public sealed class TweenSystem(GameClock clock, Log log, Func<Scene?> currentSc
         TweenStep step;
         try
         {
-            step = s.Advance(seconds);
+            step = s.Advance(seconds, motion is { Calm: true });
         }
         catch (Exception e)
         {

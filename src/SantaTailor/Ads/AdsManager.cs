@@ -48,23 +48,29 @@ public sealed class AdsManager : SceneScript
         bannerView.Hide();
     }
 
-    public void Banner_Top_Smart() => PlaceBanner(BannerSize.Smart, BannerPlacement.Top);
+    public void Banner_Top_Smart() => PlaceBanner(BannerPosition.TopSmart);
 
-    public void Banner_Bottom_Smart() => PlaceBanner(BannerSize.Smart, BannerPlacement.Bottom);
+    public void Banner_Bottom_Smart() => PlaceBanner(BannerPosition.BottomSmart);
 
-    public void Banner_Top_Left() => PlaceBanner(BannerSize.Standard, BannerPlacement.TopLeft);
+    public void Banner_Top_Left() => PlaceBanner(BannerPosition.TopLeft);
 
-    public void Banner_Top_Center() => PlaceBanner(BannerSize.Standard, BannerPlacement.Top);
+    public void Banner_Top_Center() => PlaceBanner(BannerPosition.TopCcenter);
 
-    public void Banner_Top_Right() => PlaceBanner(BannerSize.Standard, BannerPlacement.TopRight);
+    public void Banner_Top_Right() => PlaceBanner(BannerPosition.TopRight);
 
-    public void Banner_Bottom_Left() => PlaceBanner(BannerSize.Standard, BannerPlacement.BottomLeft);
+    public void Banner_Bottom_Left() => PlaceBanner(BannerPosition.BottomLeft);
 
-    public void Banner_Bottom_Right() => PlaceBanner(BannerSize.Standard, BannerPlacement.BottomRight);
+    public void Banner_Bottom_Right() => PlaceBanner(BannerPosition.BottomRight);
 
-    public void Banner_Bottom_Center() => PlaceBanner(BannerSize.Standard, BannerPlacement.Bottom);
+    public void Banner_Bottom_Center() => PlaceBanner(BannerPosition.BottomCenter);
 
     /// <summary>Hides the banner shown now, then puts a new one at the placement; the old view is released.</summary>
+    private void PlaceBanner(BannerPosition position)
+    {
+        var (size, placement) = BannerPositions.Of(position);
+        PlaceBanner(size, placement);
+    }
+
     private void PlaceBanner(BannerSize size, BannerPlacement placement)
     {
         var old = bannerView;

@@ -10,7 +10,8 @@ namespace SantaTailor.Autoplay;
 /// What the player can see of a scene at one moment: the buttons it could press, an item lying in view that can be
 /// dragged, where such items go, and of all these the one a child would go for next (<see cref="Target"/>). The
 /// built-in player and the idle hint both go by it. "Could press" is what the keys' focus ring reaches (switched on,
-/// in view, not covered by anything nearer), so neither ever points at what only a mouse could reach.
+/// in view, not covered by anything nearer) once it has come to rest, so neither ever points at what only a mouse
+/// could reach.
 /// </summary>
 internal sealed class SceneLook
 {
@@ -114,5 +115,19 @@ internal sealed class SceneLook
     public static Vector2 Centre(SceneObject o) =>
         o.Get<Collider>() is { } c ? c.WorldShape.Center : new Vector2(o.WorldPosition.X, o.WorldPosition.Y);
 
-    private static bool Usable(World world, flatkitButton b) => world.Focus.Reachable(b);
+    private static bool Usable(World world, flatkitButton b) => world.Focus.Reachable(b) && !Moving(world, b.Owner);
+
+    /// <summary>
+    /// A child waits for a button to come to rest, so the player's timing is the same however it moves in; a button
+    /// that only pulses or turns where it stands is at rest.
+    /// </summary>
+    internal static bool Moving(World world, SceneObject o)
+    {
+        for (var at = o; at != null; at = at.Parent)
+        {
+            if (world.Tweens.IsMoving(at)) return true;
+        }
+
+        return false;
+    }
 }

@@ -53,6 +53,18 @@ public static class CommandLine
     /// <summary>The verbs, then a line an option, made from <see cref="Options"/>.</summary>
     public static string Usage { get; } = MakeUsage();
 
+    /// <summary>
+    /// What the words "bench" and "bench-window", first on the line, answer: the benchmarks are programs of their
+    /// own beside the game, and this is how to run them; null for any other line.
+    /// </summary>
+    public static string? BenchHint(string[] args) => args switch
+    {
+        ["bench", ..] => "the benchmarks are programs of their own: dotnet run -c Release --project bench/Game (the scenes headless), "
+            + "bench/Window (the window) or bench/SantaTailor.Bench (one engine frame)",
+        ["bench-window", ..] => "the window's benchmark is a program of its own: dotnet run -c Release --project bench/Window",
+        _ => null,
+    };
+
     /// <summary>The options; false with a message naming the fault.</summary>
     public static bool TryParse(string[] args, out GameOptions options, out string? error)
     {

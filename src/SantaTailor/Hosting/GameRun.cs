@@ -87,12 +87,9 @@ public sealed class GameRun : IDisposable
         var session = GameSetup.Create(new SetupOptions
         {
             Trace = trace,
-            AssetsDir = options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "Assets"),
+            Game = new GameOptions { AssetsDir = options.AssetsDir, Seed = options.Seed, Ads = options.Ads, DataDir = options.DataDir },
             ScenesDir = options.ScenesDir,
-            Seed = options.Seed,
-            Ads = options.Ads,
             Scripts = options.Scripts,
-            DataDir = options.DataDir,
         });
         var run = new GameRun(session, trace, options.Fps);
         if (!run.World.LoadSceneNow(scene))

@@ -8,30 +8,30 @@ namespace SantaTailor.Hosting;
 /// <summary>How to put a world together for a run of the game.</summary>
 public sealed record SetupOptions
 {
+    /// <summary>
+    /// What the command line asked for, as it was read: the seed, the ad network, the data folder (null keeps the
+    /// store in memory and writes no log file), the sound muted, the screenshots' folder, the assets folder (null:
+    /// the one beside the program) and the first scene (read while a window opens).
+    /// </summary>
+    public GameOptions Game { get; init; } = new();
+
     /// <summary>The folder holding scenes/, sprites/ and sounds/.</summary>
-    public required string AssetsDir { get; init; }
+    public string AssetsDir => Game.AssetsDir ?? DefaultAssetsDir;
+
+    /// <summary>The assets beside the program.</summary>
+    public static string DefaultAssetsDir => Path.Combine(AppContext.BaseDirectory, "Assets");
 
     /// <summary>Scenes from another folder (test fixtures); null: the assets' scenes/.</summary>
     public string? ScenesDir { get; init; }
 
-    public int Seed { get; init; }
-
-    /// <summary>The ad network's settings as the command line writes them; null: a normal network.</summary>
-    public string? Ads { get; init; }
-
-    /// <summary>Where the store and the log file go; null keeps the store in memory and writes no log file.</summary>
-    public string? DataDir { get; init; }
-
-    /// <summary>The headless platform: no page opens, quitting only ends the run. False: the desktop's.</summary>
-    public bool Headless { get; init; } = true;
-
-    public bool Mute { get; init; }
+    /// <summary>
+    /// The desktop's platform: a link opens a page in the browser and quitting closes the program. False (tests, even
+    /// those in a window): the headless platform, which only notes them.
+    /// </summary>
+    public bool DesktopPlatform { get; init; }
 
     /// <summary>Opens the window and its sound device with these settings; null: no window.</summary>
     public DesktopOptions? Window { get; init; }
-
-    /// <summary>With a window: the scene whose files are read while the window opens.</summary>
-    public string? FirstScene { get; init; }
 
     /// <summary>The trace of a scripted run: what the game asks of the platform goes into it too.</summary>
     public TraceWriter? Trace { get; init; }
@@ -75,6 +75,7 @@ public static class GameSetup
     /// <summary>The world, with its window when <see cref="SetupOptions.Window"/> asks for one (and one can be had).</summary>
     public static GameSession Create(SetupOptions o)
     {
+        var game = o.Game;
         var scripts = o.Scripts ?? GameScripts.Registry();
         var assets = new AssetLibrary(o.AssetsDir);
         var source = new SceneFileSource(o.ScenesDir ?? Path.Combine(o.AssetsDir, "scenes"), assets, scripts);
@@ -83,40 +84,43 @@ public static class GameSetup
 
         FileLogSink? logFile = null;
         var services = new WorldServices { Log = log };
-        if (o.DataDir != null)
+        if (game.DataDir != null)
         {
-            logFile = new FileLogSink(Path.Combine(o.DataDir, LogFileName));
+            logFile = new FileLogSink(Path.Combine(game.DataDir, LogFileName));
             log.AddSink(logFile);
             services = services with
             {
-                Store = KeyValueStore.Open(Path.Combine(o.DataDir, StoreFileName), log),
-                SoundSettings = SoundSettings.Open(Path.Combine(o.DataDir, SoundSettings.FileName), log),
+                Store = KeyValueStore.Open(Path.Combine(game.DataDir, StoreFileName), log),
+                SoundSettings = SoundSettings.Open(Path.Combine(game.DataDir, SoundSettings.FileName), log),
             };
         }
 
         DesktopDevices? window = null;
         if (o.Window != null)
         {
-            // The scene files are read while the window opens.
-            if (o.FirstScene != null) _ = source.ReadAhead(o.FirstScene);
-            window = DesktopDevices.Open(o.Window, log);
+            // The scene files are read while the window opens; the window has the run's assets and screenshots.
+            _ = source.ReadAhead(game.Scene);
+            window = DesktopDevices.Open(o.Window with { AssetsDir = o.AssetsDir, ScreenshotDir = game.ScreenshotDir }, log);
         }
 
         services = window?.Into(services) ?? services with { Audio = new LevelledAudio(new HeadlessAudio(), services.SoundSettings) };
         foreach (var fault in assets.SoundFaults) log.Error(fault + " (this sound stays silent)");
 
-        var ads = AdNetworkSettings.Parse(o.Ads);
-        IPlatform platform = o.Headless
+        var ads = AdNetworkSettings.Parse(game.Ads);
+        IPlatform platform = !o.DesktopPlatform
             ? new HeadlessPlatform(log) { IsNetworkReachable = !ads.Offline }
             : ads.Offline ? new OfflinePlatform(new DesktopPlatform(log, services.MainThread)) : new DesktopPlatform(log, services.MainThread);
         if (o.Trace != null) platform = new TracedPlatform(platform, o.Trace);
-        var world = new World(source, o.Seed, services with { Platform = platform, Ads = ads });
+        var world = new World(source, game.Seed, services with { Platform = platform, Ads = ads });
         if (assets.TryGetSprite("focus/corner", out var corner, out _) && assets.TryGetSprite("focus/edge", out var edge, out _))
         {
             world.Focus.Ring.UseSprites(corner, edge);
         }
 
-        if (o.Mute) world.Audio.Muted = true;
+        if (game.Mute) world.Audio.Muted = true;
+        var settings = world.SoundSettings;
+        world.Motion.Chosen = settings.Calm;
+        settings.Changed += () => world.Motion.Chosen = settings.Calm;
 
         // A new world is a new run of the game: its statics start afresh.
         SantaTailor.Scenes.Flow.RunStatics.BeginRun(world);

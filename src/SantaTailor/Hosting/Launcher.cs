@@ -13,6 +13,12 @@ public static class Launcher
     /// <param name="scripts">The scripts scene files may name (tests bring their own); null: the game's.</param>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, TextReader stdin, ScriptRegistry? scripts = null)
     {
+        if (CommandLine.BenchHint(args) is { } hint)
+        {
+            stderr.WriteLine($"santatailor: {hint}");
+            return 2;
+        }
+
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             stderr.WriteLine($"santatailor: {error}");
@@ -47,6 +53,7 @@ public static class Launcher
             .Concat(PlayOrderCheck.MissingScenes(Path.Combine(assets, "scenes")))
             .Concat(SceneScriptCheck.Run(SceneFileSource.ForAssets(assets, scripts)))
             .ToList();
+        if (faults.Count == 0) faults.AddRange(ViewCheck.Run(assets, scripts));
         foreach (var f in faults) stdout.WriteLine(f);
         stdout.WriteLine(faults.Count == 0 ? "check: all is well" : $"check: {faults.Count} fault{(faults.Count == 1 ? "" : "s")}");
         return faults.Count == 0 ? 0 : 1;
@@ -99,21 +106,9 @@ public static class Launcher
         var trace = commands == null && autoplay == null ? null : new TraceWriter(commands == null ? TextWriter.Null : stdout);
         using var session = GameSetup.Create(new SetupOptions
         {
-            AssetsDir = assets,
-            Seed = options.Seed,
-            Ads = options.Ads,
-            DataDir = folders.DataDir,
-            Headless = options.Headless,
-            Mute = options.Mute,
-            Window = options.Headless ? null : new DesktopOptions
-            {
-                ScreenshotDir = options.ScreenshotDir,
-                Mute = options.Mute,
-                DataDir = folders.DataDir,
-                CacheDir = folders.CacheDir,
-                AssetsDir = assets,
-            },
-            FirstScene = options.Scene,
+            Game = options with { AssetsDir = assets, DataDir = folders.DataDir },
+            DesktopPlatform = !options.Headless,
+            Window = options.Headless ? null : new DesktopOptions { CacheDir = folders.CacheDir },
             Trace = trace,
             Console = stderr,
             Scripts = scenes.Scripts,

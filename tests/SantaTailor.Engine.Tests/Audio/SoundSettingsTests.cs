@@ -38,6 +38,24 @@ public sealed class SoundSettingsTests : IDisposable
         Assert.True(again.IsMuted(SoundKind.Effect));
         Assert.Equal(0f, again.Gain(SoundKind.Effect));
         Assert.Equal(0.3f, again.Gain(SoundKind.Music), 4);
+        Assert.Null(again.Calm);
+        Assert.Empty(lines.Lines);
+    }
+
+    [Fact]
+    public void Calm_mode_is_written_only_once_the_grown_ups_set_it_and_is_kept_across_restarts()
+    {
+        var settings = Open();
+        settings.SetLevel(SoundKind.Music, 40);
+        Assert.DoesNotContain("calm", File.ReadAllText(FilePath), StringComparison.Ordinal);
+
+        settings.SetCalm(false);
+        Assert.False(Open().Calm);
+        Open().SetCalm(true);
+
+        var again = Open();
+        Assert.True(again.Calm);
+        Assert.Equal(40, again.Level(SoundKind.Music));
         Assert.Empty(lines.Lines);
     }
 
@@ -52,6 +70,7 @@ public sealed class SoundSettingsTests : IDisposable
             {
                 start.SignalAndWait();
                 first.SetMuted(SoundKind.Music, true);
+                first.SetCalm(true);
                 for (var level = 0; level <= 40; level++) first.SetLevel(SoundKind.Effect, level);
             }),
             Task.Run(() =>
@@ -64,6 +83,7 @@ public sealed class SoundSettingsTests : IDisposable
         var again = Open();
         Assert.Equal((true, true, false), (again.IsMuted(SoundKind.Music), again.IsMuted(SoundKind.Voice), again.IsMuted(SoundKind.Effect)));
         Assert.Equal((40, 60, 100), (again.Level(SoundKind.Effect), again.Level(SoundKind.Music), again.Level(SoundKind.Voice)));
+        Assert.True(again.Calm);
         Assert.Empty(lines.Lines);
     }
 
@@ -74,6 +94,7 @@ public sealed class SoundSettingsTests : IDisposable
     [InlineData("a negative level", "{\"voices\": -1}")]
     [InlineData("a mute that is not 0 or 1", "{\"effectsMuted\": 2}")]
     [InlineData("a level of the wrong type", "{\"music\": \"loud\"}")]
+    [InlineData("calm mode that is not 0 or 1", "{\"calm\": 3}")]
     public void A_damaged_or_hand_edited_file_is_set_aside_and_the_usual_levels_used(string name, string text)
     {
         File.WriteAllText(FilePath, text);

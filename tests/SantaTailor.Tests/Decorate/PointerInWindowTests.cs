@@ -18,10 +18,8 @@ public sealed class PointerInWindowTests
         var errors = new StringWriter();
         using var session = GameSetup.Create(new SetupOptions
         {
-            AssetsDir = assets,
-            Ads = "offline",
-            Mute = true,
-            Window = new DesktopOptions { Width = 900, Height = 600, Mute = true, AssetsDir = assets },
+            Game = new GameOptions { AssetsDir = assets, Ads = "offline", Mute = true },
+            Window = new DesktopOptions { Width = 900, Height = 600 },
             Console = errors,
         });
         Assert.True(session.Window != null, "no window: " + errors);

@@ -195,10 +195,8 @@ public sealed class RealInputTests
             var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
             setup = GameSetup.Create(new SetupOptions
             {
-                AssetsDir = assets,
-                Ads = "offline",
-                Mute = true,
-                Window = new DesktopOptions { Width = Width, Height = Height, Mute = true, AssetsDir = assets },
+                Game = new GameOptions { AssetsDir = assets, Ads = "offline", Mute = true },
+                Window = new DesktopOptions { Width = Width, Height = Height },
                 Console = errors,
             });
             World.Log.AddSink(log);

@@ -29,10 +29,9 @@ public sealed class ResizeTests : IDisposable
         {
             Width = 1000,
             Height = 800,
-            Mute = true,
-            DataDir = Path.Combine(folder, "data"),
+            CacheDir = Path.Combine(folder, "data", "spritecache"),
             AssetsDir = DesktopFixtures.GameAssets,
-        });
+        }, mute: true);
         using var session = window.Session("Resize Scene");
         for (var i = 0; i < 3; i++) session.Frame(null);
         var before = session.Textures.Get(sprite, 0).Width;

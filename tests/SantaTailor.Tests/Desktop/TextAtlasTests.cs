@@ -54,10 +54,9 @@ public sealed class TextAtlasTests : IDisposable
             ScreenshotDir = folder,
             Width = 1000,
             Height = 800,
-            Mute = true,
-            DataDir = Path.Combine(folder, "data"),
+            CacheDir = Path.Combine(folder, "data", "spritecache"),
             AssetsDir = DesktopFixtures.GameAssets,
-        });
+        }, mute: true);
         var world = window.World;
         using var session = window.Session(SceneName);
 

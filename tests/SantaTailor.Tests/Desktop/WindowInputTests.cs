@@ -133,7 +133,7 @@ public sealed class WindowInputTests : IDisposable
         ScreenshotDir = folder,
         Width = 1000,
         Height = 800,
-        DataDir = Path.Combine(folder, "data"),
+        CacheDir = Path.Combine(folder, "data", "spritecache"),
         AssetsDir = DesktopFixtures.GameAssets,
     };
 

@@ -50,10 +50,9 @@ public sealed class WindowRun : IDisposable
             ScreenshotDir = Folder,
             Width = Width,
             Height = Height,
-            Mute = true,
-            DataDir = Path.Combine(Folder, "data"),
+            CacheDir = Path.Combine(Folder, "data", "spritecache"),
             AssetsDir = DesktopFixtures.GameAssets,
-        });
+        }, mute: true);
         Log = window.Logged;
         Hook = new ShotHook();
         ExitCode = DesktopHost.Run(window.World, window.Devices, "Window Scene", Hook);

@@ -9,7 +9,7 @@ namespace SantaTailor.Tests.Desktop;
 /// </summary>
 internal sealed class WindowWorld : IDisposable
 {
-    public WindowWorld(ISceneSource scenes, DesktopOptions options, Func<Log, KeyValueStore>? store = null)
+    public WindowWorld(ISceneSource scenes, DesktopOptions options, Func<Log, KeyValueStore>? store = null, bool mute = false)
     {
         var log = new Log();
         log.AddSink(Logged);
@@ -19,6 +19,7 @@ internal sealed class WindowWorld : IDisposable
         var services = new WorldServices { Log = log };
         if (store != null) services = services with { Store = store(log) };
         World = new World(scenes, services: devices.Into(services));
+        World.Audio.Muted = mute;
     }
 
     public DesktopDevices Devices { get; }

@@ -1,9 +1,12 @@
 using System.Text.Json;
 using SantaTailor.Hosting;
 using SantaTailor.Scenes.Flow;
+using SantaTailor.Tests.Flow;
 
 namespace SantaTailor.Tests.Hosting;
 
+// The program runs the game, whose statics (ad manager, router, play state) belong to one run at a time.
+[Collection(GameStaticsCollection.Name)]
 public sealed class LauncherTests : IDisposable
 {
     private readonly string temp = Path.Combine(Path.GetTempPath(), "st-launch-" + Guid.NewGuid().ToString("N"));
@@ -115,6 +118,20 @@ public sealed class LauncherTests : IDisposable
 
         Assert.Equal(2, code);
         Assert.Contains(message, error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "bench" }, "dotnet run -c Release --project bench/Game ")]
+    [InlineData(new[] { "bench-window", "--report", "out.md" }, "dotnet run -c Release --project bench/Window")]
+    public void The_benchmarks_named_first_on_the_line_answer_how_to_run_them_in_one_line(string[] args, string command)
+    {
+        var stderr = new StringWriter();
+        var code = Launcher.Run(args, TextWriter.Null, stderr, new StringReader(""), Fixture.Scripts);
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(stderr.ToString().TrimEnd().Split('\n'));
+        Assert.StartsWith("santatailor: ", line);
+        Assert.Contains(command, line);
     }
 
     /// <summary>A copy of the fixture assets with a plain scene file for every scene of the play order.</summary>

@@ -188,7 +188,7 @@ public sealed class TreeDecorationTests
         }
 
         run.Wait(1.8);
-        Near(new Vector2(3, -1.5f), At(run, "Next_Btn"));
+        Near(new Vector2(3.45f, -1.6f), At(run, "Next_Btn"));
         run.Wait(1.1);
         Near(new Vector2(-10, 0), At(run, "Grids-Deco_2"));
         Assert.Empty(run.Errors);

@@ -12,6 +12,12 @@ public sealed class PointsAlongTheCut : SceneScript
     /// <summary>How fast the blades swing round to a new way, degrees a second.</summary>
     public float TurnPerSecond = 420f;
 
+    /// <summary>
+    /// A move shorter than this (world units) keeps the way until the moves add up to it: the last creep of a slide
+    /// coming to rest is too small to tell a way from, and following it would shake the blades.
+    /// </summary>
+    private const float MinStep = 0.002f;
+
     private Vector2 last;
     private float heading;
 
@@ -25,9 +31,9 @@ public sealed class PointsAlongTheCut : SceneScript
     {
         var now = Position;
         var moved = now - last;
-        last = now;
-        if (moved.LengthSquared() > 1e-8f)
+        if (moved.LengthSquared() > MinStep * MinStep)
         {
+            last = now;
             var way = MathF.Atan2(moved.Y, moved.X) * 180f / MathF.PI;
             var turn = Shortest(way - heading);
             var step = TurnPerSecond * Time.Delta;

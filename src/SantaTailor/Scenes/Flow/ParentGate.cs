@@ -163,8 +163,9 @@ public sealed class ParentGate : SceneScript
     private IEnumerator<Wait> WrongTry()
     {
         Log.Info("Parent gate: a wrong answer; a new set of numbers");
-        // The boxes shake "no"; back in place also when the gate is shut in the middle.
+        // The boxes shake "no" (in calm mode they only wait as long); back in place also when the gate is shut in the middle.
         var row = Slot(0).Owner.Parent;
+        var shake = World.Motion.Calm ? 0f : 0.12f;
         if (row != null)
         {
             var home = row.LocalPosition;
@@ -172,7 +173,7 @@ public sealed class ParentGate : SceneScript
             {
                 for (var i = 0; i < 6; i++)
                 {
-                    row.LocalPosition = home + new Vector3(i % 2 == 0 ? 0.12f : -0.12f, 0, 0);
+                    row.LocalPosition = home + new Vector3(i % 2 == 0 ? shake : -shake, 0, 0);
                     yield return Wait.Seconds(0.05f);
                 }
             }

@@ -25,21 +25,26 @@ public static class SceneFrameTable
     /// </summary>
     public sealed record Row(int? Router, string Scene, Type Script, IReadOnlyList<string> Objects, BannerPosition? Banner, string? BackTo, int? Next);
 
+    /// <remarks>
+    /// A banner sits where nothing a child must see or press lies (<c>check</c> plays each scene to see): the Santa
+    /// scenes' speech bubbles come down from the top, so their banner is at the bottom left; the shirt's outline
+    /// runs along the bottom of the cutting table, so its banner is at the top.
+    /// </remarks>
     public static readonly IReadOnlyList<Row> Rows =
     [
         Of<Main>(0, "Main", BannerPosition.TopCcenter, null, 1),
         Of<TailorScene>(1, "TailorScene", BannerPosition.TopRight, "Main", 2),
-        Of<SantaScene_1>(2, "Santa-Scene", BannerPosition.TopRight, "Main", 3),
+        Of<SantaScene_1>(2, "Santa-Scene", BannerPosition.BottomLeft, "Main", 3),
         Of<IronScene>(3, "IronScene", BannerPosition.TopCcenter, "Main", 4),
-        Of<Cutting_Shirt>(4, "Cutting_Shirt", BannerPosition.BottomRight, "TailorScene", 5),
+        Of<Cutting_Shirt>(4, "Cutting_Shirt", BannerPosition.TopCcenter, "TailorScene", 5),
         Of<ShirtScene_Decorate>(5, "ShirtScene_Decorate_1", BannerPosition.TopCcenter, "TailorScene", 6),
         Of<IronSceneTrouser>(6, "IronSceneTrouser", BannerPosition.TopCcenter, "TailorScene", 7),
         Of<CuttingScene>(7, "Cutting_Trouser", BannerPosition.TopCcenter, "IronSceneTrouser", 8),
         Of<Dress_UpScene>(8, "DressUp_Scene", BannerPosition.TopLeft, "IronSceneTrouser", 9),
-        Of<SantaScene_2>(9, "Santa-Scene 2", BannerPosition.TopRight, "IronSceneTrouser", 10),
+        Of<SantaScene_2>(9, "Santa-Scene 2", BannerPosition.BottomLeft, "IronSceneTrouser", 10),
         Of<Trees_Decoration>(10, "Tree-Decorate", BannerPosition.TopLeft, "Santa-Scene 2", 11),
         Of<LastScene>(11, "LastScene", BannerPosition.TopCcenter, "TailorScene", 12),
-        Of<SantaScene_3>(12, "Santa-Scene 3", BannerPosition.TopRight, "Tree-Decorate", 0),
+        Of<SantaScene_3>(12, "Santa-Scene 3", BannerPosition.BottomLeft, "Tree-Decorate", 0),
         Of<LoadingScene>(null, LoadingSceneName, null, null, null),
         Of<ParentsCorner>(null, "ParentsCorner", null, "Main", null),
     ];

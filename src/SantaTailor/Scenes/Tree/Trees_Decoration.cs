@@ -17,6 +17,9 @@ public sealed class Trees_Decoration : FramedScene, ILooksUpObjects
     private const float CurtainSeconds = 5.6f;
     private const float GlideSeconds = 2.7f;
 
+    /// <summary>Where Next comes to rest: clear of the right-hand drape.</summary>
+    public static readonly Vector2 NextPlace = new(3.45f, -1.6f);
+
     private static readonly string[] ButtonNames = Names("D-{0}");
     private static readonly string[] GlowNames = Names("D-{0}-G");
 
@@ -136,7 +139,7 @@ public sealed class Trees_Decoration : FramedScene, ILooksUpObjects
         }
         else if (n == Decorations)
         {
-            Step(() => Tweens.Move(Find("Next_Btn"), new Vector2(3f, -1.5f), 1.6f).SetEase(Ease.InOutBounce));
+            Step(() => Tweens.Move(Find("Next_Btn"), NextPlace, 1.6f).SetEase(Ease.InOutBounce));
             Step(() => Tweens.Move(Find("Grids-Deco_2"), new Vector2(-10f, 0f), GlideSeconds).SetEase(Ease.InOutBounce));
         }
         else

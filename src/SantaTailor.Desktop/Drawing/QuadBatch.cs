@@ -8,32 +8,30 @@ namespace SantaTailor.Desktop;
 /// <summary>
 /// Textured quads with any affine transform (turned, stretched, mirrored, sheared by a parent), gathered into one
 /// batch of triangles that goes to the renderer in one call for each run of quads of the same texture. A quad
-/// wholly outside the visible area, or fully clear, is left out.
+/// wholly outside the visible area, or fully clear, is left out. The window's drawing owns one and hands it to each
+/// part that draws; the batch goes to the open window's renderer, and draws nothing while none is open.
 /// </summary>
-internal static unsafe class Quads
+internal unsafe class QuadBatch
 {
     /// <summary>Quads of one call at most (their indices fit 16 bits).</summary>
     private const int Capacity = 4096;
 
-    private static readonly float[] Positions = GC.AllocateArray<float>(Capacity * 8, pinned: true);
-    private static readonly float[] TexCoords = GC.AllocateArray<float>(Capacity * 8, pinned: true);
-    private static readonly SDL_FColor[] Colours = GC.AllocateArray<SDL_FColor>(Capacity * 4, pinned: true);
     private static readonly ushort[] Indices = MakeIndices();
     private static readonly float[] ByteToFloat = MakeByteTable();
-    private static nint batchTexture;
-    private static int count;
+    private readonly float[] positions = GC.AllocateArray<float>(Capacity * 8, pinned: true);
+    private readonly float[] texCoords = GC.AllocateArray<float>(Capacity * 8, pinned: true);
+    private readonly SDL_FColor[] colours = GC.AllocateArray<SDL_FColor>(Capacity * 4, pinned: true);
+    private nint batchTexture;
+    private int count;
 
-    /// <summary>The renderer the batch goes to (set by the window; null draws nothing).</summary>
-    public static SDL_Renderer* Renderer { get; set; }
+    /// <summary>The renderer the batch goes to: the open window's; null while none is open.</summary>
+    public static SDL_Renderer* Renderer => GameWindow.OpenRenderer;
 
     /// <summary>The part of the screen that can be seen (the window, or the letterboxed view); everything by default.</summary>
-    public static PixelRect Visible { get; set; } = Everything;
+    public PixelRect Visible { get; set; } = Everything;
 
     /// <summary>An area that holds every quad.</summary>
     public static PixelRect Everything => new(float.MinValue / 2, float.MinValue / 2, float.MaxValue, float.MaxValue);
-
-    /// <summary>While set, every quad drawn is also added here (the window's benchmark replays a frame's quads).</summary>
-    public static List<RecordedQuad>? Recording { get; set; }
 
     /// <summary>
     /// Draws the local rectangle <paramref name="left"/>..<paramref name="right"/> x
@@ -41,7 +39,7 @@ internal static unsafe class Quads
     /// texture's part <paramref name="u0"/>..<paramref name="u1"/> x <paramref name="v0"/>..<paramref name="v1"/>
     /// (v down, the texture's rows top to bottom).
     /// </summary>
-    public static void Draw(nint texture, in Matrix3x2 toScreen, float left, float right, float bottom, float top,
+    public void Draw(nint texture, in Matrix3x2 toScreen, float left, float right, float bottom, float top,
         float u0, float u1, float v0, float v1, Rgba tint)
     {
         var tl = Vector2.Transform(new Vector2(left, top), toScreen);
@@ -49,16 +47,15 @@ internal static unsafe class Quads
         var br = Vector2.Transform(new Vector2(right, bottom), toScreen);
         var tr = Vector2.Transform(new Vector2(right, top), toScreen);
         if (tint.A == 0 || !Seen(tl, bl, br, tr)) return;
-        Recording?.Add(new RecordedQuad(texture, tl, bl, br, tr, u0, u1, v0, v1, tint));
         Submit(texture, tl, bl, br, tr, u0, u1, v0, v1, tint);
     }
 
     /// <summary>Whether any of the local rectangle, drawn through <paramref name="toScreen"/>, falls in the visible area.</summary>
-    public static bool InView(in Matrix3x2 toScreen, float left, float right, float bottom, float top) =>
+    public bool InView(in Matrix3x2 toScreen, float left, float right, float bottom, float top) =>
         Seen(Vector2.Transform(new Vector2(left, top), toScreen), Vector2.Transform(new Vector2(left, bottom), toScreen),
             Vector2.Transform(new Vector2(right, bottom), toScreen), Vector2.Transform(new Vector2(right, top), toScreen));
 
-    private static bool Seen(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    private bool Seen(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
         var v = Visible;
         var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
@@ -67,7 +64,7 @@ internal static unsafe class Quads
     }
 
     /// <summary>A quad given by its corners on screen, into the batch.</summary>
-    public static void Submit(nint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float u1, float v0, float v1, Rgba tint)
+    public void Submit(nint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float u1, float v0, float v1, Rgba tint)
     {
         if (texture != batchTexture || count == Capacity)
         {
@@ -75,52 +72,52 @@ internal static unsafe class Quads
             batchTexture = texture;
         }
 
-        var p = Positions.AsSpan(count * 8, 8);
+        var p = positions.AsSpan(count * 8, 8);
         (p[0], p[1], p[2], p[3], p[4], p[5], p[6], p[7]) = (tl.X, tl.Y, bl.X, bl.Y, br.X, br.Y, tr.X, tr.Y);
-        var t = TexCoords.AsSpan(count * 8, 8);
+        var t = texCoords.AsSpan(count * 8, 8);
         (t[0], t[1], t[2], t[3], t[4], t[5], t[6], t[7]) = (u0, v0, u0, v1, u1, v1, u1, v0);
         var colour = new SDL_FColor { r = ByteToFloat[tint.R], g = ByteToFloat[tint.G], b = ByteToFloat[tint.B], a = ByteToFloat[tint.A] };
-        Colours.AsSpan(count * 4, 4).Fill(colour);
+        colours.AsSpan(count * 4, 4).Fill(colour);
         count++;
     }
 
     /// <summary>A texture's picture over a screen rectangle (no turn).</summary>
-    public static void Draw(GpuTexture texture, PixelRect screen, Rgba tint) =>
+    public void Draw(GpuTexture texture, PixelRect screen, Rgba tint) =>
         Draw(texture, Matrix3x2.CreateTranslation(screen.X, screen.Y), 0f, screen.Width, screen.Height, 0f, false, tint);
 
     /// <summary>
     /// A texture's picture over the local rectangle (as <see cref="Draw(nint, in Matrix3x2, float, float, float, float, float, float, float, float, Rgba)"/>),
     /// its clear border drawn around it; mirrored left to right when <paramref name="flipX"/>.
     /// </summary>
-    public static void Draw(GpuTexture texture, in Matrix3x2 toScreen, float left, float right, float bottom, float top, bool flipX, Rgba tint)
+    public void Draw(GpuTexture texture, in Matrix3x2 toScreen, float left, float right, float bottom, float top, bool flipX, Rgba tint)
     {
         texture.Widen(ref left, ref right, ref bottom, ref top);
         Draw(texture.Id, toScreen, left, right, bottom, top, flipX ? 1f : 0f, flipX ? 0f : 1f, 0f, 1f, tint);
     }
 
     /// <summary>Hands the quads gathered so far to the renderer (before it draws anything else, or shows the frame).</summary>
-    public static void Flush()
+    public void Flush()
     {
         if (count == 0) return;
         var n = count;
         count = 0;
-        if (Renderer == null) return;
-        fixed (float* xy = Positions)
-        fixed (float* uv = TexCoords)
-        fixed (SDL_FColor* rgba = Colours)
-        fixed (ushort* indices = Indices)
-        {
-            SDL_RenderGeometryRaw(Renderer, (SDL_Texture*)batchTexture, xy, 8, rgba, sizeof(SDL_FColor), uv, 8, n * 4, (nint)indices, n * 6, sizeof(ushort));
-        }
+        if (Renderer != null) Send(batchTexture, positions.AsSpan(0, n * 8), texCoords.AsSpan(0, n * 8), colours.AsSpan(0, n * 4));
     }
 
-    /// <summary>A renderer going away: nothing more is sent to it.</summary>
-    public static void Forget(SDL_Renderer* renderer)
+    /// <summary>
+    /// Quads of one texture to the renderer in one call: for each, its four corners on screen (top left, bottom
+    /// left, bottom right, top right), their texture coordinates and their colours.
+    /// </summary>
+    protected virtual void Send(nint texture, ReadOnlySpan<float> corners, ReadOnlySpan<float> texCoords, ReadOnlySpan<SDL_FColor> colours)
     {
-        if (Renderer != renderer) return;
-        count = 0;
-        batchTexture = 0;
-        Renderer = null;
+        var quads = corners.Length / 8;
+        fixed (float* xy = corners)
+        fixed (float* uv = texCoords)
+        fixed (SDL_FColor* rgba = colours)
+        fixed (ushort* indices = Indices)
+        {
+            SDL_RenderGeometryRaw(Renderer, (SDL_Texture*)texture, xy, 8, rgba, sizeof(SDL_FColor), uv, 8, quads * 4, (nint)indices, quads * 6, sizeof(ushort));
+        }
     }
 
     private static ushort[] MakeIndices()
@@ -143,7 +140,3 @@ internal static unsafe class Quads
         return table;
     }
 }
-
-/// <summary>A quad as it went to the batch: its texture, its corners on screen, its texture coordinates and tint.</summary>
-internal readonly record struct RecordedQuad(nint Texture, Vector2 TopLeft, Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight,
-    float U0, float U1, float V0, float V1, Rgba Tint);
