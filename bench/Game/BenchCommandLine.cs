@@ -29,6 +29,13 @@ public static class BenchCommandLine
             return 2;
         }
 
+        // The report is written after minutes of frames: a place it cannot be written to is said at once.
+        if (page != null && OutputPath.FileProblem(page) is { } problem)
+        {
+            Console.Error.WriteLine($"{name}: cannot write the report: {problem}");
+            return 1;
+        }
+
         return bench(assets, page);
     }
 }

@@ -7,7 +7,7 @@ namespace SantaTailor.Hosting;
 
 /// <summary>
 /// Writes <c>bench-window --report FILE</c>: a Markdown page with every shipped scene's figures in the window,
-/// measured against the goals, the headless figures of <c>bench</c> over the same scenes and the autoplay chain,
+/// measured against the goals, every scene switch of the chain, the headless figures of <c>bench</c> over the same scenes and the autoplay chain,
 /// and the machine it all ran on.
 /// </summary>
 public static class PerformanceReport
@@ -16,8 +16,9 @@ public static class PerformanceReport
     private const double P99Goal = 8;
     private const double FirstLoadGoal = 150;
     private const double CachedLoadGoal = 10;
+    private const double SwitchGoal = 33;
 
-    public static void Write(string path, string assets, IReadOnlyList<DesktopBench.SceneFigures> scenes, DesktopBench.IdleFigures idle)
+    public static void Write(string path, string assets, IReadOnlyList<DesktopBench.SceneFigures> scenes, DesktopBench.IdleFigures idle, IReadOnlyList<SceneSwitches.Switch> switches)
     {
         var inv = CultureInfo.InvariantCulture;
         var page = new StringBuilder();
@@ -56,6 +57,20 @@ public static class PerformanceReport
             var ratio = s.Median / Math.Max(s.BareMedian, 1e-6);
             page.AppendLine(inv,
                 $"| {s.Scene} | {s.Quads} | {s.Median:0.000} ms | {s.BareMedian:0.000} ms | {ratio:0.00}x{Mark(ratio <= RatioGoal)} | {s.P99:0.000} ms{Mark(s.P99 < P99Goal)} | {s.AllocatedMedian:0} B{Mark(s.AllocatedMedian == 0)} | {s.FirstLoad:0.0} ms{Mark(s.FirstLoad < FirstLoadGoal)} | {s.CachedLoad:0.0} ms{Mark(s.CachedLoad < CachedLoadGoal)} |");
+        }
+
+        page.AppendLine();
+        page.AppendLine("## Scene switches (vsync on)");
+        page.AppendLine();
+        page.AppendLine(inv, $"The whole chain played by the built-in player in the window, as a child plays it, on the game's first run (an empty");
+        page.AppendLine(inv, $"cache of pictures). For each switch, the longest of the frame that opens the next scene and the two that first draw");
+        page.AppendLine(inv, $"it, from one frame's start to the next's (goal under {SwitchGoal} ms: two frames at 60 a second), and the game's work in it.");
+        page.AppendLine();
+        page.AppendLine("| from | to | longest frame | work in it |");
+        page.AppendLine("|---|---|---:|---:|");
+        foreach (var s in switches)
+        {
+            page.AppendLine(inv, $"| {s.From} | {s.To} | {s.FrameMs:0.0} ms{Mark(s.FrameMs < SwitchGoal)} | {s.WorkMs:0.0} ms |");
         }
 
         page.AppendLine();

@@ -19,16 +19,27 @@ public sealed class DesktopDevices : IDisposable
         AssetsDir = assets;
         this.window = window;
         FontPixels = fontPixels;
-        var icon = Path.Combine(assets, "sprites", "icon", "app_icon.svg");
-        if (File.Exists(icon))
-        {
-            var (image, error) = Rasterizer.Rasterize(icon, 256, 256);
-            if (error == null) GameWindow.SetIcon(image);
-        }
+        if (Icon(assets, Rasterizer, log) is { } icon) GameWindow.SetIcon(icon);
 
         soundDevice = SdlAudio.TryOpen(log);
         Audio = soundDevice ?? (IAudioBackend)new HeadlessAudio();
         screenshots = new WindowScreenshots(options.ScreenshotDir, log);
+    }
+
+    /// <summary>The window's icon, 256 pixels square; null with a warning when it is missing or cannot be drawn.</summary>
+    internal static RasterImage? Icon(string assets, SvgRasterizer rasterizer, Log log)
+    {
+        var icon = Path.Combine(assets, "sprites", "icon", "app_icon.svg");
+        if (!File.Exists(icon))
+        {
+            log.Warning($"The window's icon \"{icon}\" is missing; the window has the system's own icon");
+            return null;
+        }
+
+        var (image, error) = rasterizer.Rasterize(icon, 256, 256);
+        if (error == null) return image;
+        log.Warning($"The window's icon \"{icon}\" cannot be drawn ({error}); the window has the system's own icon");
+        return null;
     }
 
     /// <summary>The sound device's backend, or a silent one that keeps time when the machine has no sound.</summary>

@@ -133,15 +133,23 @@ internal sealed class SpriteTextures : IDisposable
         }
     }
 
-    /// <summary>Uploads background rasters that have finished, up to about <paramref name="byteBudget"/> a frame.</summary>
+    /// <summary>What the uploads of background rasters may take of a frame: the next scene has seconds to get its pictures.</summary>
+    public static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(3);
+
+    /// <summary>
+    /// Uploads background rasters that have finished, for about <see cref="UploadBudget"/> a frame (at least one),
+    /// and never more than <paramref name="byteBudget"/>: a scene made ready ahead costs no frame a hitch.
+    /// </summary>
     public void PumpUploads(long byteBudget = 24L << 20)
     {
         long spent = 0;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         while (spent < byteBudget && finished.TryDequeue(out var r))
         {
             inFlight.Remove(r.Key);
             Complete(r);
             spent += r.Image.BaseBytes;
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(started) > UploadBudget) break;
         }
     }
 

@@ -20,7 +20,11 @@ public sealed class SoundSettings
     private readonly string? path;
     private readonly Log? log;
     private bool holdWrites;
-    private bool unsaved;
+
+    /// <summary>By SoundKind, the levels and the mutes changed since the last write: only those are written.</summary>
+    private readonly bool[] levelUnsaved = new bool[3];
+    private readonly bool[] muteUnsaved = new bool[3];
+    private bool calmUnsaved;
 
     private SoundSettings(string? path, Log? log)
     {
@@ -68,7 +72,7 @@ public sealed class SoundSettings
         level = Math.Clamp(level, 0, MaxLevel);
         if (levels[(int)kind] == level) return;
         levels[(int)kind] = level;
-        Save();
+        Save(levelUnsaved, kind);
     }
 
     /// <summary>
@@ -81,7 +85,7 @@ public sealed class SoundSettings
         set
         {
             holdWrites = value;
-            if (!value && unsaved) Write();
+            if (!value && (calmUnsaved || Array.IndexOf(levelUnsaved, true) >= 0 || Array.IndexOf(muteUnsaved, true) >= 0)) Write();
         }
     }
 
@@ -93,14 +97,16 @@ public sealed class SoundSettings
     {
         if (calm == on) return;
         calm = on;
-        Save();
+        Changed?.Invoke();
+        calmUnsaved = true;
+        if (!holdWrites) Write();
     }
 
     public void SetMuted(SoundKind kind, bool mute)
     {
         if (muted[(int)kind] == mute) return;
         muted[(int)kind] = mute;
-        Save();
+        Save(muteUnsaved, kind);
     }
 
     private string? TryLoad(Dictionary<string, int>? values)
@@ -131,20 +137,55 @@ public sealed class SoundSettings
         return null;
     }
 
-    private void Save()
+    private void Save(bool[] unsaved, SoundKind kind)
     {
         Changed?.Invoke();
-        unsaved = true;
+        unsaved[(int)kind] = true;
         if (!holdWrites) Write();
     }
 
+    /// <summary>
+    /// Writes the levels, mutes and calm mode that changed (and the levels and mutes the file lacks) into what the file holds now, under its
+    /// lock, so that the parents' corner of a second copy of the game keeps what this one did not touch.
+    /// </summary>
     private void Write()
     {
-        unsaved = false;
-        if (path == null) return;
+        if (path == null)
+        {
+            Saved();
+            return;
+        }
 
-        // The family's choices kept in the same file stay as they are.
-        var values = (File.Exists(path) ? StoreFile.TryRead(path, out _) : null) ?? new Dictionary<string, int>(StringComparer.Ordinal);
+        var problem = StoreFile.TryUpdate(path, Values(), file =>
+        {
+            foreach (var kind in Enum.GetValues<SoundKind>())
+            {
+                // A key the file lacks is written too, so that the file names every setting it could hold.
+                var level = Names[(int)kind];
+                var mute = level + "Muted";
+                if (levelUnsaved[(int)kind] || !file.ContainsKey(level)) file[level] = levels[(int)kind];
+                if (muteUnsaved[(int)kind] || !file.ContainsKey(mute)) file[mute] = muted[(int)kind] ? 1 : 0;
+            }
+
+            // Calm mode is written only once set: never set, the system's setting counts.
+            if (calmUnsaved && calm is { } on) file[CalmName] = on ? 1 : 0;
+        }, out _);
+
+        // What could not be written is tried again with the next change.
+        if (problem == null) Saved();
+        else log?.Warning($"The sound settings could not be saved to \"{path}\": {problem}");
+    }
+
+    private void Saved()
+    {
+        Array.Clear(levelUnsaved);
+        Array.Clear(muteUnsaved);
+        calmUnsaved = false;
+    }
+
+    private Dictionary<string, int> Values()
+    {
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var kind in Enum.GetValues<SoundKind>())
         {
             values[Names[(int)kind]] = levels[(int)kind];
@@ -152,6 +193,6 @@ public sealed class SoundSettings
         }
 
         if (calm is { } on) values[CalmName] = on ? 1 : 0;
-        if (StoreFile.TryWrite(path, values) is { } problem) log?.Warning($"The sound settings could not be saved to \"{path}\": {problem}");
+        return values;
     }
 }

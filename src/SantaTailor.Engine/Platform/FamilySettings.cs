@@ -4,8 +4,9 @@ namespace SantaTailor.Engine;
 /// The grown-ups' choices of the parents' corner beside the sound levels, kept in the same settings file: whether a
 /// grown-up is asked before a video advert plays for a locked item, the family mode (no adverts at all, the locked
 /// items open), and the language of the grown-ups' texts. Both switches are off until a grown-up turns them on. A
-/// save changes only these keys of what the file holds, so the sound levels beside them stay as they are. A value
-/// that is not one of the expected ones is read as the default.
+/// save changes only its own key of what the file holds, under the file's lock, so the sound levels beside it (and a
+/// second copy of the game's changes) stay as they are. A value that is not one of the expected ones is read as the
+/// default.
 /// </summary>
 public sealed class FamilySettings
 {
@@ -84,9 +85,17 @@ public sealed class FamilySettings
         Changed?.Invoke();
         if (path == null) return;
 
-        // Only this key changes: what else the file holds (the sound levels) is written back as it was.
-        var values = (File.Exists(path) ? StoreFile.TryRead(path, out _) : null) ?? new Dictionary<string, int>(StringComparer.Ordinal);
-        values[key] = value;
-        if (StoreFile.TryWrite(path, values) is { } problem) log?.Warning($"The family settings could not be saved to \"{path}\": {problem}");
+        // Only this key changes, in what the file holds now and under its lock: the sound levels beside it, and what
+        // a second copy of the game saved, stay as they are.
+        var known = new Dictionary<string, int>(StringComparer.Ordinal)
+        {
+            [AskBeforeVideosKey] = askBeforeVideos ? 1 : 0,
+            [NoAdvertsKey] = noAdverts ? 1 : 0,
+            [LanguageKey] = language,
+        };
+        if (StoreFile.TryUpdate(path, known, file => file[key] = value, out _) is { } problem)
+        {
+            log?.Warning($"The family settings could not be saved to \"{path}\": {problem}");
+        }
     }
 }

@@ -1,14 +1,19 @@
 namespace SantaTailor.Engine;
 
 /// <summary>
-/// Integers kept on the device by text key: a JSON object in a file of the data folder. Every change writes the
-/// whole file to a temporary file beside it and renames that over the old one, so a crash never leaves half a file.
+/// Integers kept on the device by text key: a JSON object in a file of the data folder. Every change is applied to
+/// what the file holds at that moment, under the file's lock, so a second copy of the game on the same data folder
+/// loses nothing of the first one's (and this store takes up what the other one saved); the file is written to a
+/// temporary file beside it and renamed over the old one, so a crash never leaves half a file.
 /// A file that cannot be read is set aside (renamed, never deleted) with one warning, and the store starts empty.
 /// </summary>
 public sealed class KeyValueStore
 {
     private readonly Dictionary<string, int> values;
     private readonly Log? log;
+
+    /// <summary>The changes not yet in the file, by key: the new value, or null for a key forgotten.</summary>
+    private readonly Dictionary<string, int?> unsaved = new(StringComparer.Ordinal);
     private bool saveFailing;
 
     private KeyValueStore(Dictionary<string, int> values, string? filePath, Log? log)
@@ -58,6 +63,7 @@ public sealed class KeyValueStore
     {
         if (values.TryGetValue(key, out var old) && old == value && !saveFailing) return;
         values[key] = value;
+        unsaved[key] = value;
         Save();
     }
 
@@ -66,15 +72,20 @@ public sealed class KeyValueStore
     /// <summary>Forgets <paramref name="key"/> and saves the store (nothing happens when there is no such key).</summary>
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) Save();
+        if (!values.Remove(key)) return;
+        unsaved[key] = null;
+        Save();
     }
 
     private void Save()
     {
         if (FilePath == null) return;
-        var problem = StoreFile.TryWrite(FilePath, values);
-        if (problem == null)
+        var problem = StoreFile.TryUpdate(FilePath, values, ApplyUnsaved, out var merged);
+        if (merged != null)
         {
+            unsaved.Clear();
+            values.Clear();
+            foreach (var (key, value) in merged) values[key] = value;
             saveFailing = false;
             return;
         }
@@ -82,5 +93,14 @@ public sealed class KeyValueStore
         // One warning per run of failures, not one per change.
         if (!saveFailing) log?.Warning($"The game's data could not be saved to \"{FilePath}\": {problem}");
         saveFailing = true;
+    }
+
+    private void ApplyUnsaved(Dictionary<string, int> file)
+    {
+        foreach (var (key, value) in unsaved)
+        {
+            if (value is { } v) file[key] = v;
+            else file.Remove(key);
+        }
     }
 }

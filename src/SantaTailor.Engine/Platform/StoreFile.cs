@@ -44,13 +44,71 @@ internal static class StoreFile
         return null;
     }
 
+    /// <summary>How long a save waits for another copy of the game to finish its own save of the same file.</summary>
+    private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// Applies <paramref name="change"/> to what the file holds now and writes the result back, all under the
+    /// file's lock, so that two copies of the game on one data folder each add their change to the other's and
+    /// nothing is lost. A file that cannot be read by then is set aside and <paramref name="known"/> (what this copy
+    /// holds) is the base. Null on success with <paramref name="merged"/> the file's new content, else the reason.
+    /// </summary>
+    public static string? TryUpdate(string path, IReadOnlyDictionary<string, int> known, Action<Dictionary<string, int>> change, out Dictionary<string, int>? merged)
+    {
+        merged = null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using var held = Lock(path);
+            if (held == null) return "another copy of the game kept the file locked";
+            var current = File.Exists(path) ? TryRead(path, out _) : new Dictionary<string, int>(StringComparer.Ordinal);
+            if (current == null)
+            {
+                SetAside(path, DateTime.Now);
+                current = new Dictionary<string, int>(known, StringComparer.Ordinal);
+            }
+
+            change(current);
+            var problem = TryWrite(path, current);
+            if (problem == null) merged = current;
+            return problem;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// The file's lock: <c>NAME.lock</c> beside it, opened for this process alone (on Windows by the file's sharing,
+    /// on Linux and macOS by an advisory lock every copy of the game asks for too). The system lets go of it when a
+    /// copy ends, even by a crash. Null when another copy held it all the time a save waits (the system tells a lock
+    /// refused from other faults only by its number, so any fault on a lock file that is there waits).
+    /// </summary>
+    private static FileStream? Lock(string path)
+    {
+        var lockPath = path + ".lock";
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (File.Exists(lockPath))
+            {
+                if (waited.Elapsed > LockWait) return null;
+                Thread.Sleep(2);
+            }
+        }
+    }
+
     /// <summary>Writes the whole store to a temporary file beside <paramref name="path"/> and renames it over; null on success.</summary>
-    public static string? TryWrite(string path, Dictionary<string, int> values)
+    private static string? TryWrite(string path, Dictionary<string, int> values)
     {
         var temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))

@@ -100,6 +100,9 @@ public sealed class AssetLibrary
         return true;
     }
 
+    /// <summary>For each sound recipe that could not be read (its sound is silent), its first fault as <c>file:line: message</c>.</summary>
+    public IReadOnlyList<string> SoundFaults => sounds.Value.Library?.Faults ?? [];
+
     /// <summary>The sound of that name; false with the reason when there is none.</summary>
     public bool TryGetSound(string name, out SoundClip clip, out string? problem)
     {

@@ -90,7 +90,11 @@ internal sealed partial class SceneCompiler
 
         if (rendererSlot >= 0) o.Components.Insert(rendererSlot, Renderer(renderer));
         if (autoBox is { } box) AutoBox(o, box.Collider, box.At);
-        if (children is { } list) Items(list, o, "children");
+        if (children is { } list)
+        {
+            if (Depth(o) < MaxObjectDepth) Items(list, o, "children");
+            else faults.Add(list, $"children: objects are nested more than {MaxObjectDepth} deep here");
+        }
     }
 
     private static string Hint(string key)

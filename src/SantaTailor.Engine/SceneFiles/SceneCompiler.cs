@@ -18,6 +18,12 @@ internal sealed partial class SceneCompiler
     private static readonly string[] RepeatCountKeys = ["count", "from"];
     private const int MaxRepeat = 10000;
 
+    /// <summary>The objects one scene may make, with its repeats and pieces: twice the largest repeat.</summary>
+    public const int MaxObjects = 2 * MaxRepeat;
+
+    /// <summary>Objects inside objects, across pieces too: far deeper than any scene needs.</summary>
+    public const int MaxObjectDepth = 40;
+
     private readonly FaultList faults = new();
     private readonly AssetLibrary assets;
     private readonly ScriptRegistry scripts;
@@ -25,6 +31,9 @@ internal sealed partial class SceneCompiler
     private readonly List<string> piecesInUse = [];
     private readonly ScenePlan plan = new();
     private readonly ValueReader values;
+
+    /// <summary>Set once the scene makes more than <see cref="MaxObjects"/> objects: nothing more is read.</summary>
+    private bool full;
 
     /// <summary>A piece checked on its own: references to objects outside it are not faults.</summary>
     private readonly bool standalone;
@@ -79,6 +88,12 @@ internal sealed partial class SceneCompiler
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             faults.Add(file, 1, $"cannot be read: {e.Message}");
+            return false;
+        }
+
+        if (YamlLimits.Check(text) is { } limit)
+        {
+            faults.Add(file, limit.Line, limit.Message);
             return false;
         }
 
@@ -221,6 +236,7 @@ internal sealed partial class SceneCompiler
     /// <summary>An entry of a list of objects: an object, a template (<c>repeat</c>) or a piece (<c>use</c>).</summary>
     private void Item(List<Entry> entries, SceneNode at, ObjectPlan? parent)
     {
+        if (full) return;
         if (Find(entries, "repeat") is { } repeat)
         {
             Repeat(entries, repeat, at, parent);
@@ -269,7 +285,7 @@ internal sealed partial class SceneCompiler
         }
 
         if (!ok) return;
-        for (var i = from; i < from + count; i++) Item(template.Value with { Index = i }, parent);
+        for (var i = from; i < from + count && !full; i++) Item(template.Value with { Index = i }, parent);
     }
 
     private void Use(List<Entry> entries, Entry use, ObjectPlan? parent)
@@ -349,8 +365,21 @@ internal sealed partial class SceneCompiler
 
     private void ResolveReferences() => new ReferenceResolver(faults, standalone).Resolve(plan, values.References);
 
+    private static int Depth(ObjectPlan o)
+    {
+        var depth = 1;
+        for (var p = o.Parent; p != null; p = p.Parent) depth++;
+        return depth;
+    }
+
     private ObjectPlan NewObject(string name, SceneNode at, ObjectPlan? parent)
     {
+        if (plan.Objects.Count == MaxObjects)
+        {
+            faults.Add(at, $"the scene makes more than {MaxObjects} objects here (a repeat inside a repeat?); nothing after is read");
+            full = true;
+        }
+
         var o = new ObjectPlan(name, at) { Parent = parent, Index = plan.Objects.Count };
         plan.Objects.Add(o);
         if (parent == null) plan.Roots.Add(o);

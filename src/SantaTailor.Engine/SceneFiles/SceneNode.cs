@@ -45,10 +45,14 @@ internal readonly record struct SceneNode(YamlNode Node, string File, int? Index
 /// <summary>One key of a map with its value, and where each was written.</summary>
 internal readonly record struct Entry(string Key, SceneNode KeyAt, SceneNode Value);
 
-/// <summary>The faults of one load, each as <c>file:line: message</c>: by file (in the order first met), then by line.</summary>
+/// <summary>
+/// The faults of one load, each as <c>file:line: message</c>: by file (in the order first met), then by line. The
+/// same fault on the same line (an object of a repeat, a piece used many times) is kept once.
+/// </summary>
 internal sealed class FaultList
 {
     private readonly List<(string File, int Line, string Message)> items = [];
+    private readonly HashSet<(string File, int Line, string Message)> seen = [];
 
     public int Count => items.Count;
 
@@ -67,9 +71,12 @@ internal sealed class FaultList
         }
     }
 
-    public void Add(SceneNode at, string message) => items.Add((at.File, at.Line, message));
+    public void Add(SceneNode at, string message) => Add(at.File, at.Line, message);
 
-    public void Add(string file, int line, string message) => items.Add((file, line, message));
+    public void Add(string file, int line, string message)
+    {
+        if (seen.Add((file, line, message))) items.Add((file, line, message));
+    }
 }
 
 internal static class Entries

@@ -6,6 +6,9 @@ public sealed partial class World
     private string? pendingScene;
     private bool loading;
 
+    /// <summary>The scenes whose faults were already logged, with those faults: a scene tried again is not listed again.</summary>
+    private readonly Dictionary<string, string> reportedFaults = new(StringComparer.Ordinal);
+
     /// <summary>Whether a scene of that name can be loaded.</summary>
     public bool SceneExists(string name) => sceneSource.Exists(name);
 
@@ -48,7 +51,9 @@ public sealed partial class World
         }
         catch (SceneLoadException e)
         {
-            Log.Error($"Scene \"{name}\" could not be loaded: {e.Message}");
+            var again = reportedFaults.TryGetValue(name, out var before) && before == e.Message;
+            reportedFaults[name] = e.Message;
+            Log.Error(again ? $"Scene \"{name}\" could not be loaded (the same faults as before)" : $"Scene \"{name}\" could not be loaded: {e.Message}");
             return false;
         }
 

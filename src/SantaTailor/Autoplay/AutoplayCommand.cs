@@ -12,9 +12,11 @@ namespace SantaTailor.Autoplay;
 /// in view that can be dragged goes onto its paste area; a step button is tapped (again, each time it is unlocked);
 /// a hold button is held until its step is over; of a row of item buttons one is chosen; the Next arrow only when
 /// nothing else waits. An advert in the way is closed or watched to its end. Each action is logged. It ends when the
-/// menu opens again after the last scene, or, stuck in one scene too long, with an error line. With the keyboard's
-/// or the gamepad's hands it touches no pointer: it moves the focus ring onto what it would have tapped and presses
-/// Enter (or A), holds it for a hold button, and carries an item with two presses; an advert is closed with the back key.
+/// menu opens again after the last scene, or with an error line: stuck in one scene too long, or sent back to the
+/// menu by the loading screen before the last scene (a scene on the way could not be opened, and playing the chain
+/// again would not open it either). With the keyboard's or the gamepad's hands it touches no pointer: it moves the
+/// focus ring onto what it would have tapped and presses Enter (or A), holds it for a hold button, and carries an
+/// item with two presses; an advert is closed with the back key.
 /// </summary>
 public sealed class AutoplayCommand : ScriptCommand
 {
@@ -41,6 +43,7 @@ public sealed class AutoplayCommand : ScriptCommand
     private readonly bool oneScene;
     private readonly AutoplayHands hands;
     private string? firstScene;
+    private string? lastPlayed;
 
     /// <param name="oneScene">True: over as soon as the scene it starts in is left (forwards or back).</param>
     /// <param name="hands">What it presses with: the pointer, or only the keyboard's or the gamepad's keys.</param>
@@ -81,6 +84,7 @@ public sealed class AutoplayCommand : ScriptCommand
 
     private void OnSceneChanged(World world)
     {
+        var fromLoading = scene?.Name == SceneFrameTable.LoadingSceneName;
         scene = world.CurrentScene;
         firstScene ??= scene?.Name;
         sceneStart = world.Clock.Time;
@@ -91,8 +95,18 @@ public sealed class AutoplayCommand : ScriptCommand
         steps.Clear();
         step = null;
         var name = scene?.Name;
-        if (name != null && name != "Main" && name != SceneFrameTable.LoadingSceneName) leftMenu = true;
+        if (name != null && name != "Main" && name != SceneFrameTable.LoadingSceneName)
+        {
+            leftMenu = true;
+            lastPlayed = name;
+        }
+
         if (name == SceneFrameTable.SceneOf(SceneFrameTable.Router.Count - 1)) sawLastScene = true;
+        if (!oneScene && name == "Main" && fromLoading && !sawLastScene)
+        {
+            Stuck = $"Autoplay: back at the menu after \"{lastPlayed}\" without finishing the chain (the loading screen could not open the next scene)";
+            world.Log.Error(Stuck);
+        }
     }
 
     private bool IsOver(World world)

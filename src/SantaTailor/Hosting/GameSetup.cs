@@ -116,6 +116,7 @@ public static class GameSetup
         }
 
         services = window?.Into(services) ?? services with { Audio = new LevelledAudio(new HeadlessAudio(), services.SoundSettings), Screenshots = o.Screenshots };
+        foreach (var fault in assets.SoundFaults) log.Error(fault + " (this sound stays silent)");
 
         // The grown-ups' texts follow the corner's choice, or the system's language.
         var systemLanguage = o.SystemLanguage ?? Hosting.SystemLanguage.Tag();

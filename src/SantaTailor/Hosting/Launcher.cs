@@ -42,7 +42,7 @@ public static class Launcher
         return options.Verb switch
         {
             "check" => Check(assets, scripts ?? GameScripts.Registry(), stdout),
-            "sounds" => SoundExport.Run(assets, options.OutDir!, stdout),
+            "sounds" => SoundExport.Run(assets, options.OutDir!, stdout, stderr),
             _ => Play(options, assets, scripts ?? GameScripts.Registry(), stdout, stderr, stdin),
         };
     }
@@ -67,6 +67,12 @@ public static class Launcher
         var scriptName = options.Script == "-" ? "stdin" : options.Script;
         if (options.Script != null)
         {
+            if (Directory.Exists(options.Script))
+            {
+                stderr.WriteLine($"santatailor: the script \"{options.Script}\" is a folder, not a file");
+                return 2;
+            }
+
             string text;
             try
             {
@@ -122,12 +128,7 @@ public static class Launcher
             ? HeadlessHost.Run(world, options.Scene, options.Fps, driver)
             : DesktopHost.Run(world, session.Window, options.Scene, driver);
         if (driver?.Error != null) stderr.WriteLine(driver.Error);
-        if (autoplay?.Stuck != null)
-        {
-            stderr.WriteLine(autoplay.Stuck);
-            return 1;
-        }
-
-        return code;
+        // Why the autoplay gave up is already on the console, as an error of the log.
+        return autoplay?.Stuck != null ? 1 : code;
     }
 }

@@ -59,6 +59,34 @@ public sealed class SoundSettingsTests : IDisposable
         Assert.Empty(lines.Lines);
     }
 
+    [Fact]
+    public async Task Two_parents_corners_at_once_keep_each_others_levels()
+    {
+        var first = Open();
+        var second = Open();
+        using var start = new Barrier(2);
+        await Task.WhenAll(
+            Task.Run(() =>
+            {
+                start.SignalAndWait();
+                first.SetMuted(SoundKind.Music, true);
+                first.SetCalm(true);
+                for (var level = 0; level <= 40; level++) first.SetLevel(SoundKind.Effect, level);
+            }),
+            Task.Run(() =>
+            {
+                start.SignalAndWait();
+                second.SetMuted(SoundKind.Voice, true);
+                for (var level = 0; level <= 60; level++) second.SetLevel(SoundKind.Music, level);
+            }));
+
+        var again = Open();
+        Assert.Equal((true, true, false), (again.IsMuted(SoundKind.Music), again.IsMuted(SoundKind.Voice), again.IsMuted(SoundKind.Effect)));
+        Assert.Equal((40, 60, 100), (again.Level(SoundKind.Effect), again.Level(SoundKind.Music), again.Level(SoundKind.Voice)));
+        Assert.True(again.Calm);
+        Assert.Empty(lines.Lines);
+    }
+
     [Theory]
     [InlineData("junk", "not json {")]
     [InlineData("a list", "[1, 2]")]

@@ -48,7 +48,7 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetInt("b", 2);
         store.DeleteKey("a");
 
-        Assert.Equal(["store.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Equal(["store.json", "store.json.lock"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         var again = Open();
         Assert.False(again.HasKey("a"));
         Assert.True(again.HasKey("b"));
@@ -145,6 +145,56 @@ public sealed class KeyValueStoreTests : IDisposable
 
         Assert.Equal("older", File.ReadAllText(first));
         Assert.Equal("nonsense", File.ReadAllText(first + "-2"));
+    }
+
+    [Fact]
+    public void A_change_in_one_copy_of_the_game_keeps_what_a_second_copy_saved_meanwhile()
+    {
+        var menu = Open();
+        menu.SetInt("Hat_Item", 0);
+        var second = Open();
+        second.SetInt("Scarf_Item", 1);
+        second.DeleteKey("Hat_Item");
+
+        menu.SetInt("settings.muted", 1);
+
+        var file = Open();
+        Assert.Equal((1, 1, false), (file.GetInt("Scarf_Item"), file.GetInt("settings.muted"), file.HasKey("Hat_Item")));
+        Assert.Equal(1, menu.GetInt("Scarf_Item"));
+    }
+
+    [Fact]
+    public async Task Two_copies_saving_at_the_same_time_lose_nothing()
+    {
+        const int Each = 150;
+        var copies = new[] { Open(), Open() };
+        using var start = new Barrier(copies.Length);
+        var runs = copies.Select((store, c) => Task.Run(() =>
+        {
+            start.SignalAndWait();
+            for (var i = 0; i < Each; i++) store.SetInt($"copy{c}.item{i}", i + 1);
+        })).ToArray();
+        await Task.WhenAll(runs);
+
+        var file = Open();
+        for (var c = 0; c < copies.Length; c++)
+        {
+            for (var i = 0; i < Each; i++) Assert.Equal(i + 1, file.GetInt($"copy{c}.item{i}"));
+        }
+
+        Assert.Empty(lines.Lines);
+    }
+
+    [Fact]
+    public void A_change_that_could_not_be_saved_is_saved_with_the_next_one()
+    {
+        var store = Open();
+        using (new FileStream(FilePath + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None)) store.SetInt("a", 1);
+        store.SetInt("b", 2);
+
+        var file = Open();
+        Assert.Equal((1, 2), (file.GetInt("a"), file.GetInt("b")));
+        Assert.Contains("locked", Assert.Single(lines.Lines).Text, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -63,15 +63,50 @@ public sealed class SceneFileFaultTests : IDisposable
         { "an unknown key in a settings class of a script", "objects:\n  - name: A\n    scripts:\n      StepsScript:\n        Steps: [{ name: a, dealy: 1 }]\n", ":5: unknown key \"dealy\" in StepsScript.Steps[0] (did you mean \"delay\"? allowed: name, delay, at, counts)" },
         { "a bad item in a list inside a settings class", "objects:\n  - name: A\n    scripts:\n      StepsScript:\n        One: { counts: [1, many] }\n", ":5: StepsScript.One.counts[1]: expected a number, not \"many\"" },
         { "an automatic box without a sprite", "objects:\n  - name: A\n    collider: { box: auto }\n", ":3: collider: box: auto takes the size of the object's sprite, and \"A\" has none" },
+        { "an alias inside the node it names", "objects: &x\n- name: A\n  children: *x\n", ":3: the alias *x stands inside the &x it names" },
+        { "children nested 5000 deep", "objects:\n  - " + Nested("{ name: N, children: [", "{ name: Leaf }", "] }", 5000) + "\n", ":2: lists and maps are nested more than 100 deep here" },
+        { "a position nested 100000 brackets deep", "objects:\n  - name: A\n    position: " + Nested("[", "0", "]", 100_000) + "\n", ":3: lists and maps are nested more than 100 deep here" },
+        { "objects nested deeper than the lists allow, across pieces", "objects:\n  - " + Nested("{ name: N, children: [", "{ use: deep }", "] }", 30) + "\n", "pieces/deep.yaml:2: children: objects are nested more than 40 deep here" },
+        { "aliases of aliases that stand for ten million objects", AliasBomb(), ":11: the file stands for more than 200000 values here, with every alias counted as the copy it makes" },
+        { "a repeat inside a repeat", "objects:\n  - repeat: 10000\n    object:\n      repeat: 10000\n      object: { name: \"X{i}\" }\n", ":5: the scene makes more than 20000 objects here (a repeat inside a repeat?)" },
     };
+
+    /// <summary><paramref name="open"/> n times, the middle, <paramref name="close"/> n times, all on one line.</summary>
+    private static string Nested(string open, string middle, string close, int n) =>
+        string.Concat(Enumerable.Repeat(open, n)) + middle + string.Concat(Enumerable.Repeat(close, n));
+
+    /// <summary>Ten objects, then seven lines each making ten copies of the line above: 10^8 objects in half a kilobyte.</summary>
+    private static string AliasBomb()
+    {
+        var text = "objects:\n  - name: A0\n    children: &a0 [" + string.Join(", ", Enumerable.Repeat("{ name: X }", 10)) + "]\n";
+        for (var i = 1; i <= 7; i++)
+        {
+            text += $"  - name: A{i}\n    children: &a{i} [" + string.Join(", ", Enumerable.Repeat($"{{ name: B, children: *a{i - 1} }}", 10)) + "]\n";
+        }
+
+        return text;
+    }
 
     [Theory]
     [MemberData(nameof(Broken))]
     public void A_broken_scene_names_its_file_line_and_fault(string name, string yaml, string expected)
     {
         _ = name;
+        folder.Piece("deep", "name: D\nchildren: [" + Nested("{ name: N, children: [", "{ name: Leaf }", "] }", 15) + "]\n");
         var faults = folder.Faults("Broken", yaml);
-        Assert.Contains(faults, f => f.Contains("Broken.yaml" + (expected.StartsWith(':') ? "" : ":"), StringComparison.Ordinal) && f.Contains(expected, StringComparison.Ordinal));
+        var file = expected.Contains(".yaml:", StringComparison.Ordinal) ? "" : "Broken.yaml" + (expected.StartsWith(':') ? "" : ":");
+        Assert.Contains(faults, f => f.Contains(file, StringComparison.Ordinal) && f.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_hostile_file_is_turned_down_in_a_bounded_amount_of_memory()
+    {
+        foreach (var row in Broken.Where(r => ((string)r[0]).Contains("deep", StringComparison.Ordinal) || ((string)r[0]).Contains("alias", StringComparison.Ordinal) || ((string)r[0]).Contains("repeat inside", StringComparison.Ordinal)))
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.NotEmpty(folder.Faults("Hostile", (string)row[1]));
+            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 256L << 20);
+        }
     }
 
     [Fact]
@@ -106,6 +141,14 @@ public sealed class SceneFileFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_fault_of_a_repeated_object_is_reported_once_and_one_that_differs_by_number_each_time()
+    {
+        var faults = folder.Faults("Broken", "objects:\n  - repeat: 500\n    object: { name: \"A{i}\", sprite: nothing, tag: [1] }\n  - repeat: 2\n    object: { name: B, sprite: \"nothing{i}\" }\n");
+
+        Assert.Equal(4, faults.Count);
+    }
+
+    [Fact]
     public void A_fault_inside_a_piece_names_the_piece_file_and_one_beside_use_the_scene()
     {
         folder.Piece("lamp", "name: Lamp\nsprite: nolamp\n");
@@ -122,6 +165,22 @@ public sealed class SceneFileFaultTests : IDisposable
         var faults = folder.Faults("Broken", "objects:\n  - use: loop\n");
 
         Assert.Contains(faults, f => f.Contains("the piece \"loop\" uses itself", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_broken_scene_tried_again_does_not_list_its_faults_again()
+    {
+        folder.Scene("Broken", "objects:\n  - name: A\n    sprite: nothing\n");
+        var world = new World(folder.Source());
+        var log = new MemoryLogSink();
+        world.Log.AddSink(log);
+
+        Assert.False(world.LoadSceneNow("Broken"));
+        Assert.False(world.LoadSceneNow("Broken"));
+
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Contains("no sprite \"nothing\"", log.Lines[0].Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("Broken.yaml", log.Lines[1].Text, StringComparison.Ordinal);
     }
 
     [Fact]

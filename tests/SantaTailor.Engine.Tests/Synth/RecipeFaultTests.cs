@@ -45,7 +45,7 @@ public sealed class RecipeFaultTests
     }
 
     [Fact]
-    public void Check_reports_every_fault_of_every_file_and_passes_good_ones()
+    public void Check_reports_every_fault_of_every_file_and_loading_makes_a_damaged_recipe_a_silent_sound()
     {
         var dir = Directory.CreateTempSubdirectory("sounds-check").FullName;
         try
@@ -63,8 +63,12 @@ public sealed class RecipeFaultTests
                 Path.Combine(dir, "two_faults.yaml") + ":2: 'wave' must be one of sine, triangle, square, saw, noise, pink, not 'sinus'",
                 Path.Combine(dir, "two_faults.yaml") + ":3: 'gain' must be a number, not 'loud'",
             ], faults);
-            var thrown = Assert.Throws<SoundRecipeException>(() => SoundLibrary.Load(dir));
-            Assert.Equal(faults[0], thrown.Message);
+            var library = SoundLibrary.Load(dir);
+            Assert.Equal([faults[0], faults[1]], library.Faults);
+            Assert.True(library.TryGet("two_faults", out var silent));
+            Assert.All(silent.Samples, x => Assert.Equal(0f, x));
+            Assert.True(library.TryGet("good", out var good));
+            Assert.Contains(good.Samples, x => x != 0f);
         }
         finally
         {

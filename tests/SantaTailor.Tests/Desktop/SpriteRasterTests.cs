@@ -1,4 +1,5 @@
 using SantaTailor.Desktop;
+using SantaTailor.Engine;
 
 namespace SantaTailor.Tests.Desktop;
 
@@ -132,5 +133,19 @@ public sealed class SpriteRasterTests : IDisposable
         if (w == 0) Assert.Null(size);
         else Assert.Equal(new System.Numerics.Vector2(w, h), size);
         _ = @case;
+    }
+
+    [Fact]
+    public void The_window_icon_is_drawn_from_the_assets_and_a_missing_one_is_said_once()
+    {
+        var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+
+        Assert.NotNull(DesktopDevices.Icon(DesktopFixtures.GameAssets, new SvgRasterizer(), log));
+        Assert.Empty(lines.Lines);
+        Assert.Null(DesktopDevices.Icon(temp, new SvgRasterizer(), log));
+        var warning = Assert.Single(lines.Lines);
+        Assert.Contains("app_icon.svg\" is missing", warning.Text, StringComparison.Ordinal);
     }
 }

@@ -42,6 +42,27 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void The_loading_screen_is_made_ready_while_the_menu_shows_and_it_readies_its_scene_from_its_second_frame()
+    {
+        using var run = FlowScenes.Start();
+        var prepared = new List<(string Scene, string During, long Frame)>();
+        run.World.ScenePreparing += s => prepared.Add((s.Name, run.World.CurrentScene!.Name, run.World.Clock.Frame));
+        long loadingFrame = -1;
+        run.World.SceneStarted += s =>
+        {
+            if (s.Name == SceneFrameTable.LoadingSceneName) loadingFrame = run.World.Clock.Frame;
+        };
+
+        run.Wait(0.5);
+        Assert.Equal([(SceneFrameTable.LoadingSceneName, "Main")], prepared.Select(p => (p.Scene, p.During)));
+        run.Wait(2.5).Tap("Play_Btn").Wait(0.5);
+
+        var next = prepared[^1];
+        Assert.Equal((SceneFrameTable.Router[1], SceneFrameTable.LoadingSceneName), (next.Scene, next.During));
+        Assert.Equal(loadingFrame + 1, next.Frame);
+    }
+
+    [Fact]
     public void Holding_back_opens_the_exit_pop_up_once_per_hold_in_a_tint_of_its_list()
     {
         using var run = FlowScenes.Start();

@@ -110,6 +110,7 @@ public sealed class LauncherTests : IDisposable
     [InlineData("a seed that is not a whole number", new[] { "--seed=1.5" }, "--seed takes a whole number")]
     [InlineData("unknown ad settings", new[] { "--ads", "sometimes" }, "--ads: Unknown ad setting \"sometimes\"")]
     [InlineData("a script that is not there", new[] { "--headless", "--script", "no-such-script.txt" }, "cannot read the script")]
+    [InlineData("a script that is a folder", new[] { "--headless", "--script", "." }, "the script \".\" is a folder, not a file")]
     public void A_bad_command_line_exits_2_with_a_message(string name, string[] args, string message)
     {
         _ = name;

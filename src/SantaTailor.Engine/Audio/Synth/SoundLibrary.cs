@@ -2,28 +2,55 @@ namespace SantaTailor.Engine.Synth;
 
 /// <summary>
 /// The game's sounds: one clip for each recipe file (<c>NAME.yaml</c>) in the sounds folder. Loading only reads
-/// the recipes and works out each clip's length; a clip is rendered the first time its samples are asked for.
+/// the recipes and works out each clip's length; a clip is rendered the first time its samples are asked for. A
+/// recipe that cannot be read is a silent clip of its name, so one damaged file costs that sound and nothing else.
 /// </summary>
 public sealed class SoundLibrary
 {
+    /// <summary>The length of the silence that stands in for a recipe that cannot be read.</summary>
+    private const float SilentLength = 0.1f;
+
     private readonly Dictionary<string, SoundClip> clips;
 
-    private SoundLibrary(Dictionary<string, SoundClip> clips) => this.clips = clips;
+    private SoundLibrary(Dictionary<string, SoundClip> clips, IReadOnlyList<string> faults)
+    {
+        this.clips = clips;
+        Faults = faults;
+    }
 
     /// <summary>Every sound's name, as scene files name it.</summary>
     public IReadOnlyCollection<string> Names => clips.Keys;
 
-    /// <summary>Reads every <c>*.yaml</c> in the folder (not its subfolders); throws <see cref="SoundRecipeException"/> on the first faulty file.</summary>
+    /// <summary>For each recipe that could not be read (and is silent), its first fault as <c>file:line: message</c>.</summary>
+    public IReadOnlyList<string> Faults { get; }
+
+    /// <summary>Reads every <c>*.yaml</c> in the folder (not its subfolders); throws <see cref="SoundRecipeException"/> when the folder is missing.</summary>
     public static SoundLibrary Load(string soundsDir)
     {
         var clips = new Dictionary<string, SoundClip>(StringComparer.Ordinal);
+        var faults = new List<string>();
         foreach (var path in Files(soundsDir))
         {
-            var recipe = SoundRecipe.FromFile(path);
-            clips[recipe.Name] = new SoundClip(recipe.Name, (float)recipe.Length, () => Synthesizer.Render(recipe), kind: recipe.Kind);
+            var name = Path.GetFileNameWithoutExtension(path);
+            try
+            {
+                var recipe = SoundRecipe.FromFile(path);
+                clips[recipe.Name] = new SoundClip(recipe.Name, (float)recipe.Length, () => Synthesizer.Render(recipe), kind: recipe.Kind);
+                continue;
+            }
+            catch (SoundRecipeException e)
+            {
+                faults.Add(e.Message);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                faults.Add($"{path}:1: cannot be read: {e.Message}");
+            }
+
+            clips[name] = new SoundClip(name, SilentLength, static () => new float[(int)(SilentLength * SoundClip.DefaultSampleRate)]);
         }
 
-        return new SoundLibrary(clips);
+        return new SoundLibrary(clips, faults);
     }
 
     /// <summary>Every fault of every recipe file in the folder, each as <c>file:line: message</c>; empty when all is well.</summary>

@@ -31,6 +31,7 @@ public sealed class LoadingScene : SceneScript, ILooksUpObjects
     public const float BackToMenuSeconds = 2f;
 
     private int shownPercent = -1;
+    private bool preparing;
 
     protected override void Start()
     {
@@ -40,12 +41,19 @@ public sealed class LoadingScene : SceneScript, ILooksUpObjects
         LoadingTime = 0.2f;
         interstitialLoaded = false;
 
-        // The five seconds of the bar are used to get the next scene's pictures ready.
-        if (SceneFrameTable.SceneOf(SceneNumber) is { } next) World.PrepareScene(next);
+        preparing = true;
     }
 
     protected override void Update()
     {
+        // The five seconds of the bar are used to get the next scene's pictures ready, from the second frame of the
+        // loading screen on: its first frame has its own pictures to show.
+        if (preparing)
+        {
+            preparing = false;
+            if (SceneFrameTable.SceneOf(SceneNumber) is { } next) World.PrepareScene(next);
+        }
+
         var bar = Bar;
         var fill = bar.FillAmount;
         if (fill < 1f)

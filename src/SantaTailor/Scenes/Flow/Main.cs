@@ -24,6 +24,9 @@ public sealed class Main : FramedScene, ILooksUpObjects
     {
         yield return Wait.Seconds(0.1f);
         Step(() => Find("ps").Audio.Play());
+
+        // Play opens the loading screen: its pictures and sounds are made while the menu shows, not as it opens.
+        Step(() => World.PrepareScene(SceneFrameTable.LoadingSceneName));
         Step(() => Tweens.Move(Find("Button"), new Vector2(0f, 0f), 2.7f).SetEase(Ease.OutBounce));
         yield return Wait.Seconds(2.7f);
         Step(() => Tweens.Move(Find("title-1"), new Vector2(0f, 0.87f), 2.7f).SetEase(Ease.OutBounce));
