@@ -71,6 +71,27 @@ public sealed class SavedPicturesTests : IDisposable
         Assert.Empty(run.Errors);
     }
 
+    [Theory]
+    [InlineData(false, 0.75f, 0.85f)]
+    [InlineData(true, 0.35f, 0.43f)]
+    public void Calm_mode_softens_the_camera_flash_to_half_its_brightness(bool calm, float least, float most)
+    {
+        var window = new PictureWindow();
+        using var run = GameRun.Start("LastScene", new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder, Screenshots = window });
+        window.World = run.World;
+        run.World.Motion.Chosen = calm;
+        run.Wait(2.5).Tap("Camera_Btn");
+        var flash = run.World.FindIncludingInactive("Camera_Flash")!;
+        var brightest = 0f;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            run.Wait(1 / 60.0);
+            if (flash.ActiveSelf) brightest = Math.Max(brightest, flash.Renderer.Color.A);
+        }
+
+        Assert.InRange(brightest, least, most);
+    }
+
     [Fact]
     public void With_no_window_the_log_says_where_the_picture_would_go_and_nothing_is_written()
     {

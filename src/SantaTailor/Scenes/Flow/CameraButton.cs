@@ -94,10 +94,12 @@ public sealed class CameraButton : SceneScript
     {
         if (Flash == null) yield break;
         var renderer = Flash.Renderer;
+        // Calm mode softens the flash to half its brightness, over the same time.
+        var peak = World.Motion.Calm ? FlashAlpha / 2 : FlashAlpha;
         Flash.SetActive(true);
         for (var t = 0f; t < FlashSeconds; t += Time.Delta)
         {
-            renderer.Color = new Color(1f, 1f, 1f, FlashAlpha * (1f - t / FlashSeconds));
+            renderer.Color = new Color(1f, 1f, 1f, peak * (1f - t / FlashSeconds));
             yield return Wait.Frame;
         }
 
