@@ -18,7 +18,7 @@ public static class PerformanceReport
     private const double CachedLoadGoal = 10;
     private const double SwitchGoal = 33;
 
-    public static void Write(string path, string assets, IReadOnlyList<DesktopBench.SceneFigures> scenes, DesktopBench.IdleFigures idle, IReadOnlyList<SceneSwitches.Switch> switches)
+    public static void Write(string path, string assets, IReadOnlyList<DesktopBench.SceneFigures> scenes, DesktopBench.IdleFigures idle, IReadOnlyList<SceneSwitches.SwitchTiming> switches)
     {
         var inv = CultureInfo.InvariantCulture;
         var page = new StringBuilder();

@@ -15,14 +15,14 @@ public static class SceneSwitches
     private const int FramesASwitch = 3;
 
     /// <summary>One switch: the scenes, the longest frame around it and the work in that frame, in milliseconds.</summary>
-    public sealed record Switch(string From, string To, double FrameMs, double WorkMs);
+    public sealed record SwitchTiming(string From, string To, double FrameMs, double WorkMs);
 
     /// <summary>Plays from <paramref name="startScene"/> until the hook is done (or <paramref name="seconds"/> pass).</summary>
-    public static List<Switch> Run(World world, DesktopDevices devices, string startScene, IFrameHook hook, double seconds)
+    public static List<SwitchTiming> Run(World world, DesktopDevices devices, string startScene, IFrameHook hook, double seconds)
     {
         using var session = DesktopSession.Open(world, devices);
         if (!world.LoadSceneNow(startScene)) return [];
-        var switches = new List<Switch>();
+        var switches = new List<SwitchTiming>();
         var scene = world.CurrentScene?.Name ?? "";
         var counting = 0;
         var watch = Stopwatch.StartNew();
@@ -37,7 +37,7 @@ public static class SceneSwitches
             var name = world.CurrentScene?.Name ?? "";
             if (name != scene)
             {
-                switches.Add(new Switch(scene, name, frame, work));
+                switches.Add(new SwitchTiming(scene, name, frame, work));
                 scene = name;
                 counting = FramesASwitch - 1;
             }
@@ -53,6 +53,6 @@ public static class SceneSwitches
     }
 
     /// <summary>One line a switch, for the console.</summary>
-    public static string Line(Switch s) => string.Create(CultureInfo.InvariantCulture,
+    public static string Line(SwitchTiming s) => string.Create(CultureInfo.InvariantCulture,
         $"  switch {s.From,-22} -> {s.To,-22} longest frame {s.FrameMs,5:0.0} ms ({s.WorkMs:0.0} ms of work)");
 }

@@ -51,7 +51,7 @@ public static class WindowBench
         }
 
         // The chain as a child plays it (vsync on), on the game's first run: an empty cache of pictures.
-        List<SceneSwitches.Switch>? Switches(DesktopOptions options)
+        List<SceneSwitches.SwitchTiming>? Switches(DesktopOptions options)
         {
             var cache = Path.Combine(Path.GetTempPath(), $"santatailor-bench-switches-{Environment.ProcessId}");
             try
