@@ -7,6 +7,7 @@ using SantaTailor.Scenes.Flow;
 using SantaTailor.Scenes.Ironing;
 using static SDL.SDL3;
 using SantaTailor.Scenes.Decorating;
+using SantaTailor.Scenes.Corner;
 
 namespace SantaTailor.Tests.Desktop;
 
