@@ -1,4 +1,5 @@
 using SantaTailor.Autoplay;
+using SantaTailor.Checks;
 using SantaTailor.Desktop;
 using SantaTailor.Engine;
 using SantaTailor.Engine.SceneFiles;

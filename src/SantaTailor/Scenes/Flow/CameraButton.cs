@@ -1,4 +1,5 @@
 using SantaTailor.Engine;
+using SantaTailor.Scenes.Corner;
 
 namespace SantaTailor.Scenes.Flow;
 
