@@ -5,13 +5,24 @@ namespace SantaTailor.Engine;
 /// <summary>Reading, writing and setting aside the key-value store's JSON file.</summary>
 internal static class StoreFile
 {
-    /// <summary>The file's keys and integers, or null with the reason when it is unreadable or not of that shape.</summary>
+    /// <summary>
+    /// The file's keys and integers, or null with the reason when it is unreadable or not of that shape: a link out
+    /// of the data folder, a pipe or a device, a file too large, or any fault of the JSON reader.
+    /// </summary>
     public static Dictionary<string, int>? TryRead(string path, out string problem)
     {
         problem = "";
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var text = GuardedFile.ReadText(path, Path.GetDirectoryName(Path.GetFullPath(path))!, FileKind.Saved, out problem);
+            if (text == null) return null;
+            if (text.Length == 0)
+            {
+                problem = "the file is empty (or a pipe or a device, not a file)";
+                return null;
+            }
+
+            using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 problem = $"expected an object of keys and whole numbers, found {doc.RootElement.ValueKind}";
@@ -36,9 +47,10 @@ internal static class StoreFile
         {
             problem = "not JSON: " + e.Message;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            problem = e.Message;
+            // The reader throws other kinds too (a lone surrogate in a key is an InvalidOperationException).
+            problem = "cannot be read: " + e.Message;
         }
 
         return null;

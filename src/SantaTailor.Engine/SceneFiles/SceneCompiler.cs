@@ -80,61 +80,16 @@ internal sealed partial class SceneCompiler
     private bool Parse(string file, out YamlNode? root)
     {
         root = null;
-        string text;
-        try
+        var text = GuardedFile.ReadText(file, scenesDir, FileKind.Scene, out var problem);
+        if (text == null)
         {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            faults.Add(file, 1, $"cannot be read: {e.Message}");
+            faults.Add(file, 1, problem);
             return false;
         }
 
-        if (YamlLimits.Check(text) is { } limit)
-        {
-            faults.Add(file, limit.Line, limit.Message);
-            return false;
-        }
-
-        Scanner? scanner = null;
-        try
-        {
-            var yaml = new YamlStream();
-            scanner = new Scanner(new StringReader(text));
-            yaml.Load(new Parser(scanner));
-            root = yaml.Documents.Count > 0 ? yaml.Documents[0].RootNode : null;
-            return true;
-        }
-        catch (YamlException e)
-        {
-            var message = e.InnerException is YamlException inner ? inner.Message : e.Message;
-            var duplicate = DuplicateKey(message);
-            if (duplicate != null)
-            {
-                faults.Add(file, (int)Math.Max(1, e.Start.Line), duplicate);
-                return false;
-            }
-
-            var (line, said) = YamlSyntax.Describe(text, (int)e.Start.Line, message);
-            faults.Add(file, line, said);
-            return false;
-        }
-        catch (InvalidOperationException)
-        {
-            // The scanner gives up without a mark of its own on some unfinished lines (an open bracket).
-            var (line, said) = YamlSyntax.Describe(text, (int)(scanner?.CurrentPosition.Line ?? 1), "");
-            faults.Add(file, line, said);
-            return false;
-        }
-    }
-
-    /// <summary>"the key "x" is given twice" for the parser's duplicate key fault, else null.</summary>
-    private static string? DuplicateKey(string parserMessage)
-    {
-        const string Said = "Duplicate key ";
-        var at = parserMessage.IndexOf(Said, StringComparison.Ordinal);
-        return at < 0 ? null : $"the key \"{parserMessage[(at + Said.Length)..].Trim()}\" is given twice";
+        if (YamlText.TryLoad(text, out root, out var fault)) return true;
+        faults.Add(file, fault.Line, fault.Said);
+        return false;
     }
 
     private void Scene(YamlNode? root)
@@ -300,7 +255,7 @@ internal sealed partial class SceneCompiler
                 ? Directory.GetFiles(Path.Combine(scenesDir, "pieces"), "*.yaml").Select(Path.GetFileNameWithoutExtension).OfType<string>()
                 : [];
             var near = NearNames.Closest(name, known);
-            faults.Add(use.Value, $"no piece \"{name}\" (pieces/{name}.yaml)" + (near != null ? $"; did you mean \"{near}\"?" : ""));
+            faults.Add(use.Value, $"no piece \"{name}\" (pieces/{Clip.Value(name)}.yaml)" + (near != null ? $"; did you mean \"{near}\"?" : ""));
             return;
         }
 

@@ -131,7 +131,7 @@ public static class GameSetup
             ? new HeadlessPlatform(log) { IsNetworkReachable = !ads.Offline }
             : ads.Offline ? new OfflinePlatform(new DesktopPlatform(log, services.MainThread)) : new DesktopPlatform(log, services.MainThread);
         if (o.Trace != null) platform = new TracedPlatform(platform, o.Trace);
-        var world = new World(source, game.Seed, services with { Platform = platform, Ads = ads });
+        var world = new World(source, game.Seed ?? 0, services with { Platform = platform, Ads = ads });
 
         // A full-screen advert's frame says "Advert" in the grown-ups' language.
         if (world.Ads is { } adverts)

@@ -1,4 +1,5 @@
 using SantaTailor.Autoplay;
+using SantaTailor.Checks;
 using SantaTailor.Desktop;
 using SantaTailor.Engine;
 using SantaTailor.Engine.SceneFiles;
@@ -61,6 +62,12 @@ public static class Launcher
         return faults.Count == 0 ? 0 : 1;
     }
 
+    /// <summary>
+    /// The seed of a run: the one given; else, in the window, a new one at every start (the grown-ups' gate must not
+    /// ask the same numbers each time a child watches it), and headless 0, so that runs repeat.
+    /// </summary>
+    public static int SeedFor(GameOptions options) => options.Seed ?? (options.Headless ? 0 : Random.Shared.Next());
+
     private static int Play(GameOptions options, string assets, ScriptRegistry scripts, TextWriter stdout, TextWriter stderr, TextReader stdin)
     {
         List<ScriptCommand>? commands = null;
@@ -106,9 +113,10 @@ public static class Launcher
         // The autoplay plays after the script's own lines; the trace is printed only for a script.
         var autoplay = options.Autoplay ? new AutoplayCommand() : null;
         var trace = commands == null && autoplay == null ? null : new TraceWriter(commands == null ? TextWriter.Null : stdout);
+        var seed = SeedFor(options);
         using var session = GameSetup.Create(new SetupOptions
         {
-            Game = options with { AssetsDir = assets, DataDir = folders.DataDir },
+            Game = options with { AssetsDir = assets, DataDir = folders.DataDir, Seed = seed },
             DesktopPlatform = !options.Headless,
             Window = options.Headless ? null : new DesktopOptions { CacheDir = folders.CacheDir },
             PicturesDir = PicturesFolder.Choose(options.DataDir, UserEnvironment.Current),
@@ -121,6 +129,7 @@ public static class Launcher
         });
         if (!options.Headless && session.Window == null) return 1;
         var world = session.World;
+        if (options.Seed == null && !options.Headless) world.Log.Info($"Seed {seed} (--seed {seed} plays the same random choices again)");
         using var driver = trace == null ? null : new ScriptDriver(world, trace, scriptName ?? "autoplay");
         if (commands != null) driver!.Enqueue(commands);
         if (autoplay != null) driver!.Enqueue(autoplay);

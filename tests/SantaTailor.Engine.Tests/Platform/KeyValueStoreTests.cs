@@ -98,6 +98,8 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("a fraction", "{\"a\": 1.5}")]
     [InlineData("too big for an int", "{\"a\": 4294967296}")]
     [InlineData("a nested object", "{\"a\": {\"b\": 1}}")]
+    [InlineData("a lone surrogate in a key", "{\"\\ud800\": 1}")]
+    [InlineData("nested past the reader's depth", "{\"a\": " + "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[")]
     public void A_damaged_file_is_set_aside_with_one_warning_and_the_game_starts_empty(string name, string content)
     {
         File.WriteAllText(FilePath, content);

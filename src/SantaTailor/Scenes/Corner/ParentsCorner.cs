@@ -1,7 +1,8 @@
 using SantaTailor.Ads;
 using SantaTailor.Engine;
+using SantaTailor.Scenes.Flow;
 
-namespace SantaTailor.Scenes.Flow;
+namespace SantaTailor.Scenes.Corner;
 
 /// <summary>
 /// The parents' corner, a quiet page for grown-ups (opened with <c>LoadScene("ParentsCorner")</c>), in tabs: the

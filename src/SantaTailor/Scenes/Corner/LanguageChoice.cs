@@ -1,7 +1,7 @@
 using System.Globalization;
 using SantaTailor.Engine;
 
-namespace SantaTailor.Scenes.Flow;
+namespace SantaTailor.Scenes.Corner;
 
 /// <summary>
 /// The language page of the parents' corner: the first choice follows the system's language (its label says which

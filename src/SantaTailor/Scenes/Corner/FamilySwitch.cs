@@ -1,6 +1,6 @@
 using SantaTailor.Engine;
 
-namespace SantaTailor.Scenes.Flow;
+namespace SantaTailor.Scenes.Corner;
 
 /// <summary>
 /// A switch of the parents' corner for one of the family's choices (<see cref="FamilySettings"/>): its picture

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SantaTailor.Engine;
 
-namespace SantaTailor.Scenes.Flow;
+namespace SantaTailor.Scenes.Corner;
 
 /// <summary>
 /// One row of the parents' corner: the level of one kind of sound as a knob on a track, and its mute. The knob

@@ -1,6 +1,6 @@
 using SantaTailor.Engine;
 
-namespace SantaTailor.Scenes.Flow;
+namespace SantaTailor.Scenes.Corner;
 
 /// <summary>
 /// The calm mode switch of the parents' corner: on, the game lets no snow fall, holds shakes still, slides what
