@@ -22,7 +22,7 @@ internal sealed class SvgSource
         var png = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
         content = GuardedFile.ReadBytes(path, Folder(path), png ? FileKind.Picture : FileKind.Sprite, out var problem);
         if (content == null) Error = File.Exists(path) || new FileInfo(path).LinkTarget != null ? problem : "the file is missing";
-        else if (!png && SvgGuard.Refusal(content, out var line) is { } refused) (content, Error) = (null, $"{refused} (line {line})");
+        else if (!png && SvgGuard.Refusal(content, out var line) is { } refused) (content, Error) = (null, $"not a drawable SVG: {refused} (line {line})");
         else ContentHash = Convert.ToHexString(SHA256.HashData(content), 0, 16);
 
         picture = new Lazy<SKPicture?>(Parse, LazyThreadSafetyMode.ExecutionAndPublication);

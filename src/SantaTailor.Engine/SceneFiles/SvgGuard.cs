@@ -54,8 +54,16 @@ internal static class SvgGuard
         catch (XmlException e)
         {
             line = Math.Max(1, e.LineNumber);
-            return e.Message.Contains("DTD", StringComparison.Ordinal) ? "a document type (<!DOCTYPE>); a sprite stands on its own" : "not a drawable SVG: not readable as XML";
+            return e.Message.Contains("DTD", StringComparison.Ordinal) ? "a document type (<!DOCTYPE>); a sprite stands on its own" : $"not readable as XML: {Plain(e)}";
         }
+    }
+
+    /// <summary>The XML message without the "Line x, position y." the fault's own line already gives.</summary>
+    public static string Plain(XmlException e)
+    {
+        var m = e.Message;
+        var at = m.IndexOf(" Line ", StringComparison.Ordinal);
+        return at > 0 ? m[..at] : m;
     }
 
     private static string? Attributes(XmlReader reader)

@@ -46,7 +46,7 @@ internal static class SvgHeader
         catch (XmlException e)
         {
             line = Math.Max(1, e.LineNumber);
-            problem = $"not readable as XML: {Plain(e)}";
+            problem = $"not readable as XML: {SvgGuard.Plain(e)}";
             return false;
         }
         catch (IOException e)
@@ -120,13 +120,5 @@ internal static class SvgHeader
         var s = text.Trim();
         if (s.EndsWith("px", StringComparison.Ordinal)) s = s[..^2];
         return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value > 0 && float.IsFinite(value);
-    }
-
-    /// <summary>The XML message without the "Line x, position y." the fault's own line already gives.</summary>
-    private static string Plain(XmlException e)
-    {
-        var m = e.Message;
-        var at = m.IndexOf(" Line ", StringComparison.Ordinal);
-        return at > 0 ? m[..at] : m;
     }
 }

@@ -63,7 +63,7 @@ public sealed class SpriteIsolationTests : IDisposable
             SvgHeader.Check(path, faults);
 
             Assert.Null(source.Picture);
-            Assert.StartsWith(reason, source.Error, StringComparison.Ordinal);
+            Assert.StartsWith("not a drawable SVG: " + reason, source.Error, StringComparison.Ordinal);
             Assert.Contains(faults, f => f.StartsWith(path + ":", StringComparison.Ordinal) && f.Contains(reason, StringComparison.Ordinal));
             Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64 << 20);
             Assert.False(listener.Pending(), name + " made a request");
