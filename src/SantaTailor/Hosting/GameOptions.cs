@@ -18,7 +18,8 @@ public sealed record GameOptions
 
     public bool Autoplay { get; init; }
 
-    public int Seed { get; init; }
+    /// <summary>The seed of every random choice as given; null: none was given (see <see cref="Launcher.SeedFor"/>).</summary>
+    public int? Seed { get; init; }
 
     public string? DataDir { get; init; }
 

@@ -1,4 +1,5 @@
 using SantaTailor.Autoplay;
+using SantaTailor.Checks;
 using SantaTailor.Desktop;
 using SantaTailor.Engine;
 using SantaTailor.Engine.SceneFiles;
@@ -61,6 +62,12 @@ public static class Launcher
         return faults.Count == 0 ? 0 : 1;
     }
 
+    /// <summary>
+    /// The seed of a run: the one given; else, in the window, a new one at every start (the grown-ups' gate must not
+    /// ask the same numbers each time a child watches it), and headless 0, so that runs repeat.
+    /// </summary>
+    public static int SeedFor(GameOptions options) => options.Seed ?? (options.Headless ? 0 : Random.Shared.Next());
+
     private static int Play(GameOptions options, string assets, ScriptRegistry scripts, TextWriter stdout, TextWriter stderr, TextReader stdin)
     {
         List<ScriptCommand>? commands = null;
@@ -73,14 +80,11 @@ public static class Launcher
                 return 2;
             }
 
-            string text;
-            try
+            var text = options.Script == "-" ? ReadBounded(stdin, FileKind.Script.MaxBytes, out var problem)
+                : GuardedFile.ReadText(options.Script, Path.GetDirectoryName(Path.GetFullPath(options.Script))!, FileKind.Script, out problem);
+            if (text == null)
             {
-                text = options.Script == "-" ? stdin.ReadToEnd() : File.ReadAllText(options.Script);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"santatailor: cannot read the script \"{options.Script}\": {e.Message}");
+                stderr.WriteLine($"santatailor: cannot read the script \"{options.Script}\": {problem}");
                 return 2;
             }
 
@@ -106,9 +110,10 @@ public static class Launcher
         // The autoplay plays after the script's own lines; the trace is printed only for a script.
         var autoplay = options.Autoplay ? new AutoplayCommand() : null;
         var trace = commands == null && autoplay == null ? null : new TraceWriter(commands == null ? TextWriter.Null : stdout);
+        var seed = SeedFor(options);
         using var session = GameSetup.Create(new SetupOptions
         {
-            Game = options with { AssetsDir = assets, DataDir = folders.DataDir },
+            Game = options with { AssetsDir = assets, DataDir = folders.DataDir, Seed = seed },
             DesktopPlatform = !options.Headless,
             Window = options.Headless ? null : new DesktopOptions { CacheDir = folders.CacheDir },
             PicturesDir = PicturesFolder.Choose(options.DataDir, UserEnvironment.Current),
@@ -121,6 +126,7 @@ public static class Launcher
         });
         if (!options.Headless && session.Window == null) return 1;
         var world = session.World;
+        if (options.Seed == null && !options.Headless) world.Log.Info($"Seed {seed} (--seed {seed} plays the same random choices again)");
         using var driver = trace == null ? null : new ScriptDriver(world, trace, scriptName ?? "autoplay");
         if (commands != null) driver!.Enqueue(commands);
         if (autoplay != null) driver!.Enqueue(autoplay);
@@ -130,5 +136,30 @@ public static class Launcher
         if (driver?.Error != null) stderr.WriteLine(driver.Error);
         // Why the autoplay gave up is already on the console, as an error of the log.
         return autoplay?.Stuck != null ? 1 : code;
+    }
+
+    /// <summary>Standard input up to <paramref name="max"/> characters; null with the reason when there is more.</summary>
+    private static string? ReadBounded(TextReader reader, long max, out string problem)
+    {
+        problem = "";
+        var text = new System.Text.StringBuilder();
+        var buffer = new char[8192];
+        try
+        {
+            for (int n; (n = reader.Read(buffer, 0, buffer.Length)) > 0;)
+            {
+                text.Append(buffer, 0, n);
+                if (text.Length <= max) continue;
+                problem = $"the input script is more than {max} characters";
+                return null;
+            }
+        }
+        catch (IOException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+
+        return text.ToString();
     }
 }

@@ -95,6 +95,7 @@ public sealed class SoundSettingsTests : IDisposable
     [InlineData("a mute that is not 0 or 1", "{\"effectsMuted\": 2}")]
     [InlineData("a level of the wrong type", "{\"music\": \"loud\"}")]
     [InlineData("calm mode that is not 0 or 1", "{\"calm\": 3}")]
+    [InlineData("a lone surrogate in a key", "{\"\\ud800\": 1}")]
     public void A_damaged_or_hand_edited_file_is_set_aside_and_the_usual_levels_used(string name, string text)
     {
         File.WriteAllText(FilePath, text);

@@ -63,10 +63,10 @@ public sealed class WindowInputTests : IDisposable
     public void M_mutes_with_a_crossed_out_speaker_and_the_choice_is_kept_for_the_next_run()
     {
         using var display = VirtualDisplay.Open();
-        var store = Path.Combine(folder, "store.json");
+        var settings = Path.Combine(folder, "settings.json");
 
         // The first run starts with the sound on; M mutes it and shows the speaker crossed out.
-        using (var window = NewWindow(store))
+        using (var window = NewWindow(settings))
         using (var session = window.Session(SceneName))
         {
             var first = window.World;
@@ -77,12 +77,12 @@ public sealed class WindowInputTests : IDisposable
             keys.Key("m", SDLK_M);
             var badge = Shot(session, first, "muted");
             Assert.True(first.Audio.Muted);
-            Assert.Equal(1, first.Store.GetInt(WindowKeys.MutedKey));
+            Assert.True(SoundSettings.Open(settings, new Log()).Muted);
             Assert.True(IsRed(badge), $"the crossed-out speaker shows: {badge}");
         }
 
         // The next run starts muted; M brings the sound back, and the speaker shows without its cross.
-        using (var window = NewWindow(store))
+        using (var window = NewWindow(settings))
         using (var session = window.Session(SceneName))
         {
             var second = window.World;
@@ -97,7 +97,7 @@ public sealed class WindowInputTests : IDisposable
             Assert.True(badge.Red > 200 && badge.Green is > 130 and < 200 && badge.Blue < 130, $"the gold speaker shows: {badge}");
         }
 
-        Assert.Equal(0, KeyValueStore.Open(store, new Log()).GetInt(WindowKeys.MutedKey, -1));
+        Assert.Equal(0, KeyValueStore.Open(settings, new Log()).GetInt(SoundSettings.MutedName, -1));
     }
 
     [WindowFact]
@@ -122,11 +122,11 @@ public sealed class WindowInputTests : IDisposable
         Assert.True(File.Exists(Path.Combine(folder, "last.png")), "the shot of the script's last line");
     }
 
-    private WindowWorld NewWindow(string? storePath = null) => new(new CodeSceneSource().Add(SceneName, (scene, w) =>
+    private WindowWorld NewWindow(string? settingsPath = null) => new(new CodeSceneSource().Add(SceneName, (scene, w) =>
     {
         scene.Add(w, "Camera").AddComponent<Camera>();
         scene.Add(w, "Recorder").AddComponent<InputRecorder>();
-    }), Options(), storePath == null ? null : log => KeyValueStore.Open(storePath, log));
+    }), Options(), settingsPath == null ? null : log => SoundSettings.OpenFile(settingsPath, log));
 
     private DesktopOptions Options() => new()
     {

@@ -122,6 +122,28 @@ public sealed class ParentGateTests
     }
 
     [Fact]
+    public void A_window_start_without_a_seed_asks_other_numbers_each_time_and_a_given_seed_repeats_them()
+    {
+        int[] GateOf(int seed)
+        {
+            using var run = FlowScenes.Start(seed: seed);
+            run.Wait(3).Tap("Parents_Btn").Wait(0.5);
+            return Gate(run).Wanted.ToArray();
+        }
+
+        // Eight starts in the window: eight seeds, and (of 1,000 sets) hardly ever two gates alike; a fixed seed
+        // would ask one set eight times.
+        var seeds = Enumerable.Range(0, 8).Select(_ => Launcher.SeedFor(new GameOptions())).ToArray();
+        Assert.Equal(8, seeds.Distinct().Count());
+        Assert.True(seeds.Select(GateOf).Select(g => string.Join("-", g)).Distinct().Count() >= 6);
+
+        // Headless, or with --seed, every run asks the same.
+        Assert.Equal(0, Launcher.SeedFor(new GameOptions { Headless = true }));
+        Assert.Equal(42, Launcher.SeedFor(new GameOptions { Seed = 42 }));
+        Assert.Equal(GateOf(42), GateOf(42));
+    }
+
+    [Fact]
     public void The_right_digits_tapped_a_second_apart_open_the_page()
     {
         using var run = FlowScenes.Start(seed: 5);

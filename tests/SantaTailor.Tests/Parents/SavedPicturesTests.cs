@@ -1,5 +1,6 @@
 using SantaTailor.Engine;
 using SantaTailor.Hosting;
+using SantaTailor.Scenes.Corner;
 using SantaTailor.Scenes.Flow;
 using SantaTailor.Tests.Flow;
 

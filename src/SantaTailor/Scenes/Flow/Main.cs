@@ -1,3 +1,4 @@
+using SantaTailor.Scenes.Corner;
 using System.Numerics;
 using SantaTailor.Engine;
 

@@ -1,6 +1,6 @@
 using SantaTailor.Engine;
 
-namespace SantaTailor.Scenes.Flow;
+namespace SantaTailor.Scenes.Corner;
 
 /// <summary>
 /// A grown-ups' text on screen (the corner, the gate): its object's text is the text of <see cref="Key"/> in the

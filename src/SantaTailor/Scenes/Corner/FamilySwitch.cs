@@ -1,6 +1,6 @@
 using SantaTailor.Engine;
 
-namespace SantaTailor.Scenes.Flow;
+namespace SantaTailor.Scenes.Corner;
 
 /// <summary>
 /// A switch of the parents' corner for one of the family's choices (<see cref="FamilySettings"/>): its picture
@@ -21,7 +21,7 @@ public sealed class FamilySwitch : SceneScript
 
     public void Switch_Btn()
     {
-        Find("clicks").Audio.Play();
+        Step(() => Find("clicks").Audio.Play());
         var on = !IsOn;
         if (Setting == nameof(FamilySettings.NoAdverts)) Family.NoAdverts = on;
         else Family.AskBeforeVideos = on;

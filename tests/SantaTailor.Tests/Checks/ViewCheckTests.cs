@@ -1,6 +1,6 @@
 using SantaTailor.Hosting;
 
-namespace SantaTailor.Tests.Hosting;
+namespace SantaTailor.Tests.Checks;
 
 /// <summary><c>check</c> plays every scene and names what lies under its banner or out of view (the shipped assets pass: LauncherTests).</summary>
 public sealed class ViewCheckTests

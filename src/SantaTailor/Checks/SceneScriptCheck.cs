@@ -1,6 +1,7 @@
 using SantaTailor.Engine.SceneFiles;
+using SantaTailor.Scenes.Flow;
 
-namespace SantaTailor.Scenes.Flow;
+namespace SantaTailor.Checks;
 
 /// <summary>
 /// What <c>check</c> compares between the scene files and the frame table: each scene file of a row names that

@@ -1,4 +1,6 @@
-namespace SantaTailor.Scenes.Flow;
+using SantaTailor.Scenes.Flow;
+
+namespace SantaTailor.Checks;
 
 /// <summary>
 /// Every scene the game moves to must have its file: each scene of the router, each back destination and the

@@ -1,8 +1,9 @@
+using SantaTailor.Checks;
 using SantaTailor.Engine.SceneFiles;
 using SantaTailor.Hosting;
 using SantaTailor.Scenes.Flow;
 
-namespace SantaTailor.Tests.Flow;
+namespace SantaTailor.Tests.Checks;
 
 /// <summary><c>check</c> compares each scene file with its row of the frame table: its script and the objects it looks up.</summary>
 public sealed class SceneScriptCheckTests

@@ -1,8 +1,9 @@
+using SantaTailor.Scenes.Flow;
 using System.Globalization;
 using System.Numerics;
 using SantaTailor.Engine;
 
-namespace SantaTailor.Scenes.Flow;
+namespace SantaTailor.Scenes.Corner;
 
 /// <summary>
 /// The pictures page of the parents' corner: the newest pictures the camera button saved, one in each photo frame

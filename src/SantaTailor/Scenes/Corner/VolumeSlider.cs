@@ -1,7 +1,7 @@
 using System.Numerics;
 using SantaTailor.Engine;
 
-namespace SantaTailor.Scenes.Flow;
+namespace SantaTailor.Scenes.Corner;
 
 /// <summary>
 /// One row of the parents' corner: the level of one kind of sound as a knob on a track, and its mute. The knob
@@ -103,7 +103,7 @@ public sealed class VolumeSlider : SceneScript, IFocusable
     /// <summary>The speaker button: mutes the row, or unmutes it and lets its sample be heard.</summary>
     public void Mute_Btn()
     {
-        Find("clicks").Audio.Play();
+        Step(() => Find("clicks").Audio.Play());
         Settings.SetMuted(Kind, !Settings.IsMuted(Kind));
         Show();
         if (!Settings.IsMuted(Kind)) PlaySample(force: true);

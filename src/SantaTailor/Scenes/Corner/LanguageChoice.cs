@@ -1,7 +1,7 @@
 using System.Globalization;
 using SantaTailor.Engine;
 
-namespace SantaTailor.Scenes.Flow;
+namespace SantaTailor.Scenes.Corner;
 
 /// <summary>
 /// The language page of the parents' corner: the first choice follows the system's language (its label says which
@@ -27,7 +27,7 @@ public sealed class LanguageChoice : SceneScript
 
     public void Language_Btn(int item)
     {
-        Find("clicks").Audio.Play();
+        Step(() => Find("clicks").Audio.Play());
         var languages = World.Texts.Languages;
         if (item < 1 || item > languages.Count + 1)
         {

@@ -1,7 +1,8 @@
 using SantaTailor.Ads;
 using SantaTailor.Engine;
+using SantaTailor.Scenes.Flow;
 
-namespace SantaTailor.Scenes.Flow;
+namespace SantaTailor.Scenes.Corner;
 
 /// <summary>
 /// The parents' corner, a quiet page for grown-ups (opened with <c>LoadScene("ParentsCorner")</c>), in tabs: the
@@ -44,7 +45,7 @@ public sealed class ParentsCorner : FramedScene, ILooksUpObjects
     /// <summary>A tab: its page shows (item 1 the sound page).</summary>
     public void Tab_Btn(int page)
     {
-        Find("clicks").Audio.Play();
+        Step(() => Find("clicks").Audio.Play());
         if (page < 1 || page > Pages.Count + 1)
         {
             Log.Warning($"Parents' corner: there is no page {page}");

@@ -1,13 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using SantaTailor.Ads;
+using SantaTailor.Autoplay;
 using SantaTailor.Engine;
 using SantaTailor.Engine.Ads;
 using SantaTailor.Engine.SceneFiles;
 using SantaTailor.Hosting;
 using SantaTailor.Scenes.Flow;
 
-namespace SantaTailor.Autoplay;
+namespace SantaTailor.Checks;
 
 /// <summary>
 /// Nothing a child must see or press lies under the banner of its scene or off the edge of the view. Each scene

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace SantaTailor.Scenes.Flow;
+namespace SantaTailor.Scenes.Corner;
 
 /// <summary>
 /// The pictures the camera button saves: their names (the game's, the scene's and the moment's:

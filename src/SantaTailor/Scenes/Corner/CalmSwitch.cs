@@ -1,6 +1,6 @@
 using SantaTailor.Engine;
 
-namespace SantaTailor.Scenes.Flow;
+namespace SantaTailor.Scenes.Corner;
 
 /// <summary>
 /// The calm mode switch of the parents' corner: on, the game lets no snow fall, holds shakes still, slides what
@@ -19,7 +19,7 @@ public sealed class CalmSwitch : SceneScript
 
     public void Calm_Btn()
     {
-        Find("clicks").Audio.Play();
+        Step(() => Find("clicks").Audio.Play());
         World.SoundSettings.SetCalm(!World.Motion.Calm);
         Show();
     }
