@@ -13,7 +13,7 @@ public sealed class TextCheckTests
         "  corner.ads.2: senza tracciamento, sempre incorniciate come pubblicità.", "Ads_Line_2",
         "the Italiano text \"senza tracciamento, sempre incorniciate come pubblicità.\" is 4.18 x 0.19, more than its box of 3.60 x 0.24")]
     [InlineData("the system's language on one line over the choice's circle", "texts/fr.yaml", "  corner.language.system: \"Langue du système :\\n{0}\"",
-        "  corner.language.system: \"Comme le système : {0}\"", "Language_1", "the Français text \"Comme le système : Français\" is")]
+        "  corner.language.system: \"Comme la langue du système : {0}\"", "Language_1", "the Français text \"Comme la langue du système : Français\" is")]
     [InlineData("a misspelled key in a scene", "scenes/ParentsCorner.yaml", "GrownUpText: { Key: corner.ads.2 }",
         "GrownUpText: { Key: corner.ads.22 }", "Ads_Line_2", "the text key \"corner.ads.22\" is not in the English texts")]
     public void Check_names_a_text_too_long_for_its_box_and_a_key_English_lacks(string name, string file, string was, string now, string thing, string fault)
