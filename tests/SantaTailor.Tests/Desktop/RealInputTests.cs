@@ -302,14 +302,13 @@ public sealed class RealInputTests
         /// <summary>Frames allowed for a wait, so that a window whose frames take no time cannot hold a test for ever.</summary>
         private const int MaxFramesASecond = 2000;
 
-        private readonly VirtualDisplay display;
         private readonly GameSession setup;
         private readonly MemoryLogSink log = new();
         private readonly StringWriter errors = new();
 
         public WindowGame(string scene, string? pictures = null)
         {
-            display = VirtualDisplay.Open();
+            VirtualDisplay.Ensure();
             var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
             setup = GameSetup.Create(new SetupOptions
             {
@@ -322,7 +321,6 @@ public sealed class RealInputTests
             if (setup.Window == null)
             {
                 setup.Dispose();
-                display.Dispose();
                 Assert.Fail("no window: " + errors);
             }
 
@@ -377,7 +375,6 @@ public sealed class RealInputTests
             Input.LetGo();
             Session.Dispose();
             setup.Dispose();
-            display.Dispose();
         }
     }
 }

@@ -26,7 +26,7 @@ public sealed class WindowInputTests : IDisposable
     [WindowFact]
     public void Instant_clicks_a_double_click_and_an_instant_escape_each_reach_the_game_once_as_a_press_then_a_release()
     {
-        using var display = VirtualDisplay.Open();
+        VirtualDisplay.Ensure();
         using var window = NewWindow();
         var world = window.World;
         using var session = window.Session(SceneName);
@@ -62,7 +62,7 @@ public sealed class WindowInputTests : IDisposable
     [WindowFact]
     public void M_mutes_with_a_crossed_out_speaker_and_the_choice_is_kept_for_the_next_run()
     {
-        using var display = VirtualDisplay.Open();
+        VirtualDisplay.Ensure();
         var settings = Path.Combine(folder, "settings.json");
 
         // The first run starts with the sound on; M mutes it and shows the speaker crossed out.
@@ -103,7 +103,7 @@ public sealed class WindowInputTests : IDisposable
     [WindowFact]
     public void A_script_in_the_window_writes_nothing_to_its_trace_after_its_end_and_its_last_shot_is_saved()
     {
-        using var display = VirtualDisplay.Open();
+        VirtualDisplay.Ensure();
         using var window = NewWindow();
         var world = window.World;
         var lines = new List<string>();
