@@ -16,10 +16,7 @@ public sealed record SetupOptions
     public GameOptions Game { get; init; } = new();
 
     /// <summary>The folder holding scenes/, sprites/ and sounds/.</summary>
-    public string AssetsDir => Game.AssetsDir ?? DefaultAssetsDir;
-
-    /// <summary>The assets beside the program.</summary>
-    public static string DefaultAssetsDir => Path.Combine(AppContext.BaseDirectory, "Assets");
+    public string AssetsDir => Game.AssetsDir ?? AssetLibrary.BesideTheProgram;
 
     /// <summary>Scenes from another folder (test fixtures); null: the assets' scenes/.</summary>
     public string? ScenesDir { get; init; }

@@ -15,7 +15,7 @@ public sealed class HoldCue : SceneScript
     public const int Beads = 16;
 
     /// <summary>Shorter than this between going down and being let go is a tap.</summary>
-    public const float TapSeconds = 0.45f;
+    public const float LongestTapSeconds = 0.45f;
 
     /// <summary>Let go, the ring drains this many times faster than it fills.</summary>
     private const float DrainPace = 2f;
@@ -165,7 +165,7 @@ public sealed class HoldCue : SceneScript
     {
         if (!Holding) return;
         Holding = false;
-        if (Time.RealTime - downAt < TapSeconds)
+        if (Time.RealTime - downAt < LongestTapSeconds)
         {
             Wiggles++;
             wiggling?.Stop();

@@ -18,7 +18,9 @@ public sealed class IdleHint : SceneScript
 {
     private const float PulseScale = 1.12f;
     private const float PulseSeconds = 0.5f;
-    private const float TapSeconds = 0.45f;
+
+    /// <summary>The hand's tap: the seconds it takes to come down on its target (and as long to lift again).</summary>
+    private const float HandTapSeconds = 0.45f;
     private const double LookEvery = 0.25;
 
     /// <summary>Seconds without a touch, while something waits, before the hint shows.</summary>
@@ -126,7 +128,7 @@ public sealed class IdleHint : SceneScript
         var way = HintHand.Face(finger!, SceneLook.Centre(target), World.MainCamera);
         HintHand.Show(finger!, true);
         finger!.LocalPosition = new Vector3(-way * HintHand.BackOff, 0f);
-        Tweens.Move(finger, Vector2.Zero, TapSeconds).SetEase(Ease.InOutSine).SetLoop(LoopMode.PingPong);
+        Tweens.Move(finger, Vector2.Zero, HandTapSeconds).SetEase(Ease.InOutSine).SetLoop(LoopMode.PingPong);
     }
 
     /// <summary>The hand goes where its target is (it may still be moving).</summary>
