@@ -156,9 +156,6 @@ public static class GameSetup
         var settings = world.SoundSettings;
         world.Motion.Chosen = settings.Calm;
         settings.Changed += () => world.Motion.Chosen = settings.Calm;
-
-        // A new world is a new run of the game: its statics start afresh.
-        SantaTailor.Scenes.Flow.RunStatics.BeginRun(world);
         return new GameSession(world, window, logFile);
     }
 }

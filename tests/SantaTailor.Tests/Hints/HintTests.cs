@@ -9,7 +9,6 @@ using SantaTailor.Tests.Flow;
 namespace SantaTailor.Tests.Hints;
 
 /// <summary>The hold cues and the idle hint on the scenes as they ship.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class HintTests
 {
     private const double Frame = 1.0 / 60;
