@@ -59,7 +59,7 @@ public sealed class FamilyChoicesTests : IDisposable
     public void A_switch_that_cannot_be_saved_is_said_on_the_sound_page_and_is_on_disk_once_the_lock_is_free()
     {
         Directory.CreateDirectory(dataDir);
-        using (var run = GameRun.Start("ParentsCorner", new GameRunOptions { Seed = 1, Ads = "offline", DataDir = dataDir }))
+        using (var run = GameRun.Start("ParentsCorner", new GameOptions { Seed = 1, Ads = "offline", DataDir = dataDir }))
         {
             run.Wait(0.1);
             Assert.False(run.World.FindIncludingInactive("Save_Card")!.ActiveSelf);
