@@ -129,9 +129,12 @@ public static class WindowBench
         return figures;
     }
 
-    private static GameSession Game(string assets, ScriptRegistry scripts, DesktopOptions options, string? first = null) => GameSetup.Create(new SetupOptions
+    private static GameSession Game(string assets, ScriptRegistry scripts, DesktopOptions options, string? first = null) => GameSetup.Create(new GameOptions
     {
-        Game = new GameOptions { AssetsDir = assets, Mute = true, Seed = 1, Scene = first ?? "Main" },
+        AssetsDir = assets,
+        Mute = true,
+        Seed = 1,
+        Scene = first ?? "Main",
         DesktopPlatform = true,
         Scripts = scripts,
         Window = options,
