@@ -1,4 +1,7 @@
 using System.Security.Cryptography;
+using System.Text;
+using System.Xml;
+using SantaTailor.Engine;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -7,20 +10,27 @@ namespace SantaTailor.Desktop;
 /// <summary>
 /// One SVG file: a hash of its content (the disk cache's key) and its picture, parsed once and then drawn at any
 /// size from any thread. A file that cannot be read keeps its error and no picture. A PNG file (a picture the
-/// camera button saved, shown in the parents' corner) is drawn the same way, scaled to the sprite's size.
+/// camera button saved, shown in the parents' corner) is drawn the same way, scaled to the sprite's size. With a
+/// recolour, the SVG is the file recoloured (and its hash that of the recoloured text).
 /// </summary>
 internal sealed class SvgSource
 {
     private readonly Lazy<SKPicture?> picture;
     private byte[]? content;
 
-    public SvgSource(string path)
+    public SvgSource(string path, Recolour? recolour = null)
     {
         Path = path;
         try
         {
             content = File.ReadAllBytes(path);
+            if (recolour is { IsEmpty: false }) content = Encoding.UTF8.GetBytes(recolour.Apply(Encoding.UTF8.GetString(content)));
             ContentHash = Convert.ToHexString(SHA256.HashData(content), 0, 16);
+        }
+        catch (XmlException e)
+        {
+            content = null;
+            Error = $"cannot be recoloured ({e.Message})";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
