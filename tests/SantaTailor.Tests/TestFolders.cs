@@ -1,7 +1,8 @@
 namespace SantaTailor.Tests;
 
 /// <summary>
-/// The folders the tests write scene copies into: all under one folder of this test run, removed when the run ends.
+/// The folders the tests write scene copies and saved data into: all under one folder of this test run, removed
+/// when the run ends (<see cref="TestRun"/>).
 /// </summary>
 internal static class TestFolders
 {
@@ -10,21 +11,19 @@ internal static class TestFolders
     /// <summary>A folder of this run, by name (not yet created).</summary>
     public static string For(string name) => Path.Combine(Root.Value, name);
 
+    /// <summary>A folder of this run of its own, named after <paramref name="kind"/> (not yet created).</summary>
+    public static string Fresh(string kind) => For($"{kind}-{Guid.NewGuid():N}");
+
+    /// <summary>Removes the run's folder, if the run made one.</summary>
+    public static void Remove()
+    {
+        if (Root.IsValueCreated && Directory.Exists(Root.Value)) Directory.Delete(Root.Value, recursive: true);
+    }
+
     private static string Create()
     {
         var root = Path.Combine(Path.GetTempPath(), "santatailor-tests-" + Environment.ProcessId);
         Directory.CreateDirectory(root);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try
-            {
-                Directory.Delete(root, recursive: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Left behind in the temporary folder, which the system clears.
-            }
-        };
         return root;
     }
 }

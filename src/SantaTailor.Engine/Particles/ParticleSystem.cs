@@ -32,7 +32,9 @@ public sealed partial class ParticleSystem : Component
     public List<ParticleBurst> Bursts { get; set; } = [];
 
     /// <summary>At most this many live at once; emission beyond is dropped.</summary>
-    public int MaxParticles { get; set; } = 200;
+    public int MaxParticles { get; set; } = DefaultMaxParticles;
+
+    public const int DefaultMaxParticles = 200;
 
     // ---- each particle ----
 

@@ -21,6 +21,15 @@ internal sealed partial class SceneCompiler
     /// <summary>The objects one scene may make, with its repeats and pieces: twice the largest repeat.</summary>
     public const int MaxObjects = 2 * MaxRepeat;
 
+    /// <summary>Colliders of one scene: every pair near each other is tested each frame, so their number is bounded
+    /// well above what a scene needs (some thirty).</summary>
+    public const int MaxColliders = 300;
+
+    /// <summary>Particles one system may keep, and all of a scene's systems together (the snow keeps 90).</summary>
+    public const int MaxParticlesEach = 5000;
+
+    public const int MaxParticlesInAll = 20000;
+
     /// <summary>Objects inside objects, across pieces too: far deeper than any scene needs.</summary>
     public const int MaxObjectDepth = 40;
 
@@ -29,6 +38,8 @@ internal sealed partial class SceneCompiler
     private readonly ScriptRegistry scripts;
     private readonly string scenesDir;
     private readonly List<string> piecesInUse = [];
+    private int colliders;
+    private long particles;
     private readonly ScenePlan plan = new();
     private readonly ValueReader values;
 

@@ -23,6 +23,7 @@ public sealed partial class World
         Audio = services.Audio;
         Store = services.Store;
         SoundSettings = services.SoundSettings;
+        SettingsFile = services.SettingsFile;
         Family = services.Family;
         PicturesDir = services.PicturesDir;
         Texts = services.Texts;
@@ -83,6 +84,9 @@ public sealed partial class World
 
     /// <summary>The parents' levels for music, effects and voices (a <see cref="LevelledAudio"/> applies them).</summary>
     public SoundSettings SoundSettings { get; }
+
+    /// <summary>The settings file the sound settings and the family's choices share.</summary>
+    public KeyValueStore SettingsFile { get; }
 
     /// <summary>The grown-ups' choices of the parents' corner: asking before videos, the family mode, the language.</summary>
     public FamilySettings Family { get; }

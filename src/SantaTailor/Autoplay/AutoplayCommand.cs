@@ -163,7 +163,8 @@ public sealed class AutoplayCommand : ScriptCommand
                 continue;
             }
 
-            if (inMenu && !SceneLook.LeadsBackToTheMenu(button)) continue;
+            // The camera is the child's own choice: the player saves no pictures.
+            if (SceneLook.IsExtra(button) || (inMenu && !SceneLook.LeadsBackToTheMenu(button))) continue;
             if (SceneLook.IsHold(button))
             {
                 if (Uses(owner) < HoldsAtMost) hold ??= button;

@@ -62,6 +62,9 @@ public sealed class GameSession(World world, DesktopDevices? window, FileLogSink
 
     public void Dispose()
     {
+        // A change that could not be saved yet gets a last try.
+        World.Store.Close();
+        World.SettingsFile.Close();
         (World.Audio as IDisposable)?.Dispose();
         Window?.Dispose();
         if (logFile == null) return;
@@ -81,6 +84,9 @@ public static class GameSetup
     public const string StoreFileName = "store.json";
     public const string LogFileName = "santatailor.log";
 
+    /// <summary>Where older versions kept the M key's mute in the saved data; it is in the settings file now.</summary>
+    public const string OldMutedKey = "settings.muted";
+
     /// <summary>The world, with its window when <see cref="SetupOptions.Window"/> asks for one (and one can be had).</summary>
     public static GameSession Create(SetupOptions o)
     {
@@ -97,14 +103,18 @@ public static class GameSetup
         {
             logFile = new FileLogSink(Path.Combine(game.DataDir, LogFileName));
             log.AddSink(logFile);
+            // The sound settings and the family's choices share the settings file, through one store that owns it.
+            var settingsFile = SoundSettings.OpenFile(Path.Combine(game.DataDir, SoundSettings.FileName), log);
             services = services with
             {
                 Store = KeyValueStore.Open(Path.Combine(game.DataDir, StoreFileName), log),
-                SoundSettings = SoundSettings.Open(Path.Combine(game.DataDir, SoundSettings.FileName), log),
+                SettingsFile = settingsFile,
+                SoundSettings = SoundSettings.Over(settingsFile),
+                Family = FamilySettings.Over(settingsFile),
             };
 
-            // The family's choices are kept in the same file, read after the sound settings set a damaged one aside.
-            services = services with { Family = FamilySettings.Open(Path.Combine(game.DataDir, SoundSettings.FileName), log) };
+            // Older versions kept the M key's mute with the unlocks.
+            services.SoundSettings.TakeMuteFrom(services.Store, OldMutedKey);
         }
 
         DesktopDevices? window = null;

@@ -80,14 +80,11 @@ public static class Launcher
                 return 2;
             }
 
-            string text;
-            try
+            var text = options.Script == "-" ? ReadBounded(stdin, FileKind.Script.MaxBytes, out var problem)
+                : GuardedFile.ReadText(options.Script, Path.GetDirectoryName(Path.GetFullPath(options.Script))!, FileKind.Script, out problem);
+            if (text == null)
             {
-                text = options.Script == "-" ? stdin.ReadToEnd() : File.ReadAllText(options.Script);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"santatailor: cannot read the script \"{options.Script}\": {e.Message}");
+                stderr.WriteLine($"santatailor: cannot read the script \"{options.Script}\": {problem}");
                 return 2;
             }
 
@@ -139,5 +136,30 @@ public static class Launcher
         if (driver?.Error != null) stderr.WriteLine(driver.Error);
         // Why the autoplay gave up is already on the console, as an error of the log.
         return autoplay?.Stuck != null ? 1 : code;
+    }
+
+    /// <summary>Standard input up to <paramref name="max"/> characters; null with the reason when there is more.</summary>
+    private static string? ReadBounded(TextReader reader, long max, out string problem)
+    {
+        problem = "";
+        var text = new System.Text.StringBuilder();
+        var buffer = new char[8192];
+        try
+        {
+            for (int n; (n = reader.Read(buffer, 0, buffer.Length)) > 0;)
+            {
+                text.Append(buffer, 0, n);
+                if (text.Length <= max) continue;
+                problem = $"the input script is more than {max} characters";
+                return null;
+            }
+        }
+        catch (IOException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+
+        return text.ToString();
     }
 }

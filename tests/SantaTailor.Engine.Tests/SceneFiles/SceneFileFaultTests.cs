@@ -72,6 +72,9 @@ public sealed class SceneFileFaultTests : IDisposable
         { "a position nested 100000 brackets deep", "objects:\n  - name: A\n    position: " + Nested("[", "0", "]", 100_000) + "\n", ":3: lists and maps are nested more than 100 deep here" },
         { "objects nested deeper than the lists allow, across pieces", "objects:\n  - " + Nested("{ name: N, children: [", "{ use: deep }", "] }", 30) + "\n", "pieces/deep.yaml:2: children: objects are nested more than 40 deep here" },
         { "aliases of aliases that stand for ten million objects", AliasBomb(), ":11: the file stands for more than 200000 values here, with every alias counted as the copy it makes" },
+        { "a particle system of two thousand million particles", "objects:\n  - name: A\n    particles:\n      maxParticles: 2147483647\n", ":4: particles.maxParticles: 2147483647 is more than 5000, the most one system may keep" },
+        { "particle systems of too many particles in all", "objects:\n  - repeat: 5\n    object: { name: \"P{i}\", particles: { maxParticles: 5000 } }\n", ":3: particles: the scene's particle systems keep more than 20000 particles in all here" },
+        { "600 overlapping trigger colliders", "objects:\n  - repeat: 600\n    object: { name: \"T{i}\", collider: { circle: 1, trigger: true } }\n", ":3: collider: the scene has more than 300 colliders here" },
         { "a repeat inside a repeat", "objects:\n  - repeat: 10000\n    object:\n      repeat: 10000\n      object: { name: \"X{i}\" }\n", ":5: the scene makes more than 20000 objects here (a repeat inside a repeat?)" },
     };
 

@@ -20,6 +20,9 @@ public sealed class AutoplayFlowTests
         Assert.Empty(run.Errors);
         WholeChain.AssertPlayed(run);
         Assert.Contains("Autoplay: close the advert", run.Log);
+
+        // The camera came in three times, and the player never pressed it.
+        Assert.DoesNotContain(run.Log, l => l.Contains("Camera_Btn", StringComparison.Ordinal) || l.StartsWith("Picture of", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class PointerInWindowTests
     [WindowFact]
     public void The_pointer_hides_while_an_item_is_held_and_shows_again_once_it_is_let_go()
     {
-        using var display = VirtualDisplay.Open();
+        VirtualDisplay.Ensure();
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         var errors = new StringWriter();
         using var session = GameSetup.Create(new SetupOptions

@@ -24,7 +24,7 @@ public sealed class WindowRun : IDisposable
 
     public WindowRun()
     {
-        using var display = VirtualDisplay.Open();
+        VirtualDisplay.Ensure();
         var scenes = new CodeSceneSource().Add("Window Scene", (scene, w) =>
         {
             scene.Background = Background;

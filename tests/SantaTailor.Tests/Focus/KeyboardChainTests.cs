@@ -1,3 +1,4 @@
+using SantaTailor.Engine;
 using SantaTailor.Autoplay;
 using SantaTailor.Hosting;
 using SantaTailor.Tests.Autoplay;
@@ -62,11 +63,21 @@ public sealed class KeyboardChainTests
             if (look.Target is { } target && world.CurrentScene?.Name != "LoadingScene")
             {
                 Seen++;
-                miss = world.Focus.Reaches(target) ? 0 : miss + 1;
+                miss = Reaches(world.Focus, target) ? 0 : miss + 1;
                 if (miss > LongestMiss) (LongestMiss, Missed) = (miss, $"{target.Name} in {world.CurrentScene?.Name}");
             }
 
             return player.Run(driver);
+        }
+
+        private static bool Reaches(KeyFocus focus, SceneObject o)
+        {
+            for (var i = 0; i < focus.Count; i++)
+            {
+                if (ReferenceEquals(focus[i].Owner, o)) return true;
+            }
+
+            return false;
         }
     }
 }

@@ -96,6 +96,26 @@ public sealed class ParentsCornerTests : IDisposable
     }
 
     [Fact]
+    public void Without_the_shared_click_every_button_of_the_corner_still_does_its_work_with_one_error_line_a_script()
+    {
+        var dir = SceneCopy.With("corner-no-clicks", "ParentsCorner", "  - use: pieces/clicks\n", "");
+        using var run = GameRun.Start("ParentsCorner", new GameRunOptions { Seed = 1, Ads = "offline", DataDir = dataDir, ScenesDir = dir });
+        var calm = run.World.Motion.Calm;
+        run.Wait(0.1).Tap("Music_Mute").Wait(0.5).Tap("Tab_2").Wait(0.5).Tap("Calm_Switch").Wait(0.5).Tap("Family_Switch").Wait(0.5)
+            .Tap("Tab_3").Wait(0.5).Tap("Language_3").Wait(0.5);
+
+        Assert.True(run.World.SoundSettings.IsMuted(SoundKind.Music));
+        Assert.NotEqual(calm, run.World.Motion.Calm);
+        Assert.True(run.World.Family.NoAdverts);
+        Assert.Equal(2, run.World.Family.Language);
+        Assert.True(Object(run, "Page_Language").ActiveSelf);
+        Assert.All(run.Errors, e => Assert.Contains("\"clicks\" not found", e, StringComparison.Ordinal));
+        Assert.Equal(
+            ["CalmSwitch", "FamilySwitch", "LanguageChoice", "ParentsCorner", "VolumeSlider"],
+            run.Errors.Select(e => System.Text.RegularExpressions.Regex.Match(e, @"script (\w+) ").Groups[1].Value).Order());
+    }
+
+    [Fact]
     public void Reaching_for_a_muted_rows_slider_unmutes_it_so_its_sample_is_heard()
     {
         using var run = Start();

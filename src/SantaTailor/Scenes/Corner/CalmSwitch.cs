@@ -19,7 +19,7 @@ public sealed class CalmSwitch : SceneScript
 
     public void Calm_Btn()
     {
-        Find("clicks").Audio.Play();
+        Step(() => Find("clicks").Audio.Play());
         World.SoundSettings.SetCalm(!World.Motion.Calm);
         Show();
     }

@@ -21,7 +21,7 @@ public sealed class FamilySwitch : SceneScript
 
     public void Switch_Btn()
     {
-        Find("clicks").Audio.Play();
+        Step(() => Find("clicks").Audio.Play());
         var on = !IsOn;
         if (Setting == nameof(FamilySettings.NoAdverts)) Family.NoAdverts = on;
         else Family.AskBeforeVideos = on;

@@ -27,7 +27,7 @@ public sealed class LanguageChoice : SceneScript
 
     public void Language_Btn(int item)
     {
-        Find("clicks").Audio.Play();
+        Step(() => Find("clicks").Audio.Play());
         var languages = World.Texts.Languages;
         if (item < 1 || item > languages.Count + 1)
         {

@@ -45,7 +45,7 @@ public sealed class ParentsCorner : FramedScene, ILooksUpObjects
     /// <summary>A tab: its page shows (item 1 the sound page).</summary>
     public void Tab_Btn(int page)
     {
-        Find("clicks").Audio.Play();
+        Step(() => Find("clicks").Audio.Play());
         if (page < 1 || page > Pages.Count + 1)
         {
             Log.Warning($"Parents' corner: there is no page {page}");

@@ -103,7 +103,7 @@ public sealed class VolumeSlider : SceneScript, IFocusable
     /// <summary>The speaker button: mutes the row, or unmutes it and lets its sample be heard.</summary>
     public void Mute_Btn()
     {
-        Find("clicks").Audio.Play();
+        Step(() => Find("clicks").Audio.Play());
         Settings.SetMuted(Kind, !Settings.IsMuted(Kind));
         Show();
         if (!Settings.IsMuted(Kind)) PlaySample(force: true);

@@ -6,7 +6,7 @@ namespace SantaTailor.Scenes.Flow;
 /// <summary>
 /// The camera button: it saves a picture of what the child made (the scene as it stands, without the buttons) into
 /// the pictures folder, with the shutter's click and a soft flash. The buttons named in <see cref="HideForPicture"/>
-/// (this one among them) are hidden for the one frame the picture is taken from, and the flash comes after it.
+/// (this one among them) and the focus ring are hidden for the one frame the picture is taken from, and the flash comes after it.
 /// With no window there is nothing drawn: the log says where the picture would have gone. Its button's release
 /// message <c>Camera_Btn</c> comes here.
 /// </summary>
@@ -46,6 +46,8 @@ public sealed class CameraButton : SceneScript
                 hidden.Add(o);
             }
 
+            // The focus ring too, when the keys pressed the button: it comes back by itself the next frame.
+            World.Focus.Ring.HideForAFrame();
             Take();
 
             // The picture is read from the frame drawn now; the buttons come back and the flash shows after it.

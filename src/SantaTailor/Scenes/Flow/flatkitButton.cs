@@ -39,11 +39,16 @@ public sealed class flatkitButton : SceneScript, IFocusable
     public float scaleTime = 0.05f;
     public float pressedWaitTime = 0.3f;
 
+    /// <summary>The focus ring starts on this button (the menu's Play, the exit pop-up's No).</summary>
+    public bool FocusFirst;
+
     private readonly List<RayHit> hits = [];
     private Collider? ownCollider;
 
     /// <summary>The keys press it as a finger would: Enter (or A) held is the finger held.</summary>
     FocusRole IFocusable.Role => FocusRole.Press;
+
+    bool IFocusable.First => FocusFirst;
 
     protected override void Start()
     {

@@ -51,9 +51,12 @@ public abstract class IroningScene : FramedScene, ILooksUpObjects
         Step(() => Find("Iron_P").Animator.Enabled = true);
         for (var n = 0; n < DropCount; n++)
         {
-            var drop = Drop(n);
-            PlayOn(drop, DryingState);
-            drop.Enabled = true;
+            Step(() =>
+            {
+                var drop = Drop(n);
+                PlayOn(drop, DryingState);
+                drop.Enabled = true;
+            });
         }
 
         Step(() => Find("shetShadow").Animator.Enabled = true);
