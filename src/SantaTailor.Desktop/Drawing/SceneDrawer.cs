@@ -59,13 +59,13 @@ internal sealed class SceneDrawer(QuadBatch quads, SpriteTextures textures, Text
             switch (kind)
             {
                 case DrawKind.Sprite or DrawKind.Image:
-                    var toScreen = owner.WorldMatrix * view.Matrix;
+                    var toScreen = owner.DrawMatrix * view.Matrix;
                     var (left, right, bottom, top) = Extent(c is SpriteRenderer r ? r.Current! : ((UIImage)c).Sprite!);
                     if (!quads.InView(toScreen, left, right, bottom, top)) continue;
                     matrices[count] = toScreen;
                     break;
                 case DrawKind.Text:
-                    matrices[count] = owner.WorldMatrix;
+                    matrices[count] = owner.DrawMatrix;
                     break;
             }
 

@@ -62,6 +62,9 @@ public sealed partial class World
     /// <summary>The seeded source of every random choice.</summary>
     public Random Random { get; }
 
+    /// <summary>How many objects are drawn nudged (<see cref="SceneObject.Nudge"/>); none costs the drawing nothing.</summary>
+    internal int NudgedCount { get; set; }
+
     /// <summary>Goes up whenever an object is shown, hidden, moved to another parent or destroyed.</summary>
     internal long HierarchyVersion { get; set; }
 

@@ -36,6 +36,7 @@ public sealed class IdleHint : SceneScript
     private double lastTouch;
     private double? waitingSince;
     private double nextLook;
+    private bool urged;
 
     /// <summary>What the hint points at now, or null while it does not show.</summary>
     public SceneObject? Shown { get; private set; }
@@ -57,10 +58,23 @@ public sealed class IdleHint : SceneScript
         finger = HintHand.Make(World, pointer, "Hint_Hand", hand);
     }
 
+    /// <summary>
+    /// A touch on something that cannot be pressed yet: the hint shows at once what can be, and stays while that
+    /// finger is held (a new touch or a key stops it as ever).
+    /// </summary>
+    public void Urge()
+    {
+        urged = true;
+        look.Refresh(World);
+        nextLook = Time.Time + LookEvery;
+        if (look.Target is { } target && !ReferenceEquals(target, Shown)) ShowHint(target);
+    }
+
     protected override void Update()
     {
         if (Touched())
         {
+            urged = false;
             lastTouch = Time.Time;
             StopHint();
             return;
@@ -80,7 +94,7 @@ public sealed class IdleHint : SceneScript
 
         waitingSince ??= Time.Time;
         if (ReferenceEquals(target, Shown)) return;
-        if (Shown != null || Time.Time - Math.Max(lastTouch, waitingSince.Value) >= idleSeconds - 1e-6) ShowHint(target);
+        if (Shown != null || urged || Time.Time - Math.Max(lastTouch, waitingSince.Value) >= idleSeconds - 1e-6) ShowHint(target);
     }
 
     /// <summary>An item of a row was chosen: the hint goes on to what comes after the row.</summary>
@@ -91,7 +105,7 @@ public sealed class IdleHint : SceneScript
     {
         foreach (var p in Input.Pointers)
         {
-            if (p.Phase is PointerPhase.Began or PointerPhase.Held) return true;
+            if (p.Phase == PointerPhase.Began || (p.Phase == PointerPhase.Held && !urged)) return true;
         }
 
         return Input.AnyKeyDown;
