@@ -95,7 +95,7 @@ public static class ViewCheck
             if (world.CurrentScene is not { } scene || scene.Name != row.Scene || world.MainCamera is not { } camera || world.Clock.Time > SecondsAtMost) return;
             var c = camera.Owner.WorldPosition;
             var centre = new Vector2(c.X, c.Y);
-            var view = new WorldBounds(centre - camera.ViewSize / 2, centre + camera.ViewSize / 2);
+            var view = camera.View;
             WorldBounds? banner = null;
             if (row.Banner is { } b)
             {

@@ -16,10 +16,7 @@ public sealed record SetupOptions
     public GameOptions Game { get; init; } = new();
 
     /// <summary>The folder holding scenes/, sprites/ and sounds/.</summary>
-    public string AssetsDir => Game.AssetsDir ?? DefaultAssetsDir;
-
-    /// <summary>The assets beside the program.</summary>
-    public static string DefaultAssetsDir => Path.Combine(AppContext.BaseDirectory, "Assets");
+    public string AssetsDir => Game.AssetsDir ?? AssetLibrary.BesideTheProgram;
 
     /// <summary>Scenes from another folder (test fixtures); null: the assets' scenes/.</summary>
     public string? ScenesDir { get; init; }
@@ -159,9 +156,6 @@ public static class GameSetup
         var settings = world.SoundSettings;
         world.Motion.Chosen = settings.Calm;
         settings.Changed += () => world.Motion.Chosen = settings.Calm;
-
-        // A new world is a new run of the game: its statics start afresh.
-        SantaTailor.Scenes.Flow.RunStatics.BeginRun(world);
         return new GameSession(world, window, logFile);
     }
 }

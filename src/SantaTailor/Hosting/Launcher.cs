@@ -33,7 +33,7 @@ public static class Launcher
             return 0;
         }
 
-        var assets = options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "Assets");
+        var assets = options.AssetsDir ?? AssetLibrary.BesideTheProgram;
         if (!Directory.Exists(assets))
         {
             stderr.WriteLine($"santatailor: no assets folder at \"{assets}\"");

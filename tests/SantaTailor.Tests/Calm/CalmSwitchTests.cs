@@ -4,7 +4,6 @@ using SantaTailor.Tests.Flow;
 
 namespace SantaTailor.Tests.Calm;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class CalmSwitchTests
 {
     [Fact]

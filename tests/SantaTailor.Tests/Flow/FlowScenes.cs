@@ -4,13 +4,6 @@ using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Tests.Flow;
 
-/// <summary>Game runs share the game's statics (router number, ad manager), so they run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameStaticsCollection
-{
-    public const string Name = "Game runs";
-}
-
 /// <summary>
 /// The real menu and loading screen, with plain stand-ins for the scenes the router opens (each with the frame
 /// of its row: banner, back key, next button), in one scenes folder.

@@ -9,7 +9,6 @@ namespace SantaTailor.Tests.Flow;
 /// Each kind of scene played on a copy of its file that lacks one object: the step that needs the object stops with
 /// one error line naming the object, the script and the scene, and every other step of the scene goes on.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class MissingObjectTests
 {
     /// <summary>A scene without one object: what to play, and what must still have happened by then.</summary>

@@ -5,7 +5,6 @@ using SantaTailor.Tests.Flow;
 namespace SantaTailor.Tests.Focus;
 
 /// <summary>The focus ring on the shipped scenes: what it reaches, in which order, and what its keys do.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class FocusRingTests
 {
     /// <summary>A moment of each kind of scene: its name, the seconds to let pass, and taps that bring it there.</summary>

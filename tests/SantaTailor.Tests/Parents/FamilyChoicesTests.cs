@@ -12,7 +12,6 @@ namespace SantaTailor.Tests.Parents;
 /// The adverts' switches of the parents' corner: asking a grown-up before a video, and the family mode with no
 /// adverts at all; both off until a grown-up turns them on, and kept beside the sound levels.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class FamilyChoicesTests : IDisposable
 {
     private static readonly string[] LockedItems = ["Staller_5", "Cap_5", "Bag_5"];
@@ -93,7 +92,7 @@ public sealed class FamilyChoicesTests : IDisposable
         Assert.Equal(0, run.World.Store.GetInt("Staller_5"));
 
         // Nor is there an advert between scenes.
-        LoadingScene.SceneNumber = 12;
+        NextScene.Of(run.World).Number = 12;
         run.World.LoadScene("LoadingScene");
         run.Wait(5.5);
         Assert.False(run.World.Ads!.BlocksGame);

@@ -12,7 +12,6 @@ namespace SantaTailor.Tests.Parents;
 /// The grown-ups' texts in the family's language: the gate and the corner in each of the game's languages, from the
 /// system's language or the corner's choice; <c>check</c> names a text one language lacks; the font has every letter.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class GrownUpLanguageTests : IDisposable
 {
     private static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "Assets");

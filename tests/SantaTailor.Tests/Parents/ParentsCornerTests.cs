@@ -5,7 +5,6 @@ using SantaTailor.Tests.Flow;
 namespace SantaTailor.Tests.Parents;
 
 /// <summary>The parents' corner as it ships: the three sliders, their mutes, the settings kept, and the way back.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class ParentsCornerTests : IDisposable
 {
     // The knob's travel from level 0 to 100 along its track, centred on it (the scene's VolumeSlider).

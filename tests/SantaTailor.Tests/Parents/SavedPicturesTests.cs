@@ -11,7 +11,6 @@ namespace SantaTailor.Tests.Parents;
 /// the scene without its buttons into the pictures folder, with a click and a flash, and never over a picture; the
 /// parents' corner shows the newest and says where they are. (The window's own saving is in the window tests.)
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class SavedPicturesTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "santatailor-pictures-" + Guid.NewGuid().ToString("N"));

@@ -147,7 +147,7 @@ public sealed class ClothInWindowTests
                 }
 
                 if (frame < 40) return;
-                Chosen = GameManager.Instance.Cloth.Name;
+                Chosen = GameManager.Of(world).Cloth.Name;
                 Open(world, 0);
                 return;
             }

@@ -2,12 +2,10 @@ using System.Numerics;
 using SantaTailor.Engine;
 using SantaTailor.Hosting;
 using SantaTailor.Scenes.Flow;
-using SantaTailor.Tests.Flow;
 
 namespace SantaTailor.Tests.Story;
 
 /// <summary>The rolls of cloth on the tailor's shelf: a tap chooses the cloth of the shirt and the trousers.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class ClothShelfTests
 {
     private static GameRun Start() => GameRun.Start("TailorScene", seed: 1);
@@ -23,7 +21,7 @@ public sealed class ClothShelfTests
         run.Wait(1);
         foreach (var n in rolls) run.Tap($"Roll_{n}").Wait(0.5);
 
-        Assert.Equal(cloth, GameManager.Instance.Cloth.Name);
+        Assert.Equal(cloth, GameManager.Of(run.World).Cloth.Name);
         var chosen = rolls.Length > 0 ? rolls[^1] : 1;
         Assert.Equal(Flat(run.World.Find($"Roll_{chosen}")!), Flat(run.World.Find("Roll_Glow")!));
 

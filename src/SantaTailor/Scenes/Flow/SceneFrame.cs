@@ -30,8 +30,8 @@ public sealed class SceneFrame(SceneScript script)
     public void Begin()
     {
         SetAspect(script);
-        script.World.Recolour = GameManager.Instance.Cloth.Recolour;
-        if (Row.Banner is { } banner) KorvinAds.ShowBanner(banner);
+        script.World.Recolour = GameManager.Of(script.World).Cloth.Recolour;
+        if (Row.Banner is { } banner) KorvinAds.ShowBanner(script.World, banner);
     }
 
     /// <summary>
@@ -49,7 +49,7 @@ public sealed class SceneFrame(SceneScript script)
     public void Next()
     {
         Click(script);
-        LoadingScene.SceneNumber = Row.Next ?? throw new InvalidOperationException($"\"{Row.Scene}\" has no next scene");
+        NextScene.Of(script.World).Number = Row.Next ?? throw new InvalidOperationException($"\"{Row.Scene}\" has no next scene");
         script.LoadScene(SceneFrameTable.LoadingSceneName);
     }
 

@@ -35,14 +35,14 @@ public sealed class ClothShelf : SceneScript, ILooksUpObjects
         headY = Head()?.LocalPosition.Y ?? 0f;
     }
 
-    protected override void Start() => Step(() => GlowBehind(Find(RollName(Index(GameManager.Instance.Cloth) + 1))));
+    protected override void Start() => Step(() => GlowBehind(Find(RollName(Index(GameManager.Of(World).Cloth) + 1))));
 
     /// <summary>Roll n chosen: its cloth for the garments, sparkles and a nod. A number without a roll does nothing.</summary>
     public IEnumerator<Wait> Cloth_Btn(int n)
     {
         if (n < 1 || n > Cloth.All.Count) yield break;
         var cloth = Cloth.All[n - 1];
-        GameManager.Instance.Cloth = cloth;
+        GameManager.Of(World).Cloth = cloth;
         World.Recolour = cloth.Recolour;
         World.Log.Info($"Cloth chosen: {cloth.Name}");
         var roll = Find(RollName(n));
