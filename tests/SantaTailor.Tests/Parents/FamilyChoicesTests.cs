@@ -56,6 +56,31 @@ public sealed class FamilyChoicesTests : IDisposable
     }
 
     [Fact]
+    public void A_switch_that_cannot_be_saved_is_said_on_the_sound_page_and_is_on_disk_once_the_lock_is_free()
+    {
+        Directory.CreateDirectory(dataDir);
+        using (var run = GameRun.Start("ParentsCorner", new GameRunOptions { Seed = 1, Ads = "offline", DataDir = dataDir }))
+        {
+            run.Wait(0.1);
+            Assert.False(run.World.FindIncludingInactive("Save_Card")!.ActiveSelf);
+            using (new FileStream(SettingsFile + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+            {
+                run.Tap("Tab_2").Wait(0.2).Tap("Family_Switch").Wait(0.2).Tap("Tab_1").Wait(0.2);
+                Assert.True(run.World.FindIncludingInactive("Save_Card")!.ActiveSelf, "the card saying the game cannot save is not shown");
+                Assert.Equal("another copy of the game holds the lock", run.World.FindIncludingInactive("Save_Reason")!.Get<UIText>()!.Value);
+            }
+
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (run.World.SettingsFile.SaveProblem != null && waited.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(20);
+            run.Wait(0.1);
+            Assert.False(run.World.FindIncludingInactive("Save_Card")!.ActiveSelf);
+        }
+
+        var saved = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(SettingsFile))!;
+        Assert.Equal(1, saved["familyMode"]);
+    }
+
+    [Fact]
     public void A_page_shown_over_the_board_takes_the_presses_meant_for_it_and_none_reach_the_sliders_beneath()
     {
         using var run = GameRun.Start("ParentsCorner", new GameRunOptions { Seed = 1, Ads = "offline" });
