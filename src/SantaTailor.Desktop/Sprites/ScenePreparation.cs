@@ -103,7 +103,7 @@ internal sealed class ScenePreparation : IDisposable
     {
         var sounding = new HashSet<SoundClip>();
         soon.Clear();
-        SceneAssets.Collect(scene.Roots, soon, sounding);
+        SceneAssets.Collect(scene.Roots, soon, sounding, world.Recolour);
         textures.PrepareInBackground(soon);
         if (sounds && sounding.Count > 0) _ = Synthesise(sounding.ToArray());
     }
@@ -114,8 +114,8 @@ internal sealed class ScenePreparation : IDisposable
     {
         needs.Clear();
         clips.Clear();
-        if (world.CurrentScene != null) SceneAssets.Collect(world.CurrentScene.Roots, needs, clips);
-        SceneAssets.Collect(world.Survivors, needs, clips);
+        if (world.CurrentScene != null) SceneAssets.Collect(world.CurrentScene.Roots, needs, clips, world.Recolour);
+        SceneAssets.Collect(world.Survivors, needs, clips, world.Recolour);
         foreach (var overlay in overlays) needs.AddRange(overlay());
     }
 }
