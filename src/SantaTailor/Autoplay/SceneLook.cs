@@ -76,7 +76,7 @@ internal sealed class SceneLook
                 if (IsNext(b)) next ??= b;
                 else if (IsExtra(b)) continue;
                 else if (inMenu && !LeadsBackToTheMenu(b)) continue;
-                else if (IsHold(b)) hold ??= b;
+                else if (IsHold(b)) hold ??= RunsOn(b) ? null : b;
                 else if (b.itemNumber == 0 || !Chosen.Contains(b.ActionUp)) tap ??= b;
             }
             else if (c is Drag drag && Draggable == null && world.Focus.Reachable(drag)) Draggable = c.Owner;
@@ -110,6 +110,9 @@ internal sealed class SceneLook
     /// <summary>A button held down for a while: it sends one message as it goes down and another as it is let go.</summary>
     public static bool IsHold(flatkitButton b) =>
         b.ActionDown.Length > 0 && b.ActionUp.Length > 0 && !IsNext(b);
+
+    /// <summary>A hold button slid off while its step goes on: that step finishes by itself.</summary>
+    private static bool RunsOn(flatkitButton b) => b.Owner.Get<Scenes.Hints.HoldCue>() is { RunsOn: true };
 
     /// <summary>In the menu, a button that closes a pop-up (the others lead to grown-ups' pages or out).</summary>
     public static bool LeadsBackToTheMenu(flatkitButton b) =>

@@ -7,7 +7,9 @@ namespace SantaTailor.Scenes.Hints;
 /// <summary>
 /// What tells a child to keep a hold button down. While the button waits, a hand presses it and stays; held, a ring
 /// of gold beads round it fills over the time the step takes, and let go, it drains; a tap (let go at once) makes
-/// the tool wiggle, the hand shows again and presses and stays. Put on the hold button's object; the scene's
+/// the tool wiggle, the hand shows again and presses and stays. A finger that slides off the button without letting
+/// go leaves the step running on by itself (the button sends no release): the hand then waits until the step is
+/// over, and so does the idle hint (<see cref="RunsOn"/>). Put on the hold button's object; the scene's
 /// <see cref="IdleHint"/> gives it its pictures (and adds one to every hold button that has none).
 /// </summary>
 public sealed class HoldCue : SceneScript
@@ -43,6 +45,9 @@ public sealed class HoldCue : SceneScript
     /// <summary>True while a finger holds the button down.</summary>
     public bool Holding { get; private set; }
 
+    /// <summary>A finger slid off the button while its step went on: the step finishes by itself, nothing to press.</summary>
+    public bool RunsOn { get; private set; }
+
     /// <summary>True while the hand shows how to press and stay.</summary>
     public bool HandShown => hand != null && HintHand.IsShown(hand);
 
@@ -58,6 +63,7 @@ public sealed class HoldCue : SceneScript
         button = Owner.Require<flatkitButton>();
         button.ButtonDownEvent.Add(OnDown);
         button.ButtonUpEvent.Add(OnUp);
+        button.ButtonPressedEvent.Add(_ => RunsOn = false);
         restRotation = Owner.LocalRotation;
 
         var order = Owner.Get<SpriteRenderer>()?.SortingOrder ?? 0;
@@ -83,6 +89,8 @@ public sealed class HoldCue : SceneScript
     {
         if (button == null || hand == null || track == null) return;
         var waiting = Waiting();
+        if (!button.IsActiveAndEnabled) RunsOn = false;
+        waiting &= !RunsOn;
         var pace = Time.Delta / Math.Max(seconds, 0.1f);
         Fill = Math.Clamp(Fill + (Holding ? pace : -pace * DrainPace), 0f, 1f);
         track.Enabled = waiting || Holding || Fill > 0f;
@@ -157,6 +165,7 @@ public sealed class HoldCue : SceneScript
     private void OnDown(flatkitButton _)
     {
         Holding = true;
+        RunsOn = false;
         downAt = Time.RealTime;
         StopPressing();
     }
@@ -165,6 +174,9 @@ public sealed class HoldCue : SceneScript
     {
         if (!Holding) return;
         Holding = false;
+
+        // Let go over the button, its release follows at once (and ends this); slid off, the step runs on.
+        RunsOn = true;
         if (Time.RealTime - downAt < TapSeconds)
         {
             Wiggles++;
