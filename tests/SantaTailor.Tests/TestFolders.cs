@@ -11,6 +11,21 @@ internal static class TestFolders
     /// <summary>A folder of this run, by name (not yet created).</summary>
     public static string For(string name) => Path.Combine(Root.Value, name);
 
+    /// <summary>A copy of the game's assets in a folder of this run, to be damaged by a test.</summary>
+    public static string CopyOfTheAssets(string name)
+    {
+        var from = Path.Combine(AppContext.BaseDirectory, "Assets");
+        var to = For(name.Replace(' ', '-'));
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(to, Path.GetRelativePath(from, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(f, copy, overwrite: true);
+        }
+
+        return to;
+    }
+
     /// <summary>A folder of this run of its own, named after <paramref name="kind"/> (not yet created).</summary>
     public static string Fresh(string kind) => For($"{kind}-{Guid.NewGuid():N}");
 

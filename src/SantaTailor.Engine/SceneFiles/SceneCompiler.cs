@@ -260,7 +260,7 @@ internal sealed partial class SceneCompiler
         if (name == null) return;
         if (name.StartsWith("pieces/", StringComparison.Ordinal)) name = name["pieces/".Length..];
         var file = Path.Combine(scenesDir, "pieces", name + ".yaml");
-        if (name.Length == 0 || name.Contains("..", StringComparison.Ordinal) || !File.Exists(file))
+        if (name.Length == 0 || name.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(name) || name.Contains('\\') || !File.Exists(file))
         {
             var known = Directory.Exists(Path.Combine(scenesDir, "pieces"))
                 ? Directory.GetFiles(Path.Combine(scenesDir, "pieces"), "*.yaml").Select(Path.GetFileNameWithoutExtension).OfType<string>()

@@ -25,6 +25,13 @@ internal static class SvgHeader
         line = 1;
         try
         {
+            var refused = GuardedFile.Refusal(path, Path.GetDirectoryName(Path.GetFullPath(path))!, FileKind.Sprite, out var length);
+            if (refused != null || length == 0)
+            {
+                problem = refused ?? "the sprite is empty (or a pipe or a device, not a file)";
+                return false;
+            }
+
             using var reader = XmlReader.Create(path, Settings);
             while (reader.Read())
             {
@@ -39,7 +46,7 @@ internal static class SvgHeader
         catch (XmlException e)
         {
             line = Math.Max(1, e.LineNumber);
-            problem = $"not readable as XML: {Plain(e)}";
+            problem = $"not readable as XML: {SvgGuard.Plain(e)}";
             return false;
         }
         catch (IOException e)
@@ -63,17 +70,10 @@ internal static class SvgHeader
             return;
         }
 
-        try
-        {
-            using var reader = XmlReader.Create(path, Settings);
-            while (reader.Read())
-            {
-            }
-        }
-        catch (XmlException e)
-        {
-            faults.Add($"{path}:{Math.Max(1, e.LineNumber)}: not readable as XML: {Plain(e)}");
-        }
+        // What the window would refuse to draw.
+        var content = GuardedFile.ReadBytes(path, Path.GetDirectoryName(Path.GetFullPath(path))!, FileKind.Sprite, out problem);
+        if (content == null) faults.Add($"{path}:1: {problem}");
+        else if (SvgGuard.Refusal(content, out line) is { } refused) faults.Add($"{path}:{line}: {refused}");
     }
 
     private static bool SizeOfRoot(XmlReader reader, out Vector2 size, out string? problem)
@@ -120,13 +120,5 @@ internal static class SvgHeader
         var s = text.Trim();
         if (s.EndsWith("px", StringComparison.Ordinal)) s = s[..^2];
         return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value > 0 && float.IsFinite(value);
-    }
-
-    /// <summary>The XML message without the "Line x, position y." the fault's own line already gives.</summary>
-    private static string Plain(XmlException e)
-    {
-        var m = e.Message;
-        var at = m.IndexOf(" Line ", StringComparison.Ordinal);
-        return at > 0 ? m[..at] : m;
     }
 }

@@ -20,6 +20,7 @@ public sealed class TextTable
 
     private readonly List<Language> languages;
     private readonly Language reference;
+    private readonly List<string> unknown = [];
 
     private TextTable(List<Language> languages)
     {
@@ -47,9 +48,23 @@ public sealed class TextTable
     /// <summary>The language was changed: texts on screen should be asked for again.</summary>
     public event Action? Changed;
 
+    /// <summary>The keys asked for that not even English has (for <c>check</c>: a misspelled key), in the order first asked.</summary>
+    public IReadOnlyList<string> Unknown => unknown;
+
     /// <summary>The text of <paramref name="key"/> in the language chosen now (English, or the key, where it lacks one).</summary>
-    public string this[string key] =>
-        Current.Texts.TryGetValue(key, out var text) || reference.Texts.TryGetValue(key, out text) ? text : key;
+    public string this[string key]
+    {
+        get
+        {
+            if (Current.Texts.TryGetValue(key, out var text) || reference.Texts.TryGetValue(key, out text)) return text;
+            if (!unknown.Contains(key)) unknown.Add(key);
+            return key;
+        }
+    }
+
+    /// <summary>The text of a key in one language (English where it lacks one), or null when English has none either.</summary>
+    public string? In(Language language, string key) =>
+        language.Texts.TryGetValue(key, out var text) || reference.Texts.TryGetValue(key, out text) ? text : null;
 
     /// <summary>The language of a system language tag ("de_DE.UTF-8", "fr-CA", "es"), or null when the game has none.</summary>
     public Language? ForSystem(string? tag)

@@ -88,7 +88,6 @@ public static class ViewCheck
         private readonly HashSet<string> told = [];
         private readonly Dictionary<SceneObject, WorldBounds> lowest = [];
         private readonly HashSet<SceneObject> rested = [];
-        private string? lines;
         private WorldBounds? lastView;
 
         public void Frame(World world)
@@ -190,20 +189,7 @@ public static class ViewCheck
                 $"{file}{(line > 0 ? $":{line}" : "")}: {thing} ({what}) {fault}, at [{at.Min.X:0.##}, {at.Min.Y:0.##}] to [{at.Max.X:0.##}, {at.Max.Y:0.##}]"));
         }
 
-        /// <summary>The line of the scene file that names the object (0 when it comes from a piece or a template).</summary>
-        private int LineOf(string name)
-        {
-            lines ??= File.ReadAllText(file);
-            var n = 0;
-            foreach (var line in lines.Split('\n'))
-            {
-                n++;
-                var t = line.Trim().TrimStart('-').Trim();
-                if (t == $"name: {name}" || t == $"name: \"{name}\"" || t.StartsWith($"{{ name: {name},", StringComparison.Ordinal)) return n;
-            }
-
-            return 0;
-        }
+        private int LineOf(string name) => SceneFileLines.LineOf(file, name);
     }
 
     /// <summary>A speech bubble: the call-out of a Santa scene, or anything that shows the bubble picture.</summary>

@@ -56,6 +56,7 @@ public static class Launcher
             .Concat(SceneScriptCheck.Run(SceneFileSource.ForAssets(assets, scripts)))
             .Concat(TextTable.Check(Path.Combine(assets, "texts")))
             .ToList();
+        if (faults.Count == 0) faults.AddRange(TextCheck.Run(assets, scripts));
         if (faults.Count == 0) faults.AddRange(ViewCheck.Run(assets, scripts));
         foreach (var f in faults) stdout.WriteLine(f);
         stdout.WriteLine(faults.Count == 0 ? "check: all is well" : $"check: {faults.Count} fault{(faults.Count == 1 ? "" : "s")}");

@@ -51,6 +51,8 @@ public sealed class SceneFileFaultTests : IDisposable
         { "a handler sent to an object without scripts", "objects:\n  - name: R\n  - name: A\n    scripts:\n      FieldsScript: { HandlerTarget: R, Handler: Open }\n", ":5: FieldsScript.Handler: the handler \"Open\" is sent to \"R\", which has no script" },
         { "a handler with no target", "objects:\n  - name: A\n    scripts:\n      FieldsScript: { Handler: Open }\n", ":4: FieldsScript.Handler: the handler \"Open\" is sent to HandlerTarget, which is not given" },
         { "an unknown piece", "objects:\n  - use: buton\n", ":2: no piece \"buton\" (pieces/buton.yaml)" },
+        { "a piece by an absolute path", "objects:\n  - use: " + Path.Combine(Path.GetTempPath(), "outside") + "\n", ":2: no piece \"" },
+        { "a piece out of the folder by a link", "objects:\n  - use: linked\n", "pieces/linked.yaml:1: the scene file is a link to \"" },
         { "a bad expression", "objects:\n  - name: A\n    rotation: \"=2*(3\"\n", ":3: rotation: bad expression \"=2*(3\": a \")\" is missing" },
         { "an expression nested 16400 deep", "objects:\n  - name: A\n    rotation: \"=" + Nested("(", "1", ")", 16_400) + "\"\n", "… (32802 characters)\": the expression is 32801 characters long, more than 1000" },
         { "50000 minus signs", "objects:\n  - name: A\n    rotation: \"=" + new string('-', 50_000) + "1\"\n", ":3: rotation: bad expression \"=----" },
@@ -100,6 +102,7 @@ public sealed class SceneFileFaultTests : IDisposable
     {
         _ = name;
         folder.Piece("deep", "name: D\nchildren: [" + Nested("{ name: N, children: [", "{ name: Leaf }", "] }", 15) + "]\n");
+        if (!OperatingSystem.IsWindows() && expected.Contains("linked", StringComparison.Ordinal)) folder.LinkedPiece("linked", "name: Outside\n");
         var faults = folder.Faults("Broken", yaml);
         var file = expected.Contains(".yaml:", StringComparison.Ordinal) ? "" : "Broken.yaml" + (expected.StartsWith(':') ? "" : ":");
         Assert.Contains(faults, f => f.Contains(file, StringComparison.Ordinal) && f.Contains(expected, StringComparison.Ordinal));

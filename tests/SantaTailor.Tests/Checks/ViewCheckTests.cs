@@ -15,7 +15,7 @@ public sealed class ViewCheckTests
         false, "\"Callouts\" (speech bubble) leaves the view")]
     public void Check_names_what_a_damaged_scene_puts_under_its_banner_or_out_of_view(string name, string scene, string was, string now, bool named, string fault)
     {
-        var assets = CopyOfTheAssets(name);
+        var assets = TestFolders.CopyOfTheAssets("view-check-" + name);
         var file = Path.Combine(assets, "scenes", scene + ".yaml");
         var text = File.ReadAllText(file);
         Assert.Contains(was, text);
@@ -31,19 +31,5 @@ public sealed class ViewCheckTests
         Assert.Equal(1, code);
         Assert.Contains(lines, l => l.StartsWith($"{file}{at}: {fault}", StringComparison.Ordinal));
         Assert.All(lines[..^1], l => Assert.StartsWith(file, l, StringComparison.Ordinal));
-    }
-
-    private static string CopyOfTheAssets(string name)
-    {
-        var from = Path.Combine(AppContext.BaseDirectory, "Assets");
-        var to = TestFolders.For("view-check-" + name.Replace(' ', '-'));
-        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(to, Path.GetRelativePath(from, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(f, copy, overwrite: true);
-        }
-
-        return to;
     }
 }

@@ -1,4 +1,5 @@
 using SantaTailor.Engine;
+using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Scenes.Corner;
 
@@ -19,7 +20,7 @@ public sealed class CalmSwitch : SceneScript
 
     public void Calm_Btn()
     {
-        Step(() => Find("clicks").Audio.Play());
+        SceneFrame.Click(this);
         World.SoundSettings.SetCalm(!World.Motion.Calm);
         Show();
     }

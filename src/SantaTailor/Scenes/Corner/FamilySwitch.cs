@@ -1,4 +1,5 @@
 using SantaTailor.Engine;
+using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Scenes.Corner;
 
@@ -21,7 +22,7 @@ public sealed class FamilySwitch : SceneScript
 
     public void Switch_Btn()
     {
-        Step(() => Find("clicks").Audio.Play());
+        SceneFrame.Click(this);
         var on = !IsOn;
         if (Setting == nameof(FamilySettings.NoAdverts)) Family.NoAdverts = on;
         else Family.AskBeforeVideos = on;

@@ -3,8 +3,8 @@ using SantaTailor.Engine;
 namespace SantaTailor.Scenes.Corner;
 
 /// <summary>
-/// A grown-ups' text on screen (the corner, the gate): its object's text is the text of <see cref="Key"/> in the
-/// language chosen now, and follows a change of language at once.
+/// A text on screen in the language the grown-ups chose (the corner, the gate, the speech bubbles): its object's text
+/// is the text of <see cref="Key"/> in that language, and follows a change of language at once.
 /// </summary>
 public sealed class GrownUpText : SceneScript
 {

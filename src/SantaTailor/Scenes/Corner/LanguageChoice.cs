@@ -1,5 +1,6 @@
 using System.Globalization;
 using SantaTailor.Engine;
+using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Scenes.Corner;
 
@@ -27,7 +28,7 @@ public sealed class LanguageChoice : SceneScript
 
     public void Language_Btn(int item)
     {
-        Step(() => Find("clicks").Audio.Play());
+        SceneFrame.Click(this);
         var languages = World.Texts.Languages;
         if (item < 1 || item > languages.Count + 1)
         {

@@ -38,14 +38,14 @@ public sealed class ParentsCorner : FramedScene, ILooksUpObjects
 
     public void Back_Btn()
     {
-        Step(() => Find("clicks").Audio.Play());
+        Click();
         LoadScene(Frame.Row.BackTo ?? "Main");
     }
 
     /// <summary>A tab: its page shows (item 1 the sound page).</summary>
     public void Tab_Btn(int page)
     {
-        Step(() => Find("clicks").Audio.Play());
+        Click();
         if (page < 1 || page > Pages.Count + 1)
         {
             Log.Warning($"Parents' corner: there is no page {page}");

@@ -7,7 +7,8 @@ namespace SantaTailor.Scenes.Corner;
 
 /// <summary>
 /// The pictures page of the parents' corner: the newest pictures the camera button saved, one in each photo frame
-/// (an empty frame hides), how many there are, and the folder they are in (or that there is none).
+/// (an empty frame hides), how many there are, and the folder they are in (or will be in, or that there is none).
+/// Its words follow a change of language at once.
 /// </summary>
 public sealed class PicturesPage : SceneScript
 {
@@ -26,9 +27,11 @@ public sealed class PicturesPage : SceneScript
     /// <summary>The pictures shown now, newest first (for tests and tools).</summary>
     public List<string> Shown { get; } = [];
 
+    private int count;
+    private bool listening;
+
     protected override void Start()
     {
-        var texts = World.Texts;
         var folder = World.PicturesDir;
         var pictures = SavedPictures.Newest(folder);
         Shown.Clear();
@@ -43,7 +46,24 @@ public sealed class PicturesPage : SceneScript
         }
 
         EmptyMark?.SetActive(pictures.Count == 0);
-        Parts.Need(CountText).Value = pictures.Count == 0 ? texts["corner.pictures.none"] : pictures.Count == 1 ? texts["corner.pictures.one"] : string.Format(CultureInfo.InvariantCulture, texts["corner.pictures.count"], pictures.Count);
-        Parts.Need(WhereText).Value = folder == null ? texts["corner.pictures.nowhere"] : string.Format(CultureInfo.InvariantCulture, texts["corner.pictures.where"], folder);
+        count = pictures.Count;
+        World.Texts.Changed += ShowWords;
+        listening = true;
+        ShowWords();
+    }
+
+    protected override void OnUnregistered()
+    {
+        if (listening) World.Texts.Changed -= ShowWords;
+        listening = false;
+    }
+
+    private void ShowWords()
+    {
+        var texts = World.Texts;
+        var folder = World.PicturesDir;
+        Parts.Need(CountText).Value = count == 0 ? texts["corner.pictures.none"] : count == 1 ? texts["corner.pictures.one"] : string.Format(CultureInfo.InvariantCulture, texts["corner.pictures.count"], count);
+        Parts.Need(WhereText).Value = folder == null ? texts["corner.pictures.nowhere"]
+            : string.Format(CultureInfo.InvariantCulture, texts[count == 0 ? "corner.pictures.will" : "corner.pictures.where"], folder);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SantaTailor.Engine;
+using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Scenes.Corner;
 
@@ -103,7 +104,7 @@ public sealed class VolumeSlider : SceneScript, IFocusable
     /// <summary>The speaker button: mutes the row, or unmutes it and lets its sample be heard.</summary>
     public void Mute_Btn()
     {
-        Step(() => Find("clicks").Audio.Play());
+        SceneFrame.Click(this);
         Settings.SetMuted(Kind, !Settings.IsMuted(Kind));
         Show();
         if (!Settings.IsMuted(Kind)) PlaySample(force: true);

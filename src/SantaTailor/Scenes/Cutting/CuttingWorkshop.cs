@@ -45,7 +45,7 @@ public abstract class CuttingWorkshop : FramedScene, ILooksUpObjects
         var own = ++Scissorr.Value;
         yield return Wait.Seconds(TapDelay);
         Step(() => Button("scesior_B").Enabled = false);
-        Step(() => Find("clicks").Audio.Stop());
+        Step(() => SceneFrame.Clicks(this).Stop());
         Step(() => Find("scesior_G").Renderer.Enabled = false);
         yield return Wait.For(Stretches(Scissorr, own, Variant.ScissorPresses, ScissorStretch));
     }
@@ -76,7 +76,7 @@ public abstract class CuttingWorkshop : FramedScene, ILooksUpObjects
     {
         yield return Wait.Seconds(TapDelay);
         var own = ++counter.Value;
-        Step(() => Find("clicks").Audio.Play());
+        Click();
         Step(() => Button(button).Enabled = false);
         Step(() => Find(highlight).Renderer.Enabled = false);
         yield return Wait.For(Stretches(counter, own, last, stretch));

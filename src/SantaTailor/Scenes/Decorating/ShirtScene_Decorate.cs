@@ -33,7 +33,7 @@ public sealed class ShirtScene_Decorate : FramedScene, ILooksUpObjects
     public IEnumerator<Wait> Decorate_Btn(int a)
     {
         yield return Wait.Seconds(0.1f);
-        Step(() => Find("clicks").Audio.Play());
+        Click();
         if (ShirtDecorations.Of(a) is not { } row) yield break;
         Step(() => this.SwitchButton(row.Button, false));
         Step(() => Find(row.Glow).Renderer.Enabled = false);

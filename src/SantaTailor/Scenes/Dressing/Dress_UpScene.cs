@@ -54,7 +54,7 @@ public sealed class Dress_UpScene : FramedScene, ILooksUpObjects
 
     public IEnumerator<Wait> Dress_Btn()
     {
-        Step(() => Find("clicks").Audio.Play());
+        Click();
         yield return Wait.Seconds(0.1f);
         Step(() => Stand_1_Chr!.SetActive(false));
         Step(() => Stand_2_Chr!.SetActive(true));
@@ -80,7 +80,7 @@ public sealed class Dress_UpScene : FramedScene, ILooksUpObjects
     private IEnumerator<Wait> Choose(int a, string active, List<Sprite> sprites, string glowStem, Action<GameManager> keep)
     {
         yield return Wait.Seconds(0.1f);
-        Step(() => Find("clicks").Audio.Play());
+        Click();
         if (a < 1 || a > 5 || a > sprites.Count) yield break;
         Step(() =>
         {
@@ -106,7 +106,7 @@ public sealed class Dress_UpScene : FramedScene, ILooksUpObjects
     public new IEnumerator<Wait> Next_Btn()
     {
         var press = ++next;
-        Step(() => Find("clicks").Audio.Play());
+        Click();
         yield return Wait.Seconds(0.1f);
         switch (press)
         {

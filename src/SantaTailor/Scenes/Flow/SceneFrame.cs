@@ -12,8 +12,11 @@ public sealed class SceneFrame(SceneScript script)
 {
     public const float Aspect = 1.5f;
 
-    /// <summary>The objects the frame looks up: the shared click of the next button.</summary>
-    public static readonly IReadOnlyList<string> ObjectNames = ["clicks"];
+    /// <summary>The shared click of every button.</summary>
+    public const string ClicksName = "clicks";
+
+    /// <summary>The objects the frame looks up: the shared click.</summary>
+    public static readonly IReadOnlyList<string> ObjectNames = [ClicksName];
 
     private SceneFrameTable.Row? row;
 
@@ -41,10 +44,15 @@ public sealed class SceneFrame(SceneScript script)
     /// <summary>The next button: the shared click, the destination's router number, then the loading screen.</summary>
     public void Next()
     {
-        script.Step(() => script.Find("clicks").Audio.Play());
+        Click(script);
         LoadingScene.SceneNumber = Row.Next ?? throw new InvalidOperationException($"\"{Row.Scene}\" has no next scene");
         script.LoadScene(SceneFrameTable.LoadingSceneName);
     }
+
+    /// <summary>The shared click of a button, a step of its own (a scene without it goes on silently).</summary>
+    public static void Click(SceneScript script) => script.Step(() => Clicks(script).Play());
+
+    public static AudioSource Clicks(SceneScript script) => script.Find(ClicksName).Audio;
 
     /// <summary>Sets the main camera's width over height to 1.5 whatever the window's shape.</summary>
     public static void SetAspect(SceneScript script)

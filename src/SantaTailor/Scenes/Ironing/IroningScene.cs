@@ -76,7 +76,7 @@ public abstract class IroningScene : FramedScene, ILooksUpObjects
     public IEnumerator<Wait> Particles()
     {
         yield return Wait.Seconds(0.1f);
-        Step(() => Find("clicks").Audio.Play());
+        Click();
         Step(() => Find("ps").Audio.Play());
         Step(() => Find("Spiral").Particles.Play());
         Step(() => Find("Spiral (1)").Particles.Play());
