@@ -31,6 +31,7 @@ public sealed class HoldCue : SceneScript
     private readonly SpriteRenderer[] beads = new SpriteRenderer[Beads];
     private flatkitButton? button;
     private SpriteRenderer? track;
+    private SceneObject? ring;
     private SceneObject? hand;
     private Sequence? pressing;
     private Sequence? wiggling;
@@ -56,6 +57,18 @@ public sealed class HoldCue : SceneScript
 
     internal bool Built => hand != null;
 
+    /// <summary>Where the ring of beads lies in the world, shown or not (null before it is built).</summary>
+    public WorldBounds? RingBounds
+    {
+        get
+        {
+            if (ring == null || track?.Sprite is not { } picture) return null;
+            var p = ring.WorldPosition;
+            var half = picture.Size * new Vector2(MathF.Abs(ring.WorldScale.X), MathF.Abs(ring.WorldScale.Y)) / 2;
+            return new WorldBounds(new Vector2(p.X, p.Y) - half, new Vector2(p.X, p.Y) + half);
+        }
+    }
+
     /// <summary>Makes the ring and the hand round the button, once.</summary>
     internal void Build(Sprite? ringTrack, Sprite? ringBead, Sprite? handSprite)
     {
@@ -69,7 +82,7 @@ public sealed class HoldCue : SceneScript
         var order = Owner.Get<SpriteRenderer>()?.SortingOrder ?? 0;
         var cue = World.CreateObject(Owner.Name + "_Cue", Owner);
         cue.LocalPosition = new Vector3(ColliderCentre(), -0.05f);
-        var ring = World.CreateObject(Owner.Name + "_Ring", cue);
+        ring = World.CreateObject(Owner.Name + "_Ring", cue);
         var size = (Radius() + RingMargin) / RingRadius;
         ring.LocalScale = new Vector3(size, size, 1f);
         track = ring.AddComponent<SpriteRenderer>();
