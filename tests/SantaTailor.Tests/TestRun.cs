@@ -3,13 +3,15 @@ using Xunit.Abstractions;
 using Xunit.Sdk;
 
 [assembly: TestFramework("SantaTailor.Tests.TestRun", "SantaTailor.Tests")]
+[assembly: TestCollectionOrderer("SantaTailor.Tests.TestRun+WindowTestsFirst", "SantaTailor.Tests")]
 
 namespace SantaTailor.Tests;
 
 /// <summary>
 /// The test run as xunit's own, plus one step when the last test is done and before the run reports its end: the
 /// run's folders are removed. Exit handlers are too late for that: the test host is stopped a moment after the
-/// run's end is reported, and killed if it lingers.
+/// run's end is reported, and killed if it lingers. The test classes run side by side, the window tests (one
+/// after the other, the longest part of the run) from the start.
 /// </summary>
 public sealed class TestRun(IMessageSink sink) : XunitTestFramework(sink)
 {
@@ -34,5 +36,11 @@ public sealed class TestRun(IMessageSink sink) : XunitTestFramework(sink)
             TestFolders.Remove();
             return base.BeforeTestAssemblyFinishedAsync();
         }
+    }
+
+    public sealed class WindowTestsFirst : ITestCollectionOrderer
+    {
+        public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
+            testCollections.OrderBy(c => c.DisplayName == nameof(Desktop.WindowCollection) ? 0 : 1);
     }
 }

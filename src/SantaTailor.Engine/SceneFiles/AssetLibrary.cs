@@ -15,6 +15,9 @@ public sealed class AssetLibrary
     private readonly ConcurrentDictionary<string, FrameSet> frameSets = new(StringComparer.Ordinal);
     private readonly Lazy<(SoundLibrary? Library, string? Problem)> sounds;
 
+    /// <summary>The game's own assets: the folder <c>Assets</c> beside the program (where a build to hand out carries them).</summary>
+    public static string BesideTheProgram => Path.Combine(AppContext.BaseDirectory, "Assets");
+
     /// <summary>The assets of a folder holding <c>sprites/</c> and <c>sounds/</c>.</summary>
     public AssetLibrary(string assetsDir)
         : this(Path.Combine(assetsDir, "sprites"), Path.Combine(assetsDir, "sounds"))

@@ -5,7 +5,6 @@ using SantaTailor.Tests.Flow;
 
 namespace SantaTailor.Tests.Cutting;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class CuttingWorkflowTests
 {
     public static TheoryData<string, int> Scenes => new() { { "Cutting_Trouser", 8 }, { "Cutting_Shirt", 5 } };
@@ -86,7 +85,7 @@ public sealed class CuttingWorkflowTests
         Assert.Empty(w.Run.Errors);
 
         w.Run.Tap("Next_Btn").Wait(0.5);
-        Assert.Equal(router, LoadingScene.SceneNumber);
+        Assert.Equal(router, NextScene.Of(w.World).Number);
         Assert.Equal("LoadingScene", w.World.CurrentScene!.Name);
     }
 

@@ -4,7 +4,6 @@ using SantaTailor.Tests.Flow;
 namespace SantaTailor.Tests.Cutting;
 
 /// <summary>The tools' looping sounds, and the scissors' one stretch a press.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class ToolSoundTests
 {
     private static readonly (string Button, string Sound)[] Tools = [("chalk_B", "chs"), ("scesior_B", "scissors"), ("Sew_B", "sews")];

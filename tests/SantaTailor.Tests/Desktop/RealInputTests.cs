@@ -336,9 +336,11 @@ public sealed class RealInputTests
         {
             VirtualDisplay.Ensure();
             var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
-            setup = GameSetup.Create(new SetupOptions
+            setup = GameSetup.Create(new GameOptions
             {
-                Game = new GameOptions { AssetsDir = assets, Ads = ads, Mute = true },
+                AssetsDir = assets,
+                Ads = ads,
+                Mute = true,
                 Window = new DesktopOptions { Width = Width, Height = Height },
                 Console = errors,
                 PicturesDir = pictures,

@@ -9,7 +9,6 @@ namespace SantaTailor.Tests.Flow;
 /// Each kind of scene played on a copy of its file that lacks one object: the step that needs the object stops with
 /// one error line naming the object, the script and the scene, and every other step of the scene goes on.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class MissingObjectTests
 {
     /// <summary>A scene without one object: what to play, and what must still have happened by then.</summary>
@@ -49,7 +48,7 @@ public sealed class MissingObjectTests
     {
         var (from, to) = c.Damage ?? ($"name: {c.Missing}\n", $"name: {c.Missing} (gone)\n");
         var dir = SceneCopy.With("missing-object", c.File, from, to);
-        using var run = GameRun.Start(c.Scene, new GameRunOptions { Seed = 1, ScenesDir = dir });
+        using var run = GameRun.Start(c.Scene, new GameOptions { Seed = 1, ScenesDir = dir });
         c.Play(run);
 
         var error = Assert.Single(run.Errors);

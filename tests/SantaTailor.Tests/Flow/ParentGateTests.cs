@@ -5,7 +5,6 @@ using SantaTailor.Scenes.Flow;
 namespace SantaTailor.Tests.Flow;
 
 /// <summary>The grown-ups' gate of the menu: three numbers written as words, tapped on its keypad.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class ParentGateTests
 {
     private const string RateUs = "https://games.example.org/santas-tailor";

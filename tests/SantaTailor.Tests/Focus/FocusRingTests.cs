@@ -5,7 +5,6 @@ using SantaTailor.Tests.Flow;
 namespace SantaTailor.Tests.Focus;
 
 /// <summary>The focus ring on the shipped scenes: what it reaches, in which order, and what its keys do.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class FocusRingTests
 {
     /// <summary>A moment of each kind of scene: its name, the seconds to let pass, and taps that bring it there.</summary>
@@ -204,7 +203,7 @@ public sealed class FocusRingTests
     public void A_slider_of_the_parents_corner_moves_a_step_with_left_and_right_and_is_kept()
     {
         var dir = TestFolders.For("focus-slider");
-        using (var run = GameRun.Start("ParentsCorner", new GameRunOptions { DataDir = dir, Ads = "offline" }))
+        using (var run = GameRun.Start("ParentsCorner", new GameOptions { DataDir = dir, Ads = "offline" }))
         {
             run.Wait(1).FocusOn("Music_Slider");
             var settings = run.World.SoundSettings;

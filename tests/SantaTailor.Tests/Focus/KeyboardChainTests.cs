@@ -11,7 +11,6 @@ namespace SantaTailor.Tests.Focus;
 /// built-in player aims at what it sees (what the hints point at too) and has to bring the ring there with Tab or
 /// the d-pad: anything it aims at that the ring cannot reach ends in an error line.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class KeyboardChainTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using SantaTailor.Tests.Flow;
 namespace SantaTailor.Tests.Hosting;
 
 // The program runs the game, whose statics (ad manager, router, play state) belong to one run at a time.
-[Collection(GameStaticsCollection.Name)]
 public sealed class LauncherTests : IDisposable
 {
     private readonly string temp = Path.Combine(Path.GetTempPath(), "st-launch-" + Guid.NewGuid().ToString("N"));

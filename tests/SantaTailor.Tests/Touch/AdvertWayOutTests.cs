@@ -6,7 +6,6 @@ using SantaTailor.Tests.Flow;
 namespace SantaTailor.Tests.Touch;
 
 /// <summary>The full-screen advert between the showcase and Santa's last scene never keeps a child in.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class AdvertWayOutTests
 {
     /// <summary>The loading screen into the last Santa scene, with its interstitial showing.</summary>
@@ -14,7 +13,7 @@ public sealed class AdvertWayOutTests
     {
         var run = FlowScenes.Start();
         run.Wait(2);
-        LoadingScene.SceneNumber = 12;
+        NextScene.Of(run.World).Number = 12;
         run.World.LoadScene("LoadingScene");
         run.Wait(4.5);
         Assert.Equal(FullScreenAd.Interstitial, run.World.Ads!.FullScreen);

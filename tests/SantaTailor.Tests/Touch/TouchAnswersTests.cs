@@ -8,7 +8,6 @@ using SantaTailor.Tests.Flow;
 namespace SantaTailor.Tests.Touch;
 
 /// <summary>Every touch answered, on the scenes as they ship, without changing what the scenes do.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class TouchAnswersTests
 {
     /// <summary>The scenes of the play order, each played this long (the story scenes to their end).</summary>

@@ -10,7 +10,6 @@ using SantaTailor.Tests.Flow;
 namespace SantaTailor.Tests.Tree;
 
 /// <summary>The tree decoration scene as it ships, played through the input-script driver.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class TreeDecorationTests
 {
     private const string Scene = "Tree-Decorate";
@@ -195,7 +194,7 @@ public sealed class TreeDecorationTests
 
         run.Tap("Next_Btn").Wait(0.2);
         Assert.Equal("LoadingScene", run.World.CurrentScene!.Name);
-        Assert.Equal(11, LoadingScene.SceneNumber);
+        Assert.Equal(11, NextScene.Of(run.World).Number);
     }
 
     public static TheoryData<string, string[], int[], int> OutOfTurn() => new()
@@ -228,7 +227,7 @@ public sealed class TreeDecorationTests
         run.Do(autoplay);
         Assert.Null(autoplay.Stuck);
         Assert.Equal("LoadingScene", run.World.CurrentScene!.Name);
-        Assert.Equal(11, LoadingScene.SceneNumber);
+        Assert.Equal(11, NextScene.Of(run.World).Number);
         Assert.Empty(run.Errors);
     }
 
@@ -244,10 +243,10 @@ public sealed class TreeDecorationTests
             "while the curtains open" => Start().Wait(3).Down("Curtain_Btn").Wait(2),
             _ => ReadyToDecorate().Tap("D-1").Wait(0.45).Tap("D-2").Wait(0.45).Tap("D-3").Wait(0.45).Tap("D-4").Wait(0.45).Tap("D-5").Wait(1),
         };
-        LoadingScene.SceneNumber = 10;
+        NextScene.Of(run.World).Number = 10;
         run.Back().Wait(0.1);
         Assert.Equal("Santa-Scene 2", run.World.CurrentScene!.Name);
-        Assert.Equal(10, LoadingScene.SceneNumber);
+        Assert.Equal(10, NextScene.Of(run.World).Number);
         Assert.DoesNotContain(run.Events("scene"), e => e.GetProperty("name").GetString() == "LoadingScene");
     }
 
@@ -256,7 +255,7 @@ public sealed class TreeDecorationTests
     {
         var dir = SceneCopy.With("tree", Scene, "  - name: curtains\n", "  - name: no curtain sound\n");
 
-        using var run = GameRun.Start(Scene, new GameRunOptions { ScenesDir = dir });
+        using var run = GameRun.Start(Scene, new GameOptions { ScenesDir = dir });
         run.Wait(3).Down("Curtain_Btn").Wait(1);
         var opening = CurtainX(run);
         Assert.InRange(opening, 0.7f, 0.9f);

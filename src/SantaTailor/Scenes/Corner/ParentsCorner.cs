@@ -32,7 +32,7 @@ public sealed class ParentsCorner : FramedScene, ILooksUpObjects
 
     protected override void SceneStart()
     {
-        if (AdsManager.instance is { IsDestroyed: false } ads) ads.Hide_Banner();
+        AdsManager.Of(World)?.Hide_Banner();
         ShowPage(1);
     }
 

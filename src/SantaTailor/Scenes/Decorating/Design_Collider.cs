@@ -46,10 +46,10 @@ public sealed class Design_Collider : SceneScript, IFocusable
     }
 
     /// <summary>The shirt keeps the decoration: Santa wears it in every later scene.</summary>
-    private static void Keep(string item)
+    private void Keep(string item)
     {
         foreach (var row in ShirtDecorations.Rows)
-            if (row.Object == item) GameManager.Instance.ShirtDecorated[row.Item - 1] = true;
+            if (row.Object == item) GameManager.Of(World).ShirtDecorated[row.Item - 1] = true;
     }
 
     private IEnumerator<Wait> Shier_Border() => Place("shier-border", new(0.08f, -0.18f), "Shimmer_Shirt", "Shimmer_Shirt_G");

@@ -20,7 +20,7 @@ public sealed class ShirtScene_Decorate : FramedScene, ILooksUpObjects
     /// <summary>The scene starts with a bare shirt and only the first item's button on, its glow showing.</summary>
     protected override void SceneStart()
     {
-        Array.Clear(GameManager.Instance.ShirtDecorated);
+        Array.Clear(GameManager.Of(World).ShirtDecorated);
         foreach (var row in ShirtDecorations.Rows)
         {
             var first = row.Item == 1;

@@ -88,7 +88,7 @@ public sealed class Dress_UpScene : FramedScene, ILooksUpObjects
             worn.Enabled = true;
             worn.Sprite = sprites[a - 1];
         });
-        keep(GameManager.Instance);
+        keep(GameManager.Of(World));
         Log.Info(a.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Step(() => Tweens.Move(Find("Next_Btn"), NextIn, GridSeconds).SetEase(Ease.InOutBounce));
         for (var n = 1; n <= 5; n++)

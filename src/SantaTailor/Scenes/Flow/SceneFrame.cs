@@ -27,7 +27,7 @@ public sealed class SceneFrame(SceneScript script)
     public void Begin()
     {
         SetAspect(script);
-        if (Row.Banner is { } banner) KorvinAds.ShowBanner(banner);
+        if (Row.Banner is { } banner) KorvinAds.ShowBanner(script.World, banner);
     }
 
     /// <summary>
@@ -45,7 +45,7 @@ public sealed class SceneFrame(SceneScript script)
     public void Next()
     {
         Click(script);
-        LoadingScene.SceneNumber = Row.Next ?? throw new InvalidOperationException($"\"{Row.Scene}\" has no next scene");
+        NextScene.Of(script.World).Number = Row.Next ?? throw new InvalidOperationException($"\"{Row.Scene}\" has no next scene");
         script.LoadScene(SceneFrameTable.LoadingSceneName);
     }
 

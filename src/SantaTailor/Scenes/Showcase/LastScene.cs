@@ -24,11 +24,11 @@ public sealed class LastScene : FramedScene, ILooksUpObjects
     public List<Sprite> Bag_select = [];
 
     /// <summary>The scarf is told first, before the camera and the banner.</summary>
-    protected override void Awake() => Log.Info(GameManager.Instance.staller?.Name ?? "None");
+    protected override void Awake() => Log.Info(GameManager.Of(World).staller?.Name ?? "None");
 
     protected override void SceneStart()
     {
-        var state = GameManager.Instance;
+        var state = GameManager.Of(World);
         Step(() => Find("Staller_Active").Renderer.Sprite = state.staller);
         Step(() => WearsTheOutfit.Put(Find("Cap_Active"), Item(Cap_select, state.cap)));
         Step(() => WearsTheOutfit.Put(Find("Bag_Active"), Item(Bag_select, state.bag)));

@@ -35,7 +35,7 @@ public sealed class Trees_Decoration : FramedScene, ILooksUpObjects
     /// <summary>The tree starts bare: what the showcase shows is what is hung in this visit.</summary>
     protected override void SceneStart()
     {
-        Array.Clear(GameManager.Instance.TreeDecorated);
+        Array.Clear(GameManager.Of(World).TreeDecorated);
         Step(() => Tweens.Move(Find("Tree-Simple"), new Vector2(3f, -2.4f), GlideSeconds));
     }
 
@@ -127,7 +127,7 @@ public sealed class Trees_Decoration : FramedScene, ILooksUpObjects
         Click();
         SetSwitchedOn(n, false);
         Step(() => Decoration(n).SetActive(true));
-        GameManager.Instance.TreeDecorated[n - 1] = true;
+        GameManager.Of(World).TreeDecorated[n - 1] = true;
         yield return Wait.Seconds(0.2f);
         if (n == GridChangeAfter)
         {
