@@ -17,7 +17,7 @@ namespace SantaTailor.Desktop;
 internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScreenshots
 {
     private readonly List<string> wanted = [];
-    private readonly List<string> pictures = [];
+    private readonly List<(string Path, ViewPart Part)> pictures = [];
     private readonly List<Task> writing = [];
     private readonly ConcurrentQueue<(string Path, string? Error)> written = new();
     private string? sceneShot;
@@ -42,7 +42,7 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
         return path;
     }
 
-    public void SavePicture(string path) => pictures.Add(path);
+    public void SavePicture(string path, ViewPart part) => pictures.Add((path, part));
 
     /// <summary>Whether a picture is to be read from the scene drawn in this frame.</summary>
     public bool PictureDue => pictures.Count > 0;
@@ -53,21 +53,28 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
     /// </summary>
     public void CapturePicture(PixelRect view)
     {
-        if (pictures.Count == 0) return;
-        var rect = new SDL_Rect { x = (int)MathF.Round(view.X), y = (int)MathF.Round(view.Y), w = (int)MathF.Round(view.Width), h = (int)MathF.Round(view.Height) };
         var renderer = GameWindow.OpenRenderer;
-        var read = renderer == null ? null : SDL_RenderReadPixels(renderer, &rect);
-        if (read == null)
+        foreach (var (path, part) in pictures)
         {
-            foreach (var path in pictures) log.Warning($"The picture \"{path}\" could not be taken: {SDL_GetError()}");
-            pictures.Clear();
-            return;
+            var rect = new SDL_Rect
+            {
+                x = (int)MathF.Round(view.X + part.X * view.Width),
+                y = (int)MathF.Round(view.Y + part.Y * view.Height),
+                w = Math.Max(1, (int)MathF.Round(part.Width * view.Width)),
+                h = Math.Max(1, (int)MathF.Round(part.Height * view.Height)),
+            };
+            var read = renderer == null ? null : SDL_RenderReadPixels(renderer, &rect);
+            if (read == null)
+            {
+                log.Warning($"The picture \"{path}\" could not be taken: {SDL_GetError()}");
+                continue;
+            }
+
+            var surface = (nint)read;
+            writing.Add(Task.Run(() => WritePicture(surface, path)));
         }
 
-        var paths = pictures.ToArray();
         pictures.Clear();
-        var surface = (nint)read;
-        writing.Add(Task.Run(() => WritePictures(surface, paths)));
     }
 
     /// <summary>Waits for the pictures still being written, and says in the log what came of them.</summary>
@@ -77,11 +84,11 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
         Report();
     }
 
-    /// <summary>On a worker thread: the pixels read into a PNG, written to each path (never over a file).</summary>
-    private void WritePictures(nint surface, string[] paths)
+    /// <summary>On a worker thread: the pixels read into a PNG, written to the path (never over a file).</summary>
+    private void WritePicture(nint surface, string path)
     {
         using var image = ToBitmap((SDL_Surface*)surface);
-        foreach (var path in paths) written.Enqueue((path, image == null ? "its pixels could not be read" : Write(image, path, FileMode.CreateNew)));
+        written.Enqueue((path, image == null ? "its pixels could not be read" : Write(image, path, FileMode.CreateNew)));
     }
 
     /// <summary>On the main thread: what came of the pictures written since the last time, in the log.</summary>
