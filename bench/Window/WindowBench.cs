@@ -109,9 +109,12 @@ public static class WindowBench
         return game.Window == null ? null : DesktopBench.RunScenes(game.World, game.Window, scenes, 1800);
     }
 
-    private static GameSession Game(string assets, ScriptRegistry scripts, DesktopOptions options, string? first = null) => GameSetup.Create(new SetupOptions
+    private static GameSession Game(string assets, ScriptRegistry scripts, DesktopOptions options, string? first = null) => GameSetup.Create(new GameOptions
     {
-        Game = new GameOptions { AssetsDir = assets, Mute = true, Seed = 1, Scene = first ?? "Main" },
+        AssetsDir = assets,
+        Mute = true,
+        Seed = 1,
+        Scene = first ?? "Main",
         DesktopPlatform = true,
         Scripts = scripts,
         Window = options,

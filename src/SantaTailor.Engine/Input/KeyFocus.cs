@@ -249,18 +249,11 @@ public sealed class KeyFocus
     private bool InView(Vector2 point)
     {
         if (world.MainCamera is not { } camera) return false;
-        var centre = camera.Owner.WorldPosition;
-        var half = (camera.ViewSize / 2) - new Vector2(Inset);
-        return MathF.Abs(point.X - centre.X) <= half.X && MathF.Abs(point.Y - centre.Y) <= half.Y;
+        var view = camera.View;
+        return new WorldBounds(view.Min + new Vector2(Inset), view.Max - new Vector2(Inset)).Contains(point);
     }
 
-    private static Vector2 Centre(IFocusable f) =>
-        f.Owner.Get<Collider>() is { } c ? c.WorldShape.Center : new Vector2(f.Owner.WorldPosition.X, f.Owner.WorldPosition.Y);
+    private static Vector2 Centre(IFocusable f) => Placement.Centre(f.Owner);
 
-    private static WorldBounds Bounds(IFocusable f)
-    {
-        if (f.Owner.Get<Collider>() is { } c) return c.WorldBounds;
-        var at = Centre(f);
-        return new WorldBounds(at, at);
-    }
+    private static WorldBounds Bounds(IFocusable f) => Placement.Bounds(f.Owner);
 }

@@ -128,7 +128,7 @@ internal static class StoreFile
             }
             catch (IOException e) when (IsHeldElsewhere(e))
             {
-                refused = "another copy of the game holds the file's lock";
+                refused = "another copy of the game holds the lock";
                 if (waited.Elapsed > LockWait) return null;
                 Thread.Sleep(2);
             }

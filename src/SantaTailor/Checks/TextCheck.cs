@@ -73,7 +73,7 @@ public static class TextCheck
     {
         try
         {
-            return GameRun.Start(scene, new GameRunOptions { Seed = 1, Ads = "offline", AssetsDir = assetsDir, Scripts = scripts, SystemLanguage = language });
+            return GameRun.Start(scene, new GameOptions { Seed = 1, Ads = "offline", AssetsDir = assetsDir, Scripts = scripts, SystemLanguage = language });
         }
         catch (InvalidOperationException)
         {

@@ -54,7 +54,7 @@ public static class ViewCheck
         GameRun run;
         try
         {
-            run = GameRun.Start(row.Scene, new GameRunOptions { Seed = 1, Ads = "offline", AssetsDir = assetsDir, Scripts = scripts });
+            run = GameRun.Start(row.Scene, new GameOptions { Seed = 1, Ads = "offline", AssetsDir = assetsDir, Scripts = scripts });
         }
         catch (InvalidOperationException)
         {
@@ -74,7 +74,7 @@ public static class ViewCheck
     /// <summary>The menu's grown-ups' gate, opened from its button, with its card and keys.</summary>
     private static void OpenGate(SceneFrameTable.Row row, string file, string assetsDir, ScriptRegistry scripts, List<string> faults)
     {
-        using var run = GameRun.Start(row.Scene, new GameRunOptions { Seed = 1, Ads = "offline", AssetsDir = assetsDir, Scripts = scripts });
+        using var run = GameRun.Start(row.Scene, new GameOptions { Seed = 1, Ads = "offline", AssetsDir = assetsDir, Scripts = scripts });
         var look = new Look(row, file, faults);
         run.Wait(4);
         if (run.World.Find("Parents_Btn") == null) return;
@@ -95,7 +95,7 @@ public static class ViewCheck
             if (world.CurrentScene is not { } scene || scene.Name != row.Scene || world.MainCamera is not { } camera || world.Clock.Time > SecondsAtMost) return;
             var c = camera.Owner.WorldPosition;
             var centre = new Vector2(c.X, c.Y);
-            var view = new WorldBounds(centre - camera.ViewSize / 2, centre + camera.ViewSize / 2);
+            var view = camera.View;
             WorldBounds? banner = null;
             if (row.Banner is { } b)
             {

@@ -33,7 +33,7 @@ public static class Launcher
             return 0;
         }
 
-        var assets = options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "Assets");
+        var assets = options.AssetsDir ?? AssetLibrary.BesideTheProgram;
         if (!Directory.Exists(assets))
         {
             stderr.WriteLine($"santatailor: no assets folder at \"{assets}\"");
@@ -112,9 +112,11 @@ public static class Launcher
         var autoplay = options.Autoplay ? new AutoplayCommand() : null;
         var trace = commands == null && autoplay == null ? null : new TraceWriter(commands == null ? TextWriter.Null : stdout);
         var seed = SeedFor(options);
-        using var session = GameSetup.Create(new SetupOptions
+        using var session = GameSetup.Create(options with
         {
-            Game = options with { AssetsDir = assets, DataDir = folders.DataDir, Seed = seed },
+            AssetsDir = assets,
+            DataDir = folders.DataDir,
+            Seed = seed,
             DesktopPlatform = !options.Headless,
             Window = options.Headless ? null : new DesktopOptions { CacheDir = folders.CacheDir },
             PicturesDir = PicturesFolder.Choose(options.DataDir, UserEnvironment.Current),

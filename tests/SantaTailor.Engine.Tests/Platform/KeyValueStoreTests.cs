@@ -227,7 +227,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
         var file = Open();
         Assert.Equal((1, 2), (file.GetInt("a"), file.GetInt("b")));
-        Assert.Contains("another copy of the game holds the file's lock", Assert.Single(lines.Lines, l => l.Level == LogLevel.Warning).Text, StringComparison.Ordinal);
+        Assert.Contains("another copy of the game holds the lock", Assert.Single(lines.Lines, l => l.Level == LogLevel.Warning).Text, StringComparison.Ordinal);
     }
 
     [Fact]

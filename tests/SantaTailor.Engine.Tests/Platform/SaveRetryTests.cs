@@ -27,7 +27,7 @@ public sealed class SaveRetryTests : IDisposable
 
         store.SetInt("Hat_Item", 1);
 
-        Assert.Contains("another copy of the game holds the file's lock", store.SaveProblem);
+        Assert.Contains("another copy of the game holds the lock", store.SaveProblem);
         Assert.False(File.Exists(FilePath));
         holder.WaitForExit();
         Assert.True(Eventually(() => KeyValueStore.Open(FilePath, new Log()).GetInt("Hat_Item") == 1), "the unlock never reached the file");

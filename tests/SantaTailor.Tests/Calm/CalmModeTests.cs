@@ -69,7 +69,7 @@ public sealed class CalmModeTests
 
     private static Result Play(string scene, bool calm)
     {
-        using var run = GameRun.Start(scene, new GameRunOptions { Seed = 1 });
+        using var run = GameRun.Start(scene, new GameOptions { Seed = 1 });
         run.World.Motion.Chosen = calm;
         var shakes = new ShakeWatch();
         var flakes = 0;

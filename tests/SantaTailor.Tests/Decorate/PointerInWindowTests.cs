@@ -16,9 +16,11 @@ public sealed class PointerInWindowTests
         VirtualDisplay.Ensure();
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         var errors = new StringWriter();
-        using var session = GameSetup.Create(new SetupOptions
+        using var session = GameSetup.Create(new GameOptions
         {
-            Game = new GameOptions { AssetsDir = assets, Ads = "offline", Mute = true },
+            AssetsDir = assets,
+            Ads = "offline",
+            Mute = true,
             Window = new DesktopOptions { Width = 900, Height = 600 },
             Console = errors,
         });

@@ -198,6 +198,6 @@ public sealed class DressUpTests
     {
         var shipped = File.Exists(Path.Combine(AppContext.BaseDirectory, "Assets", "scenes", "IronSceneTrouser.yaml"));
         var scenes = shipped ? ScenesWith() : ScenesWith(("IronSceneTrouser", "objects:\n  - name: StandIn\n"));
-        return SantaTailor.Hosting.GameRun.Start("DressUp_Scene", new SantaTailor.Hosting.GameRunOptions { Seed = 1, ScenesDir = scenes });
+        return SantaTailor.Hosting.GameRun.Start("DressUp_Scene", new SantaTailor.Hosting.GameOptions { Seed = 1, ScenesDir = scenes });
     }
 }

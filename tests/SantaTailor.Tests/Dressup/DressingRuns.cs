@@ -19,7 +19,7 @@ internal static class DressingRuns
     /// </summary>
     public static GameRun FromMenu(string scene, string? ads = null, string? dataDir = null, string? scenesDir = null)
     {
-        var run = GameRun.Start("Main", new GameRunOptions { Seed = 1, Ads = ads, DataDir = dataDir, ScenesDir = scenesDir });
+        var run = GameRun.Start("Main", new GameOptions { Seed = 1, Ads = ads, DataDir = dataDir, ScenesDir = scenesDir });
         run.World.LoadScene(scene);
         run.Wait(2 / 60.0);
         return run;

@@ -21,7 +21,7 @@ internal static class FlowScenes
     public static GameRun StartShipped(string scene, string? ads = null, float fps = 60, int seed = 1) =>
         GameRun.Start(scene, Options(null, ads, fps, seed));
 
-    private static GameRunOptions Options(string? dir, string? ads, float fps, int seed) => new()
+    private static GameOptions Options(string? dir, string? ads, float fps, int seed) => new()
     {
         ScenesDir = dir,
         Ads = ads,

@@ -48,7 +48,7 @@ public sealed class MissingObjectTests
     {
         var (from, to) = c.Damage ?? ($"name: {c.Missing}\n", $"name: {c.Missing} (gone)\n");
         var dir = SceneCopy.With("missing-object", c.File, from, to);
-        using var run = GameRun.Start(c.Scene, new GameRunOptions { Seed = 1, ScenesDir = dir });
+        using var run = GameRun.Start(c.Scene, new GameOptions { Seed = 1, ScenesDir = dir });
         c.Play(run);
 
         var error = Assert.Single(run.Errors);

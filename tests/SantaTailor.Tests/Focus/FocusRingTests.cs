@@ -203,7 +203,7 @@ public sealed class FocusRingTests
     public void A_slider_of_the_parents_corner_moves_a_step_with_left_and_right_and_is_kept()
     {
         var dir = TestFolders.For("focus-slider");
-        using (var run = GameRun.Start("ParentsCorner", new GameRunOptions { DataDir = dir, Ads = "offline" }))
+        using (var run = GameRun.Start("ParentsCorner", new GameOptions { DataDir = dir, Ads = "offline" }))
         {
             run.Wait(1).FocusOn("Music_Slider");
             var settings = run.World.SoundSettings;

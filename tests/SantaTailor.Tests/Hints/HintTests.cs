@@ -59,7 +59,7 @@ public sealed class HintTests
             for (var t = 0.0; t < 3.2; t += Frame)
             {
                 run.Wait(Frame);
-                var off = Vector2.Distance(SceneLook.Centre(o), new Vector2(hand.WorldPosition.X, hand.WorldPosition.Y));
+                var off = Vector2.Distance(Placement.Centre(o), new Vector2(hand.WorldPosition.X, hand.WorldPosition.Y));
                 farthest = Math.Max(farthest, off);
                 stay = cue.HandShown && off < 0.03f ? stay + Frame : 0;
                 longest = Math.Max(longest, stay);
@@ -144,7 +144,7 @@ public sealed class HintTests
                 using var run = Start(scene);
                 foreach (var o in run.World.AllObjects())
                 {
-                    if (o.Get<flatkitButton>() is not { } b || !SceneLook.IsHold(b)) continue;
+                    if (o.Get<flatkitButton>() is not { } b || !b.IsHold) continue;
                     holds++;
                     Assert.True(o.Get<HoldCue>() is { } cue && Get(run, o.Name + "_Hand") != null && cue.seconds > 0, $"{o.Name} in {scene} has no hold cue");
                 }

@@ -98,7 +98,7 @@ public sealed class ParentsCornerTests : IDisposable
     public void Without_the_shared_click_every_button_of_the_corner_still_does_its_work_with_one_error_line_a_script()
     {
         var dir = SceneCopy.With("corner-no-clicks", "ParentsCorner", "  - use: pieces/clicks\n", "");
-        using var run = GameRun.Start("ParentsCorner", new GameRunOptions { Seed = 1, Ads = "offline", DataDir = dataDir, ScenesDir = dir });
+        using var run = GameRun.Start("ParentsCorner", new GameOptions { Seed = 1, Ads = "offline", DataDir = dataDir, ScenesDir = dir });
         var calm = run.World.Motion.Calm;
         run.Wait(0.1).Tap("Music_Mute").Wait(0.5).Tap("Tab_2").Wait(0.5).Tap("Calm_Switch").Wait(0.5).Tap("Family_Switch").Wait(0.5)
             .Tap("Tab_3").Wait(0.5).Tap("Language_3").Wait(0.5);
@@ -283,7 +283,7 @@ public sealed class ParentsCornerTests : IDisposable
                 scripts:
                   flatkitButton: { targetObject: Slider, ActionUp: Mute_Btn }
             """);
-        using var run = GameRun.Start("KnoblessSlider", new GameRunOptions { ScenesDir = scenes });
+        using var run = GameRun.Start("KnoblessSlider", new GameOptions { ScenesDir = scenes });
         run.Wait(0.1);
         var error = Assert.Single(run.Errors);
         Assert.Contains("Knob of Slider", error);
@@ -297,7 +297,7 @@ public sealed class ParentsCornerTests : IDisposable
     /// <summary>The corner after its first frames; <paramref name="before"/> sets the levels it opens with.</summary>
     private static GameRun Start(string? dataDir = null, Action<SoundSettings>? before = null)
     {
-        var run = GameRun.Start("ParentsCorner", new GameRunOptions { Seed = 1, Ads = "offline", DataDir = dataDir });
+        var run = GameRun.Start("ParentsCorner", new GameOptions { Seed = 1, Ads = "offline", DataDir = dataDir });
         if (before == null) return run.Wait(0.1);
 
         // The corner shows the settings as they stand when it opens: open it again on the ones the test set.

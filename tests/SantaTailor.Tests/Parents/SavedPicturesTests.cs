@@ -27,7 +27,7 @@ public sealed class SavedPicturesTests : IDisposable
     public void The_camera_button_comes_in_on_the_next_button_and_takes_a_picture_named_after_its_scene(string scene)
     {
         var window = new PictureWindow();
-        using var run = GameRun.Start(scene, new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder, Screenshots = window });
+        using var run = GameRun.Start(scene, new GameOptions { Seed = 1, Ads = "offline", PicturesDir = folder, Screenshots = window });
         window.World = run.World;
         run.Wait(0.2);
         Assert.Equal("Next_Btn", run.World.FindIncludingInactive("Camera_Btn")!.Parent!.Name);
@@ -49,7 +49,7 @@ public sealed class SavedPicturesTests : IDisposable
     public void A_tap_in_the_showcase_clicks_flashes_and_a_second_picture_in_the_same_second_takes_a_new_name()
     {
         var window = new PictureWindow();
-        using var run = GameRun.Start("LastScene", new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder, Screenshots = window });
+        using var run = GameRun.Start("LastScene", new GameOptions { Seed = 1, Ads = "offline", PicturesDir = folder, Screenshots = window });
         window.World = run.World;
         run.Wait(2.5);
 
@@ -80,7 +80,7 @@ public sealed class SavedPicturesTests : IDisposable
     public void Calm_mode_softens_the_camera_flash_to_half_its_brightness(bool calm, float least, float most)
     {
         var window = new PictureWindow();
-        using var run = GameRun.Start("LastScene", new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder, Screenshots = window });
+        using var run = GameRun.Start("LastScene", new GameOptions { Seed = 1, Ads = "offline", PicturesDir = folder, Screenshots = window });
         window.World = run.World;
         run.World.Motion.Chosen = calm;
         run.Wait(2.5).Tap("Camera_Btn");
@@ -98,7 +98,7 @@ public sealed class SavedPicturesTests : IDisposable
     [Fact]
     public void With_no_window_the_log_says_where_the_picture_would_go_and_nothing_is_written()
     {
-        using var run = GameRun.Start("LastScene", new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder });
+        using var run = GameRun.Start("LastScene", new GameOptions { Seed = 1, Ads = "offline", PicturesDir = folder });
         run.Wait(2.5).Tap("Camera_Btn").Wait(0.6);
         var line = Assert.Single(run.Log, l => l.StartsWith("Picture of LastScene taken", StringComparison.Ordinal));
         Assert.Contains(folder, line);
@@ -131,7 +131,7 @@ public sealed class SavedPicturesTests : IDisposable
         }
 
         File.WriteAllText(Path.Combine(folder, "holiday.png"), "");
-        using var run = GameRun.Start("ParentsCorner", new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder });
+        using var run = GameRun.Start("ParentsCorner", new GameOptions { Seed = 1, Ads = "offline", PicturesDir = folder });
         run.Wait(0.1).Tap("Tab_4").Wait(0.3);
 
         var page = run.World.Find("Page_Pictures")!.Require<PicturesPage>();
@@ -145,7 +145,7 @@ public sealed class SavedPicturesTests : IDisposable
     [Fact]
     public void With_no_pictures_the_page_says_how_to_take_one_and_hides_the_empty_frames()
     {
-        using var run = GameRun.Start("ParentsCorner", new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder });
+        using var run = GameRun.Start("ParentsCorner", new GameOptions { Seed = 1, Ads = "offline", PicturesDir = folder });
         run.Wait(0.1).Tap("Tab_4").Wait(0.3);
         Assert.Null(run.World.Find("Photo_1"));
         Assert.NotNull(run.World.Find("Pictures_Empty"));

@@ -274,7 +274,7 @@ public sealed class TreeDecorationTests
     {
         var dir = SceneCopy.With("tree", Scene, "  - name: curtains\n", "  - name: no curtain sound\n");
 
-        using var run = GameRun.Start(Scene, new GameRunOptions { ScenesDir = dir });
+        using var run = GameRun.Start(Scene, new GameOptions { ScenesDir = dir });
         run.Wait(3).Down("Curtain_Btn").Wait(1);
         var opening = CurtainX(run);
         Assert.InRange(opening, 0.7f, 0.9f);

@@ -45,6 +45,9 @@ public sealed class flatkitButton : SceneScript, IFocusable
     private readonly List<RayHit> hits = [];
     private Collider? ownCollider;
 
+    /// <summary>A button held down for a while: it sends one message as it goes down and another as it is let go (the Next arrow is tapped).</summary>
+    public bool IsHold => ActionDown.Length > 0 && ActionUp.Length > 0 && ActionUp != nameof(FramedScene.Next_Btn);
+
     /// <summary>The keys press it as a finger would: Enter (or A) held is the finger held.</summary>
     FocusRole IFocusable.Role => FocusRole.Press;
 

@@ -15,7 +15,7 @@ public sealed class HoldCue : SceneScript
     public const int Beads = 16;
 
     /// <summary>Shorter than this between going down and being let go is a tap.</summary>
-    public const float TapSeconds = 0.45f;
+    public const float LongestTapSeconds = 0.45f;
 
     /// <summary>Let go, the ring drains this many times faster than it fills.</summary>
     private const float DrainPace = 2f;
@@ -98,9 +98,7 @@ public sealed class HoldCue : SceneScript
     {
         if (!button!.IsActiveAndEnabled || Owner.Get<Collider>() is not { IsActiveAndEnabled: true } collider) return false;
         if (World.MainCamera is not { } camera) return false;
-        var at = collider.WorldShape.Center - new Vector2(camera.Owner.WorldPosition.X, camera.Owner.WorldPosition.Y);
-        var half = camera.ViewSize / 2;
-        return Math.Abs(at.X) < half.X && Math.Abs(at.Y) < half.Y;
+        return camera.View.Contains(collider.WorldShape.Center);
     }
 
     /// <summary>The beads light up one after another as the ring fills; the one filling now fades in.</summary>
@@ -122,7 +120,7 @@ public sealed class HoldCue : SceneScript
     /// <summary>The hand comes to the button, presses, and stays there a while; then it stands back and comes again.</summary>
     private IEnumerator<Wait> PressAndStay()
     {
-        var finger = HintHand.Face(hand!, SantaTailor.Autoplay.SceneLook.Centre(Owner), World.MainCamera);
+        var finger = HintHand.Face(hand!, Placement.Centre(Owner), World.MainCamera);
         var rest = hand!.LocalScale;
         var back = new Vector3(-finger * HintHand.BackOff, 0f);
         try
@@ -165,7 +163,7 @@ public sealed class HoldCue : SceneScript
     {
         if (!Holding) return;
         Holding = false;
-        if (Time.RealTime - downAt < TapSeconds)
+        if (Time.RealTime - downAt < LongestTapSeconds)
         {
             Wiggles++;
             wiggling?.Stop();
