@@ -206,7 +206,7 @@ public sealed class HintTests
                 run.Wait(Frame);
                 sizes.Add(target.LocalScale.X / rest.X);
                 var pointer = Get(run, "Hint_Pointer").WorldPosition;
-                away = Math.Max(away, Vector2.Distance(SceneLook.Centre(target), new Vector2(pointer.X, pointer.Y)));
+                away = Math.Max(away, Vector2.Distance(Placement.Centre(target), new Vector2(pointer.X, pointer.Y)));
                 var finger = Get(run, "Hint_Hand").LocalPosition;
                 taps.Add(new Vector2(finger.X, finger.Y).Length());
             }
