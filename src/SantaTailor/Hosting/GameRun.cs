@@ -35,6 +35,9 @@ public sealed record GameRunOptions
 
     /// <summary>The system's language the run sees (English unless a test says otherwise, whatever the machine's).</summary>
     public string SystemLanguage { get; init; } = "en";
+
+    /// <summary>What plays the sound under the sound settings (a mixdown to measure); null: the headless backend.</summary>
+    public IAudioBackend? Audio { get; init; }
 }
 
 /// <summary>
@@ -102,6 +105,7 @@ public sealed class GameRun : IDisposable
             SystemLanguage = options.SystemLanguage,
             PicturesDir = options.PicturesDir,
             Screenshots = options.Screenshots,
+            Audio = options.Audio,
         });
         var run = new GameRun(session, trace, options.Fps);
         if (!run.World.LoadSceneNow(scene))

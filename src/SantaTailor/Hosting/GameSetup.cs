@@ -50,6 +50,9 @@ public sealed record SetupOptions
 
     /// <summary>The scripts scene files may name; null: the game's.</summary>
     public ScriptRegistry? Scripts { get; init; }
+
+    /// <summary>What plays the sound with no window, under the sound settings (a test's mixdown); null: the headless backend.</summary>
+    public IAudioBackend? Audio { get; init; }
 }
 
 /// <summary>A world ready to run, the window it runs in (when one was asked for), and the files it holds open.</summary>
@@ -115,7 +118,7 @@ public static class GameSetup
             window = DesktopDevices.Open(o.Window with { AssetsDir = o.AssetsDir, ScreenshotDir = game.ScreenshotDir }, log);
         }
 
-        services = window?.Into(services) ?? services with { Audio = new LevelledAudio(new HeadlessAudio(), services.SoundSettings), Screenshots = o.Screenshots };
+        services = window?.Into(services) ?? services with { Audio = new LevelledAudio(o.Audio ?? new HeadlessAudio(), services.SoundSettings), Screenshots = o.Screenshots };
         foreach (var fault in assets.SoundFaults) log.Error(fault + " (this sound stays silent)");
 
         // The grown-ups' texts follow the corner's choice, or the system's language.
