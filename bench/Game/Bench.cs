@@ -60,7 +60,7 @@ public static class Bench
             output.WriteLine(Frames($"stress scene ({Objects} objects, {Cells} running a sequence of tweens, {Cells} colliders)", world));
             world.LoadSceneNow("Busy");
             output.WriteLine(Frames($"busy scene ({Objects} objects, {Cells / 5} running a sequence of tweens, {Cells / 10} colliders)", world));
-            var game = GameSetup.Create(new SetupOptions { Game = new GameOptions { AssetsDir = assetsDir, Seed = 1 } });
+            var game = GameSetup.Create(new GameOptions { AssetsDir = assetsDir, Seed = 1 });
             using (game)
             {
                 if (game.World.LoadSceneNow("Main")) output.WriteLine(Frames("menu scene (Main)", game.World));

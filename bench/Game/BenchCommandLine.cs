@@ -1,3 +1,5 @@
+using SantaTailor.Engine.SceneFiles;
+
 namespace SantaTailor.Hosting;
 
 /// <summary>The options of the benchmarks: <c>--assets DIR</c> (the game's assets by default) and, for the window's, <c>--report FILE</c>.</summary>
@@ -22,7 +24,7 @@ public static class BenchCommandLine
             else page = args[++i];
         }
 
-        assets ??= Path.Combine(AppContext.BaseDirectory, "Assets");
+        assets ??= AssetLibrary.BesideTheProgram;
         if (!Directory.Exists(assets))
         {
             Console.Error.WriteLine($"{name}: no assets folder at \"{assets}\"");

@@ -16,7 +16,7 @@ public static class ChainBench
 
     public static void Run(string assetsDir, TextWriter output)
     {
-        using (var game = GameSetup.Create(new SetupOptions { Game = new GameOptions { AssetsDir = assetsDir, Seed = 1, Ads = "offline" } }))
+        using (var game = GameSetup.Create(new GameOptions { AssetsDir = assetsDir, Seed = 1, Ads = "offline" }))
         {
             foreach (var row in SceneFrameTable.Rows)
             {
@@ -48,7 +48,7 @@ public static class ChainBench
 
     private static string Chain(string assetsDir)
     {
-        using var game = GameSetup.Create(new SetupOptions { Game = new GameOptions { AssetsDir = assetsDir, Seed = 1 } });
+        using var game = GameSetup.Create(new GameOptions { AssetsDir = assetsDir, Seed = 1 });
         var world = game.World;
         var autoplay = new AutoplayCommand();
         using var driver = new ScriptDriver(world, new TraceWriter(TextWriter.Null), "autoplay");

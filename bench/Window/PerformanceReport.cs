@@ -18,7 +18,8 @@ public static class PerformanceReport
     private const double CachedLoadGoal = 10;
     private const double SwitchGoal = 33;
 
-    public static void Write(string path, string assets, IReadOnlyList<DesktopBench.SceneFigures> scenes, DesktopBench.IdleFigures idle, IReadOnlyList<SceneSwitches.SwitchTiming> switches)
+    public static void Write(string path, string assets, IReadOnlyList<DesktopBench.SceneFigures> scenes, DesktopBench.IdleFigures idle, IReadOnlyList<SceneSwitches.SwitchTiming> switches,
+        StartupBench.Figures first)
     {
         var inv = CultureInfo.InvariantCulture;
         var page = new StringBuilder();
@@ -44,11 +45,19 @@ public static class PerformanceReport
             page.AppendLine();
             page.AppendLine(inv, $"Both loops draw through SDL's renderer, here its \"{DesktopBench.Renderer}\" driver.");
         }
-        if (DesktopBench.FirstFrameSeconds is { } first)
-        {
-            page.AppendLine();
-            page.AppendLine(inv, $"From the start of the process to the first drawn frame of the window: {first:0.000} s{Mark(first < 1.5)} (goal under 1.5 s).");
-        }
+        page.AppendLine();
+        page.AppendLine("## First frame");
+        page.AppendLine();
+        page.AppendLine(inv, $"From starting the built game (`tools/dist linux-x64`) to its first frame on the screen, against a bare SDL window");
+        page.AppendLine(inv, $"started the same way (SDL's video, a window of the game's size, its renderer with vsync, one cleared frame), each a");
+        page.AppendLine(inv, $"fresh process, the two in turn; the median of {first.Runs} starts each (the machine is shared). Cold is a family's first");
+        page.AppendLine(inv, $"start (every picture drawn afresh), warm the next (pictures read from the disk cache). Goal: within {StartupBench.Goal:0.0}x the bare window's.");
+        page.AppendLine();
+        page.AppendLine("| program | first frame | against the bare window |");
+        page.AppendLine("|---|---:|---:|");
+        page.AppendLine(inv, $"| bare SDL window | {StartupBench.Seconds(first.Bare)} | 1.00x |");
+        page.AppendLine(inv, $"| the game, cold | {StartupBench.Seconds(first.Cold)} | {StartupBench.Ratio(first.Cold, first.Bare)}{Mark(Within(first.Cold, first.Bare, StartupBench.Goal))} |");
+        page.AppendLine(inv, $"| the game, warm | {StartupBench.Seconds(first.Warm)} | {StartupBench.Ratio(first.Warm, first.Bare)}{Mark(Within(first.Warm, first.Bare, StartupBench.Goal))} |");
         page.AppendLine();
         page.AppendLine("| scene | quads a frame | frame median | bare loop | ratio | p99 | allocated a frame | first load | load again |");
         page.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
@@ -97,6 +106,8 @@ public static class PerformanceReport
     private const double IdleGoal = 0.5;
 
     private static string Mark(bool met) => met ? "" : " ✗";
+
+    private static bool Within(double? value, double? reference, double times) => value is { } v && reference is { } r && v <= r * times;
 
     private static string Machine()
     {

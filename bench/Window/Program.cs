@@ -1,6 +1,9 @@
+using SantaTailor.Desktop;
 using SantaTailor.Hosting;
 
-// The window's benchmark: frame time and allocations against a bare SDL loop, the sprite caches, and every shipped
-// scene in the window; --report writes every figure as a Markdown page.
-//   dotnet run -c Release --project bench/Window [-- --assets DIR] [--report FILE]
-return BenchCommandLine.Run(args, "bench/Window", report: true, (assets, page) => WindowBench.Run(assets, GameScripts.Registry(), page));
+// The window's benchmark: frame time and allocations against a bare SDL loop, the sprite caches, every shipped
+// scene in the window, the first frame and the memory of the built game; --report writes every figure as a
+// Markdown page; --part runs one part alone (first-frame, memory, camera, scenes).
+//   dotnet run -c Release --project bench/Window [-- --assets DIR] [--report FILE] [--part NAME]
+if (args is [StartupBench.BareOption]) return StartupBench.Bare();
+return WindowBench.Start(args);

@@ -14,34 +14,62 @@ public static class WindowBench
     /// <summary>Longer than the built-in player needs for the whole chain in the window.</summary>
     private const double ChainSeconds = 1200;
 
+    /// <summary>The parts that <c>--part</c> runs alone.</summary>
+    private static readonly string[] Parts = ["first-frame", "scenes"];
+
+    /// <summary>Reads the command line (<c>--part NAME</c> besides the benchmarks' own options) and runs the benchmark.</summary>
+    public static int Start(string[] args)
+    {
+        var part = Array.IndexOf(args, "--part");
+        if (part < 0) return BenchCommandLine.Run(args, "bench/Window", report: true, (assets, page) => Run(assets, GameScripts.Registry(), page));
+        if (part + 1 >= args.Length || !Parts.Contains(args[part + 1]))
+        {
+            Console.Error.WriteLine($"bench/Window: --part takes one of {string.Join(", ", Parts)}");
+            return 2;
+        }
+
+        var name = args[part + 1];
+        var rest = args.Where((_, i) => i != part && i != part + 1).ToArray();
+        return BenchCommandLine.Run(rest, "bench/Window", report: false, (assets, _) => name switch
+        {
+            "first-frame" => PrintFirstFrame(),
+            _ => RunScenes(assets, GameScripts.Registry()) == null ? 1 : 0,
+        });
+    }
+
+    /// <summary>The built game's folder, as <c>tools/dist linux-x64</c> leaves it.</summary>
+    private static string Package => Path.GetFullPath(Path.Combine("dist", "work", "linux-x64", "santatailor", "santatailor"));
+
+    private static int PrintFirstFrame()
+    {
+        foreach (var line in StartupBench.Lines(StartupBench.Measure(Package, FirstFrameRuns))) Console.WriteLine(line);
+        return 0;
+    }
+
+    /// <summary>Starts of each program for the first frame: the machine is shared, so the median of several.</summary>
+    private const int FirstFrameRuns = 9;
+
     public static int Run(string assets, ScriptRegistry scripts, string? report)
     {
         var code = DesktopBench.Run(assets, 400);
         if (code != 0) return code;
-        var scenes = SceneFrameTable.Rows.Select(r => r.Scene)
-            .Where(s => File.Exists(Path.Combine(assets, "scenes", s + ".yaml"))).ToArray();
-        var window = new DesktopOptions();
+        var first = StartupBench.Measure(Package, FirstFrameRuns);
+        foreach (var line in StartupBench.Lines(first)) Console.WriteLine(line);
         DesktopBench.IdleFigures? idle;
-        using (var game = Game(window))
+        using (var game = Game(assets, scripts, new DesktopOptions()))
         {
             if (game.Window == null) return 1;
             idle = DesktopBench.RunIdle(game.World, game.Window, "Main", 10);
         }
 
-        List<DesktopBench.SceneFigures> figures;
-        using (var game = Game(window with { VSync = false }, scenes.FirstOrDefault()))
-        {
-            if (game.Window == null) return 1;
-            figures = DesktopBench.RunScenes(game.World, game.Window, scenes, 1800);
-        }
-
-        if (idle == null) return 1;
-        var switches = Switches(window);
+        var figures = RunScenes(assets, scripts);
+        if (idle == null || figures == null) return 1;
+        var switches = Switches(new DesktopOptions());
         if (switches == null) return 1;
         if (report == null) return 0;
         try
         {
-            PerformanceReport.Write(report, assets, figures, idle, switches);
+            PerformanceReport.Write(report, assets, figures, idle, switches, first);
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -56,7 +84,7 @@ public static class WindowBench
             var cache = Path.Combine(Path.GetTempPath(), $"santatailor-bench-switches-{Environment.ProcessId}");
             try
             {
-                using var game = Game(options with { CacheDir = cache }, "Main");
+                using var game = Game(assets, scripts, options with { CacheDir = cache }, "Main");
                 if (game.Window == null) return null;
                 var autoplay = new AutoplayCommand();
                 using var driver = new ScriptDriver(game.World, new TraceWriter(TextWriter.Null), "autoplay");
@@ -70,14 +98,26 @@ public static class WindowBench
                 if (Directory.Exists(cache)) Directory.Delete(cache, recursive: true);
             }
         }
-
-        GameSession Game(DesktopOptions options, string? first = null) => GameSetup.Create(new SetupOptions
-        {
-            Game = new GameOptions { AssetsDir = assets, Mute = true, Seed = 1, Scene = first ?? "Main" },
-            DesktopPlatform = true,
-            Scripts = scripts,
-            Window = options,
-            Console = Console.Error,
-        });
     }
+
+    /// <summary>Every scene of the play order that ships, and the loading screen, timed in the window (vsync off).</summary>
+    private static List<DesktopBench.SceneFigures>? RunScenes(string assets, ScriptRegistry scripts)
+    {
+        var scenes = SceneFrameTable.Rows.Select(r => r.Scene)
+            .Where(s => File.Exists(Path.Combine(assets, "scenes", s + ".yaml"))).ToArray();
+        using var game = Game(assets, scripts, new DesktopOptions { VSync = false }, scenes.FirstOrDefault());
+        return game.Window == null ? null : DesktopBench.RunScenes(game.World, game.Window, scenes, 1800);
+    }
+
+    private static GameSession Game(string assets, ScriptRegistry scripts, DesktopOptions options, string? first = null) => GameSetup.Create(new GameOptions
+    {
+        AssetsDir = assets,
+        Mute = true,
+        Seed = 1,
+        Scene = first ?? "Main",
+        DesktopPlatform = true,
+        Scripts = scripts,
+        Window = options,
+        Console = Console.Error,
+    });
 }

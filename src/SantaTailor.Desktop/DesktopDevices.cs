@@ -1,4 +1,5 @@
 using SantaTailor.Engine;
+using SantaTailor.Engine.SceneFiles;
 
 namespace SantaTailor.Desktop;
 
@@ -75,7 +76,7 @@ public sealed class DesktopDevices : IDisposable
     public static DesktopDevices? Open(DesktopOptions options, Log log)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var assets = options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "Assets");
+        var assets = options.AssetsDir ?? AssetLibrary.BesideTheProgram;
         var fontPixels = GameFont.Prepare(FontPath(assets));
         var window = GameWindow.Open(options.Width, options.Height, options.VSync, log);
         if (window == null) return null;

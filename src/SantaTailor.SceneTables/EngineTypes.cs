@@ -1,3 +1,5 @@
+using System.Collections.Generic;
+using System.Linq;
 using Microsoft.CodeAnalysis;
 
 namespace SantaTailor.SceneTables;
@@ -16,6 +18,7 @@ internal sealed class EngineTypes
         FrameSet = c.GetTypeByMetadataName("SantaTailor.Engine.FrameSet");
         SoundClip = c.GetTypeByMetadataName("SantaTailor.Engine.SoundClip");
         HandlerName = c.GetTypeByMetadataName("SantaTailor.Engine.HandlerNameAttribute");
+        LookUps = [.. script.GetMembers("Find").OfType<IMethodSymbol>().Where(m => m.Parameters.Length == 1 && m.Parameters[0].Type.SpecialType == SpecialType.System_String)];
     }
 
     public INamedTypeSymbol Component { get; }
@@ -36,6 +39,9 @@ internal sealed class EngineTypes
     public INamedTypeSymbol? SoundClip { get; }
 
     public INamedTypeSymbol? HandlerName { get; }
+
+    /// <summary>The look-up that faults when the object is missing: a script's <c>Find(name)</c>.</summary>
+    public IReadOnlyList<IMethodSymbol> LookUps { get; }
 
     /// <summary>The engine's types, or null when the compilation does not use the engine.</summary>
     public static EngineTypes? From(Compilation c) =>

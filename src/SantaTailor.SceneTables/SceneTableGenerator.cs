@@ -51,6 +51,7 @@ public sealed class SceneTableGenerator : IIncrementalGenerator
             classes.Add(type);
         }
 
+        LookUpCheck.Run(output, compilation, engine);
         if (classes.Count == 0) return;
         var writer = new TableWriter(compilation, engine);
         foreach (var c in classes) writer.Add(c);

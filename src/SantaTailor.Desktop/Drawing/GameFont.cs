@@ -13,17 +13,14 @@ internal sealed class GameFont : IDisposable
 {
     public const string FileName = "Fredoka-SemiBold.ttf";
 
-    /// <summary>Letters a little apart, as a share of the size.</summary>
-    private const float Spacing = 0.01f;
-
     private readonly QuadBatch quads;
-    private readonly FontFace[] faces;
+    private readonly TextMeasure measure;
 
     private GameFont(QuadBatch quads, GpuTexture atlas, FontFace[] faces)
     {
         this.quads = quads;
         Atlas = atlas;
-        this.faces = faces;
+        measure = new TextMeasure(faces);
     }
 
     public GpuTexture Atlas { get; }
@@ -47,41 +44,13 @@ internal sealed class GameFont : IDisposable
     }
 
     /// <summary>Width of one line of text at a size (pixels of line height).</summary>
-    public float Measure(ReadOnlySpan<char> line, float size)
-    {
-        if (line.IsEmpty) return 0f;
-        var face = FaceFor(size);
-        if (face.Glyphs.Length == 0) return 0f;
-        var scale = size / face.Size;
-        var width = 0f;
-        var letters = 0;
-        for (var i = 0; i < line.Length; i++)
-        {
-            width += face.For(Codepoint(line, ref i)).Advance * scale;
-            letters++;
-        }
-
-        return width + (letters - 1) * size * Spacing;
-    }
+    public float Measure(ReadOnlySpan<char> line, float size) => measure.Width(line, size);
 
     /// <summary>Pixels the outline reaches beyond the letters at a size.</summary>
     public static float Rim(float size) => MathF.Max(1f, size * 0.07f);
 
     /// <summary>The width of the widest line of a text (lines split at '\n') at a size, and how many lines it has.</summary>
-    public float MeasureBlock(ReadOnlySpan<char> text, float size, out int lines)
-    {
-        lines = 0;
-        var widest = 0f;
-        var rest = text;
-        while (true)
-        {
-            lines++;
-            var end = rest.IndexOf('\n');
-            widest = MathF.Max(widest, Measure(end < 0 ? rest : rest[..end], size));
-            if (end < 0) return widest;
-            rest = rest[(end + 1)..];
-        }
-    }
+    public float MeasureBlock(ReadOnlySpan<char> text, float size, out int lines) => measure.Widest(text, size, out lines);
 
     /// <summary>
     /// Draws text (lines split at '\n') around an anchor: left, centre or right of it by <paramref name="align"/>,
@@ -130,15 +99,15 @@ internal sealed class GameFont : IDisposable
     /// <summary>One line's letters from the atlas through <paramref name="toScreen"/> (the line's top-left corner at the origin, y down).</summary>
     private void DrawRun(ReadOnlySpan<char> line, in Matrix3x2 toScreen, float size, Rgba tint)
     {
-        var face = FaceFor(size);
+        var face = measure.FaceFor(size);
         if (face.Glyphs.Length == 0) return;
         var scale = size / face.Size;
-        var spacing = size * Spacing;
+        var spacing = size * TextMeasure.Spacing;
         float tw = Atlas.Width, th = Atlas.Height;
         var x = 0f;
         for (var i = 0; i < line.Length; i++)
         {
-            ref readonly var g = ref face.For(Codepoint(line, ref i));
+            ref readonly var g = ref face.For(TextMeasure.Codepoint(line, ref i));
             if (g.Width > 0)
             {
                 var left = x + g.Left * scale;
@@ -149,24 +118,6 @@ internal sealed class GameFont : IDisposable
 
             x += g.Advance * scale + spacing;
         }
-    }
-
-    /// <summary>The smallest face at least as large as the size, or the largest.</summary>
-    private FontFace FaceFor(float size)
-    {
-        for (var i = faces.Length - 1; i > 0; i--)
-        {
-            if (faces[i].Size >= size) return faces[i];
-        }
-
-        return faces[0];
-    }
-
-    /// <summary>The codepoint at <paramref name="i"/>, a surrogate pair read whole (<paramref name="i"/> then stands on its second half).</summary>
-    private static int Codepoint(ReadOnlySpan<char> text, ref int i)
-    {
-        if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) return char.ConvertToUtf32(text[i], text[++i]);
-        return text[i];
     }
 
     /// <summary>Latin-1 letters with accents, and the typographic quotes, dashes and ellipsis.</summary>

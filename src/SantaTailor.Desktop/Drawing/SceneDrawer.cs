@@ -59,13 +59,13 @@ internal sealed class SceneDrawer(QuadBatch quads, SpriteTextures textures, Text
             switch (kind)
             {
                 case DrawKind.Sprite or DrawKind.Image:
-                    var toScreen = owner.WorldMatrix * view.Matrix;
+                    var toScreen = owner.DrawMatrix * view.Matrix;
                     var (left, right, bottom, top) = Extent(c is SpriteRenderer r ? r.Current! : ((UIImage)c).Sprite!);
                     if (!quads.InView(toScreen, left, right, bottom, top)) continue;
                     matrices[count] = toScreen;
                     break;
                 case DrawKind.Text:
-                    matrices[count] = owner.WorldMatrix;
+                    matrices[count] = owner.DrawMatrix;
                     break;
             }
 
@@ -100,7 +100,7 @@ internal sealed class SceneDrawer(QuadBatch quads, SpriteTextures textures, Text
     private void DrawSprite(SpriteRenderer r, in Matrix3x2 toScreen)
     {
         var sprite = r.Current!;
-        var texture = textures.Get(sprite, SizeBuckets.For(r.Owner.WorldScale));
+        var texture = textures.Get(sprite, SizeBuckets.For(r.Owner.WorldScale), r.RecolourOf(sprite));
         var (left, right, bottom, top) = Extent(sprite);
         quads.Draw(texture, toScreen, left, right, bottom, top, r.FlipX, Premultiplied.From(r.Color));
     }

@@ -15,7 +15,7 @@ internal readonly record struct InputEvent(InputChange Change, Vector2 At, int K
 /// The window's input events as the game's pointer and keys: every press and release of the mouse's left button
 /// and of a touchscreen's first finger (which is the pointer until it lifts; more fingers meanwhile are ignored),
 /// of Escape (the back key), of the keys that move and press the focus ring (arrows, Tab, Shift, Enter, the
-/// keypad's Enter, Space) and of a gamepad's A, B and d-pad (its left stick counts as the d-pad), kept in order
+/// keypad's Enter, Space, the digits of the row and of the keypad) and of a gamepad's A, B and d-pad (its left stick counts as the d-pad), kept in order
 /// with where they happened. An arrow or Tab held down repeats; Enter and A do not (a hold button is held as long
 /// as they are). The window's own keys (F11, F1, M) are counted for the frame. Presses that the system made from a
 /// touch are left out: the finger itself is read.
@@ -35,6 +35,7 @@ internal sealed class WindowEvents
         InputState.TabKey, InputState.EnterKey, InputState.SpaceKey, InputState.LeftKey, InputState.RightKey,
         InputState.UpKey, InputState.DownKey, InputState.ShiftKey, InputState.PadA, InputState.PadB,
         InputState.PadLeft, InputState.PadRight, InputState.PadUp, InputState.PadDown,
+        .. Enumerable.Range(InputState.DigitKey, 10),
     ];
 
     private readonly InputEvent[] queue = new InputEvent[Capacity];
@@ -273,6 +274,9 @@ internal sealed class WindowEvents
         SDLK_UP => InputState.UpKey,
         SDLK_DOWN => InputState.DownKey,
         SDLK_LSHIFT or SDLK_RSHIFT => InputState.ShiftKey,
+        >= SDLK_0 and <= SDLK_9 => InputState.DigitKey + (int)(key - SDLK_0),
+        >= SDLK_KP_1 and <= SDLK_KP_9 => InputState.DigitKey + 1 + (int)(key - SDLK_KP_1),
+        SDLK_KP_0 => InputState.DigitKey,
         _ => 0,
     };
 

@@ -19,6 +19,7 @@ internal sealed class SpriteDiskCache
     private readonly List<Task> writes = [];
     private readonly Lock gate = new();
     private bool closed;
+    private bool made;
 
     /// <summary>A cache in <paramref name="folder"/>; null keeps nothing.</summary>
     public SpriteDiskCache(string? folder) => this.folder = folder;
@@ -63,6 +64,15 @@ internal sealed class SpriteDiskCache
         lock (gate)
         {
             if (closed) return;
+
+            // Made here, not by the write: a write still running after Close never brings a removed folder back.
+            if (!made)
+            {
+                try { Directory.CreateDirectory(folder); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+                made = true;
+            }
+
             writes.RemoveAll(static t => t.IsCompleted);
             writes.Add(Task.Run(() => WriteNow(contentHash, image)));
         }
@@ -99,7 +109,6 @@ internal sealed class SpriteDiskCache
         var temp = path + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
-            Directory.CreateDirectory(folder!);
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 Span<byte> header = stackalloc byte[HeaderSize];

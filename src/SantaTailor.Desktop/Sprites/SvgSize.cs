@@ -11,6 +11,7 @@ internal static class SvgSize
     {
         try
         {
+            if (Engine.GuardedFile.Refusal(path, Path.GetDirectoryName(Path.GetFullPath(path))!, Engine.FileKind.Sprite, out var length) != null || length == 0) return null;
             using var reader = XmlReader.Create(path, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
             if (!reader.ReadToFollowing("svg", "http://www.w3.org/2000/svg") && !reader.ReadToFollowing("svg")) return null;
             var w = Number(reader.GetAttribute("width"));

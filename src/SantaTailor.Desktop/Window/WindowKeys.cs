@@ -8,11 +8,8 @@ namespace SantaTailor.Desktop;
 /// </summary>
 internal sealed class WindowKeys(World world, DebugOverlay debug, MuteBadge badge)
 {
-    /// <summary>The store's key for the sound muted with M (1) or not (0), kept from one run to the next.</summary>
-    public const string MutedKey = "settings.muted";
-
     /// <summary>The sound at the start of a run: muted when the run asked for it (its world starts muted), or when M muted it last time.</summary>
-    public static void StartSound(World world) => world.Audio.Muted = world.Audio.Muted || world.Store.GetInt(MutedKey) == 1;
+    public static void StartSound(World world) => world.Audio.Muted = world.Audio.Muted || world.SoundSettings.Muted;
 
     /// <summary>Acts on the presses of this frame.</summary>
     public void Apply(WindowEvents events)
@@ -26,7 +23,7 @@ internal sealed class WindowKeys(World world, DebugOverlay debug, MuteBadge badg
     {
         var muted = !world.Audio.Muted;
         world.Audio.Muted = muted;
-        world.Store.SetInt(MutedKey, muted ? 1 : 0);
+        world.SoundSettings.Muted = muted;
         badge.Toggled(muted, GameWindow.Now);
     }
 }

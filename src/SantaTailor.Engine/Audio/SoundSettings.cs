@@ -1,10 +1,11 @@
 namespace SantaTailor.Engine;
 
 /// <summary>
-/// The parents' sound settings: a level from 0 to 100 and a mute for the music, the effects and the voices (and calm
-/// mode, once it was set in the corner), kept in their own small JSON file in the data folder (apart from the saved
-/// unlocks, so that a damaged settings file costs nothing else). A file that is unreadable, of the wrong shape or holds a level out of range is set aside
-/// (renamed, never deleted) with a warning, and the defaults are used.
+/// The parents' sound settings: a level from 0 to 100 and a mute for the music, the effects and the voices, the M
+/// key's mute of all sound (and calm mode, once it was set in the corner), kept in the settings file of the data
+/// folder (apart from the saved unlocks, so that a damaged settings file costs nothing else), which the family's
+/// choices share through the one store that owns the file. A file that is unreadable, of the wrong shape or holds a
+/// level out of range is set aside (renamed, never deleted) with a warning, and the defaults are used.
 /// </summary>
 public sealed class SoundSettings
 {
@@ -14,11 +15,13 @@ public sealed class SoundSettings
     // By SoundKind: effects, music, voices.
     private static readonly string[] Names = ["effects", "music", "voices"];
     private const string CalmName = "calm";
+
+    /// <summary>The M key's mute of all sound (1) or not (0).</summary>
+    public const string MutedName = "muted";
     private readonly int[] levels = [DefaultLevel(SoundKind.Effect), DefaultLevel(SoundKind.Music), DefaultLevel(SoundKind.Voice)];
     private readonly bool[] muted = new bool[3];
     private bool? calm;
-    private readonly string? path;
-    private readonly Log? log;
+    private readonly KeyValueStore file;
     private bool holdWrites;
 
     /// <summary>By SoundKind, the levels and the mutes changed since the last write: only those are written.</summary>
@@ -26,34 +29,53 @@ public sealed class SoundSettings
     private readonly bool[] muteUnsaved = new bool[3];
     private bool calmUnsaved;
 
-    private SoundSettings(string? path, Log? log)
+    private SoundSettings(KeyValueStore file)
     {
-        this.path = path;
-        this.log = log;
+        this.file = file;
     }
 
     /// <summary>A level or a mute changed (the audio applies it at once).</summary>
     public event Action? Changed;
 
     /// <summary>Settings that live only in memory (tests, headless runs with no data folder).</summary>
-    public static SoundSettings InMemory() => new(null, null);
+    public static SoundSettings InMemory() => new(KeyValueStore.InMemory());
 
-    /// <summary>Reads the settings file in the data folder; a missing file gives the defaults.</summary>
-    public static SoundSettings Open(string filePath, Log log) => Open(filePath, log, static () => DateTime.Now);
+    /// <summary>The settings file of the data folder, which the sound settings and the family's choices share; a
+    /// missing file gives the defaults, a damaged one is set aside.</summary>
+    public static KeyValueStore OpenFile(string filePath, Log log) => OpenFile(filePath, log, static () => DateTime.Now);
 
-    internal static SoundSettings Open(string filePath, Log log, Func<DateTime> now)
+    internal static KeyValueStore OpenFile(string filePath, Log log, Func<DateTime> now) =>
+        KeyValueStore.Open(filePath, log, now, "The sound settings and family choices", static values => new SoundSettings(KeyValueStore.InMemory()).TryLoad(values));
+
+    /// <summary>Reads the settings file in the data folder on its own (tests); a missing file gives the defaults.</summary>
+    public static SoundSettings Open(string filePath, Log log) => Over(OpenFile(filePath, log));
+
+    internal static SoundSettings Open(string filePath, Log log, Func<DateTime> now) => Over(OpenFile(filePath, log, now));
+
+    /// <summary>The sound settings kept in <paramref name="file"/>.</summary>
+    public static SoundSettings Over(KeyValueStore file)
     {
-        var settings = new SoundSettings(Path.GetFullPath(filePath), log);
-        if (!File.Exists(settings.path)) return settings;
-        var problem = settings.TryLoad(StoreFile.TryRead(settings.path, out var unreadable)) ?? (unreadable.Length > 0 ? unreadable : null);
-        if (problem == null) return settings;
+        var settings = new SoundSettings(file);
+        settings.TryLoad(file.Values());
+        return settings;
+    }
 
-        var fresh = new SoundSettings(settings.path, log);
-        var aside = StoreFile.SetAside(settings.path, now());
-        log.Warning(aside.Path != null
-            ? $"The sound settings in \"{settings.path}\" could not be used ({problem}); they were moved to \"{aside.Path}\" and the usual levels are used"
-            : $"The sound settings in \"{settings.path}\" could not be used ({problem}) nor moved aside ({aside.Problem}); the usual levels are used");
-        return fresh;
+    /// <summary>The M key's mute of all sound, kept from one run to the next.</summary>
+    public bool Muted
+    {
+        get => file.GetInt(MutedName) == 1;
+        set => file.SetInt(MutedName, value ? 1 : 0);
+    }
+
+    /// <summary>
+    /// Takes the M key's mute from where older versions kept it (<paramref name="oldKey"/> in the saved data) into
+    /// the settings, once: a choice the settings already hold wins, and the old key is forgotten.
+    /// </summary>
+    public void TakeMuteFrom(KeyValueStore saved, string oldKey)
+    {
+        if (!saved.HasKey(oldKey)) return;
+        if (!file.HasKey(MutedName)) Muted = saved.GetInt(oldKey) == 1;
+        saved.DeleteKey(oldKey);
     }
 
     /// <summary>The level a kind starts at: the music sits a little under the effects and voices.</summary>
@@ -109,9 +131,8 @@ public sealed class SoundSettings
         Save(muteUnsaved, kind);
     }
 
-    private string? TryLoad(Dictionary<string, int>? values)
+    private string? TryLoad(IReadOnlyDictionary<string, int> values)
     {
-        if (values == null) return null;
         foreach (var kind in Enum.GetValues<SoundKind>())
         {
             var name = Names[(int)kind];
@@ -134,6 +155,8 @@ public sealed class SoundSettings
             calm = calmValue == 1;
         }
 
+        if (values.TryGetValue(MutedName, out var all) && all is not (0 or 1)) return $"\"{MutedName}\" is {all}, not 0 or 1";
+
         return null;
     }
 
@@ -145,35 +168,26 @@ public sealed class SoundSettings
     }
 
     /// <summary>
-    /// Writes the levels, mutes and calm mode that changed (and the levels and mutes the file lacks) into what the file holds now, under its
-    /// lock, so that the parents' corner of a second copy of the game keeps what this one did not touch.
+    /// Writes the levels, mutes and calm mode that changed (and the levels and mutes the file lacks, so that it names
+    /// every setting it could hold) in one save of the settings file, which keeps what a second copy of the game
+    /// changed and tries again until a save lands.
     /// </summary>
     private void Write()
     {
-        if (path == null)
+        var changes = new List<KeyValuePair<string, int>>();
+        var whereMissing = new List<KeyValuePair<string, int>>();
+        foreach (var kind in Enum.GetValues<SoundKind>())
         {
-            Saved();
-            return;
+            var level = Names[(int)kind];
+            var mute = level + "Muted";
+            (levelUnsaved[(int)kind] ? changes : whereMissing).Add(new(level, levels[(int)kind]));
+            (muteUnsaved[(int)kind] ? changes : whereMissing).Add(new(mute, muted[(int)kind] ? 1 : 0));
         }
 
-        var problem = StoreFile.TryUpdate(path, Values(), file =>
-        {
-            foreach (var kind in Enum.GetValues<SoundKind>())
-            {
-                // A key the file lacks is written too, so that the file names every setting it could hold.
-                var level = Names[(int)kind];
-                var mute = level + "Muted";
-                if (levelUnsaved[(int)kind] || !file.ContainsKey(level)) file[level] = levels[(int)kind];
-                if (muteUnsaved[(int)kind] || !file.ContainsKey(mute)) file[mute] = muted[(int)kind] ? 1 : 0;
-            }
-
-            // Calm mode is written only once set: never set, the system's setting counts.
-            if (calmUnsaved && calm is { } on) file[CalmName] = on ? 1 : 0;
-        }, out _);
-
-        // What could not be written is tried again with the next change.
-        if (problem == null) Saved();
-        else log?.Warning($"The sound settings could not be saved to \"{path}\": {problem}");
+        // Calm mode is written only once set: never set, the system's setting counts.
+        if (calmUnsaved && calm is { } on) changes.Add(new(CalmName, on ? 1 : 0));
+        file.SetInts(changes, whereMissing);
+        Saved();
     }
 
     private void Saved()
@@ -181,18 +195,5 @@ public sealed class SoundSettings
         Array.Clear(levelUnsaved);
         Array.Clear(muteUnsaved);
         calmUnsaved = false;
-    }
-
-    private Dictionary<string, int> Values()
-    {
-        var values = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var kind in Enum.GetValues<SoundKind>())
-        {
-            values[Names[(int)kind]] = levels[(int)kind];
-            values[Names[(int)kind] + "Muted"] = muted[(int)kind] ? 1 : 0;
-        }
-
-        if (calm is { } on) values[CalmName] = on ? 1 : 0;
-        return values;
     }
 }

@@ -15,6 +15,16 @@ public sealed class Camera : Component
 
     public Vector2 ViewSize => new(2 * HalfHeight * Aspect, 2 * HalfHeight);
 
+    /// <summary>The rectangle of the world it shows.</summary>
+    public WorldBounds View
+    {
+        get
+        {
+            var centre = new Vector2(Owner.WorldPosition.X, Owner.WorldPosition.Y);
+            return new WorldBounds(centre - ViewSize / 2, centre + ViewSize / 2);
+        }
+    }
+
     /// <summary>A pixel of the window (inside the viewport the backend draws the view in) in world coordinates.</summary>
     public Vector2 ScreenToWorld(Vector2 pixel, PixelRect viewport)
     {

@@ -16,6 +16,13 @@ public sealed class UIText : Component
 
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// The room the text has (world units before the object's scale; zero: not said): placed round its anchor when
+    /// centred, from it when aligned left, up to it when aligned right, centred up and down. <c>check</c> names any
+    /// language's text that does not fit.
+    /// </summary>
+    public System.Numerics.Vector2 Box { get; set; }
+
     /// <summary>An outline colour drawn around the letters (clear for none).</summary>
     public Color Outline { get; set; } = Color.Clear;
 

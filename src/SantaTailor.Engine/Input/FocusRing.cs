@@ -85,6 +85,12 @@ public sealed class FocusRing
         Layout();
     }
 
+    /// <summary>Hides the ring for the frame being drawn (a picture is taken of it); the focus shows it again the next.</summary>
+    public void HideForAFrame()
+    {
+        if (root is { ActiveSelf: true }) root.SetActive(false);
+    }
+
     private void Build()
     {
         root = world.CreateObject("FocusRing");

@@ -33,6 +33,9 @@ public interface IFocusable
     /// <summary>Whether the script offers itself now (beyond being switched on, in view and uncovered).</summary>
     bool Offered => true;
 
+    /// <summary>Whether the ring starts here when it shows, and goes here when what it stood on is gone (the menu's Play, a pop-up's No).</summary>
+    bool First => false;
+
     /// <summary>A slider moved one step left (-1) or right (+1) by the keys.</summary>
     void Slide(int direction)
     {

@@ -38,6 +38,9 @@ public sealed class InputState
     public const int DownKey = 259;
     public const int ShiftKey = 260;
 
+    /// <summary>The digit keys 0 to 9 (of the row or the keypad) are this code plus the digit.</summary>
+    public const int DigitKey = 48;
+
     /// <summary>A gamepad's buttons (the stick counts as its d-pad); B is also the back key.</summary>
     public const int PadA = 300;
     public const int PadB = 301;
@@ -113,9 +116,6 @@ public sealed class InputState
             return false;
         }
     }
-
-    /// <summary>The mouse's primary button went down this frame.</summary>
-    public bool MouseDown => TryGetPointer(-1, out var p) && p.Phase == PointerPhase.Began;
 
     /// <summary>The mouse's primary button is held (or went down) this frame.</summary>
     public bool MouseHeld => TryGetPointer(-1, out var p) && p.Phase is PointerPhase.Began or PointerPhase.Held;

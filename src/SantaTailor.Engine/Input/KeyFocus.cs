@@ -5,12 +5,13 @@ namespace SantaTailor.Engine;
 /// <summary>
 /// Play without a pointer. Each frame the focus lists what can be pressed or dragged now (the scripts that are
 /// <see cref="IFocusable"/>, switched on, in view and not covered by anything nearer) in reading order: rows from
-/// the top, each from the left. The arrows, Tab (Shift+Tab back) and a gamepad's d-pad move the ring along that
-/// list; Enter, Space or A press what it stands on through a finger of the keys' own (<see cref="PointerId"/>) that
+/// the top, each from the left. Tab (Shift+Tab back) moves the ring along that list; the arrows and a gamepad's
+/// d-pad move it to the nearest thing of the row above or below, or to its neighbour in the row. Enter, Space or A press what it stands on through a finger of the keys' own (<see cref="PointerId"/>) that
 /// is down as long as the key is, so a button, a hold button or a slider behaves as under a real finger. An item
 /// to drag is picked up with the press key (it rises a little), the ring goes to where it can be put, and the press
 /// key puts it there (or, on the item itself, back where it was). On a slider left and right move the knob. The
-/// ring shows from the first key and goes when the mouse or a finger presses. Nothing is allocated per frame.
+/// ring starts on what asks for it (<see cref="IFocusable.First"/>: the menu's Play, the exit pop-up's No), shows
+/// from the first key and goes when the mouse or a finger presses. Nothing is allocated per frame.
 /// </summary>
 public sealed class KeyFocus
 {
@@ -23,9 +24,7 @@ public sealed class KeyFocus
     /// <summary>How far a picked-up item rises (world units), over <see cref="LiftSeconds"/>, so it is seen to be in hand.</summary>
     public const float Lift = 0.15f;
 
-    private const float LiftSeconds = 0.12f;
-    private const int Capacity = 64;
-    private const float RowTolerance = 0.45f;
+    internal const float LiftSeconds = 0.12f;
     private const float Inset = 0.1f;
 
     /// <summary>Seconds the ring stays where it was while nothing can be pressed (a button bouncing, a pop-up coming).</summary>
@@ -33,32 +32,23 @@ public sealed class KeyFocus
 
     private readonly World world;
     private readonly List<IFocusable> all = [];
-    private readonly Entry[] entries = new Entry[Capacity];
+    private readonly FocusList list = new();
+    private readonly FocusCarry carry = new();
     private readonly List<RayHit> hits = [];
-    private int count;
-    private IFocusable? current;
-    private IFocusable? carried;
-    private bool dropNext;
-    private bool pressing;
-    private bool fingerDown;
-    private bool fingerWasDown;
-    private Vector2 fingerAt;
-    private float glide = -1f;
-    private float lifted = -1f;
-    private Vector2 glideFrom;
-    private Vector2 glideTo;
-    private Vector2 lastAt;
-    private Scene? lastAtScene;
-    private WorldBounds lastBounds;
-    private float lostFor;
-    private int slideBy;
     private readonly Action<SceneScript> slideScript;
+    private IFocusable? current;
+    private KeysFinger finger;
+    private bool pressing;
+    private Trail trail;
+    private int slideBy;
 
-    private struct Entry
+    /// <summary>Where the ring last stood on something, and how long it has stood on nothing since.</summary>
+    private struct Trail
     {
-        public IFocusable Item;
         public Vector2 At;
-        public int Row;
+        public Scene? Scene;
+        public WorldBounds Bounds;
+        public float LostFor;
     }
 
     internal KeyFocus(World world)
@@ -78,23 +68,24 @@ public sealed class KeyFocus
     public IFocusable? Current => current;
 
     /// <summary>The item picked up by the keys and not put down yet, or null.</summary>
-    public IFocusable? Carried => carried;
+    public IFocusable? Carried => carry.Item;
 
     /// <summary>How many things the ring can reach now.</summary>
-    public int Count => count;
+    public int Count => list.Count;
 
     /// <summary>The things the ring can reach, in reading order.</summary>
-    public IFocusable this[int index] => (uint)index < (uint)count ? entries[index].Item : throw new ArgumentOutOfRangeException(nameof(index));
+    public IFocusable this[int index] => (uint)index < (uint)list.Count ? list[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
-    /// <summary>Whether the ring can reach this object now (as of the last frame).</summary>
-    public bool Reaches(SceneObject o)
+    /// <summary>
+    /// Where a key would take the ring from the thing at this index, as of the last frame: the index itself when
+    /// nothing lies that way, or on a slider for left and right (they move its knob).
+    /// </summary>
+    public int After(int index, FocusMove move)
     {
-        for (var i = 0; i < count; i++)
-        {
-            if (ReferenceEquals(entries[i].Item.Owner, o)) return true;
-        }
-
-        return false;
+        if ((uint)index >= (uint)list.Count) throw new ArgumentOutOfRangeException(nameof(index));
+        if (move is FocusMove.Left or FocusMove.Right && list[index].Role == FocusRole.Slide) return index;
+        var to = list.Move(index, move);
+        return to < 0 ? index : to;
     }
 
     /// <summary>
@@ -120,27 +111,27 @@ public sealed class KeyFocus
     {
         var input = world.Input;
         if (OtherPointerPressed(input)) Shown = false;
-        if (carried != null && glide < 0 && !carried.IsActiveAndEnabled) PutDown();
+        if (carry.Item is { IsActiveAndEnabled: false } && !carry.Gliding) PutDown();
         Collect();
         KeepCurrent();
 
-        var move = Step(input, out var slide);
+        var move = ReadMove(input);
         var press = input.KeyDown(InputState.EnterKey) || input.KeyDown(InputState.SpaceKey) || input.KeyDown(InputState.PadA);
-        if ((move != 0 || slide != 0 || press) && !Shown)
+        if ((move != FocusMove.None || press) && !Shown)
         {
             // The first key only shows where the ring is.
             Shown = true;
         }
-        else if (slide != 0 && current is { Role: FocusRole.Slide } slider)
+        else if (move is FocusMove.Left or FocusMove.Right && current is { Role: FocusRole.Slide } slider)
         {
-            slideBy = slide;
+            slideBy = move == FocusMove.Right ? 1 : -1;
             if (slider is SceneScript script) world.Faults.Guard(script, slideScript);
-            else slider.Slide(slide);
+            else slider.Slide(slideBy);
         }
-        else if (move != 0 && count > 0)
+        else if (move != FocusMove.None)
         {
-            var i = IndexOf(current);
-            current = entries[i < 0 ? 0 : (i + move + count) % count].Item;
+            var to = list.Move(list.IndexOf(current), move);
+            if (to >= 0) current = list[to];
         }
         else if (press && current != null)
         {
@@ -148,44 +139,26 @@ public sealed class KeyFocus
         }
 
         var held = input.KeyHeld(InputState.EnterKey) || input.KeyHeld(InputState.SpaceKey) || input.KeyHeld(InputState.PadA);
-        if (pressing && !held)
-        {
-            pressing = false;
-            fingerDown = false;
-        }
+        if (pressing && !held) (pressing, finger.Down) = (false, false);
 
-        Glide();
-        Feed(input);
-        if (current != null)
-        {
-            (lastAt, lastAtScene, lastBounds, lostFor) = (Centre(current), world.CurrentScene, Bounds(current), 0f);
-        }
-        else
-        {
-            lostFor += world.Clock.RealDelta;
-        }
+        if (carry.Advance(ref finger, world.Clock.RealDelta)) PutDown();
+        finger.Feed(world, input);
+        if (current != null) trail = new Trail { At = Centre(current), Scene = world.CurrentScene, Bounds = Bounds(current) };
+        else trail.LostFor += world.Clock.RealDelta;
 
-        var linger = current == null && lostFor < LingerSeconds && ReferenceEquals(lastAtScene, world.CurrentScene);
-        Ring.Show(Shown && (current != null || linger) ? lastBounds : null, world.Clock.RealDelta);
+        var linger = current == null && trail.LostFor < LingerSeconds && ReferenceEquals(trail.Scene, world.CurrentScene);
+        Ring.Show(Shown && (current != null || linger) ? trail.Bounds : null, world.Clock.RealDelta);
     }
 
-    /// <summary>The ring moves (+1 on, -1 back) or, on a slider, the knob does.</summary>
-    private int Step(InputState input, out int slide)
+    /// <summary>The key of this frame that moves the ring (Shift+Tab is back).</summary>
+    private static FocusMove ReadMove(InputState input)
     {
-        var shift = input.KeyHeld(InputState.ShiftKey);
-        var left = input.KeyDown(InputState.LeftKey) || input.KeyDown(InputState.PadLeft);
-        var right = input.KeyDown(InputState.RightKey) || input.KeyDown(InputState.PadRight);
-        slide = 0;
-        if (current is { Role: FocusRole.Slide } && (left || right))
-        {
-            slide = right ? 1 : -1;
-            left = right = false;
-        }
-
-        var tab = input.KeyDown(InputState.TabKey);
-        var on = right || input.KeyDown(InputState.DownKey) || input.KeyDown(InputState.PadDown) || (tab && !shift);
-        var back = left || input.KeyDown(InputState.UpKey) || input.KeyDown(InputState.PadUp) || (tab && shift);
-        return on == back ? 0 : on ? 1 : -1;
+        if (input.KeyDown(InputState.TabKey)) return input.KeyHeld(InputState.ShiftKey) ? FocusMove.Back : FocusMove.Next;
+        if (input.KeyDown(InputState.UpKey) || input.KeyDown(InputState.PadUp)) return FocusMove.Up;
+        if (input.KeyDown(InputState.DownKey) || input.KeyDown(InputState.PadDown)) return FocusMove.Down;
+        if (input.KeyDown(InputState.LeftKey) || input.KeyDown(InputState.PadLeft)) return FocusMove.Left;
+        if (input.KeyDown(InputState.RightKey) || input.KeyDown(InputState.PadRight)) return FocusMove.Right;
+        return FocusMove.None;
     }
 
     private void Press(IFocusable f)
@@ -194,153 +167,73 @@ public sealed class KeyFocus
         {
             case FocusRole.Press:
                 pressing = true;
-                fingerDown = true;
-                fingerAt = Centre(f);
+                finger.PressAt(Centre(f));
                 break;
-            case FocusRole.Drag when carried == null:
-                carried = f;
-                fingerDown = true;
-                fingerAt = Centre(f);
-                dropNext = true;
-                lifted = 0f;
+            case FocusRole.Drag when carry.Item == null:
+                carry.PickUp(f);
+                finger.PressAt(Centre(f));
                 break;
-            case FocusRole.Drag when ReferenceEquals(f, carried):
+            case FocusRole.Drag when ReferenceEquals(f, carry.Item):
                 // Pressed on the carried item itself: it goes back where it was.
                 PutDown();
                 break;
-            case FocusRole.Drop when carried != null && glide < 0:
-                glide = 0f;
-                glideFrom = fingerAt;
-                glideTo = Centre(f);
+            case FocusRole.Drop when carry.Item != null && !carry.Gliding:
+                carry.GlideTo(finger.At, Centre(f));
                 break;
         }
-    }
-
-    /// <summary>
-    /// A picked-up item rises a little (from the frame after the finger went down on it, so the press finds it); a
-    /// carried item being put: the finger glides onto the place and lets go there.
-    /// </summary>
-    private void Glide()
-    {
-        if (lifted >= 0 && carried != null && glide < 0 && fingerWasDown)
-        {
-            var step = MathF.Min(world.Clock.RealDelta, LiftSeconds - lifted);
-            fingerAt.Y += Lift * step / LiftSeconds;
-            lifted = lifted + step >= LiftSeconds ? -1f : lifted + step;
-        }
-
-        if (glide < 0) return;
-        glide += world.Clock.RealDelta;
-        var t = Math.Clamp(glide / GlideSeconds, 0f, 1f);
-        fingerAt = Vector2.Lerp(glideFrom, glideTo, t * t * (3 - 2 * t));
-        if (glide < GlideSeconds) return;
-        glide = -1f;
-        PutDown();
     }
 
     private void PutDown()
     {
-        carried = null;
-        lifted = -1f;
-        fingerDown = false;
-        glide = -1f;
+        carry.Drop();
+        finger.Down = false;
     }
 
-    private void Feed(InputState input)
-    {
-        if ((fingerDown || fingerWasDown) && world.MainCamera is { } camera)
-        {
-            input.SetPointer(PointerId, fingerDown, camera.WorldToScreen(fingerAt, input.Viewport));
-        }
-
-        fingerWasDown = fingerDown;
-    }
-
-    /// <summary>The list of this frame, in reading order.</summary>
+    /// <summary>The list of this frame: while an item is carried, the places it can go (and the item itself).</summary>
     private void Collect()
     {
-        count = 0;
-        for (var i = 0; i < all.Count && count < Capacity; i++)
+        list.Clear();
+        var carried = carry.Item;
+        for (var i = 0; i < all.Count && !list.Full; i++)
         {
             var f = all[i];
             var wanted = carried != null ? f.Role == FocusRole.Drop || ReferenceEquals(f, carried) : f.Role != FocusRole.Drop;
             if (!wanted || (!ReferenceEquals(f, carried) && !Reachable(f))) continue;
-            entries[count++] = new Entry { Item = f, At = Centre(f) };
+            list.Add(f, Centre(f));
         }
 
-        // Top to bottom, then rows (centres within a row's tolerance of its first) from the left.
-        Sort(static (a, b) => b.At.Y.CompareTo(a.At.Y));
-        var row = 0;
-        var rowY = count > 0 ? entries[0].At.Y : 0f;
-        for (var i = 0; i < count; i++)
-        {
-            if (rowY - entries[i].At.Y > RowTolerance)
-            {
-                row++;
-                rowY = entries[i].At.Y;
-            }
-
-            entries[i].Row = row;
-        }
-
-        Sort(static (a, b) => a.Row != b.Row ? a.Row.CompareTo(b.Row) : a.At.X.CompareTo(b.At.X));
+        list.Order();
     }
 
     /// <summary>
-    /// The ring stays on what it stood on; when that is gone, it goes to what is nearest where it was, and in a new
-    /// scene to the first.
+    /// A picked-up item sends the ring to the first place it can go. Otherwise the ring stays on what it stood on;
+    /// while it is hidden, or when what it stood on is gone, it goes to what asks to be first, else to what is
+    /// nearest where it was, and in a new scene to the first.
     /// </summary>
     private void KeepCurrent()
     {
-        if (dropNext && carried != null)
+        if (carry.JustPicked)
         {
-            dropNext = false;
-            for (var i = 0; i < count; i++)
+            carry.Aimed();
+            var place = list.IndexOf(FocusRole.Drop);
+            if (place >= 0)
             {
-                if (entries[i].Item.Role != FocusRole.Drop) continue;
-                current = entries[i].Item;
+                current = list[place];
                 return;
             }
         }
 
-        if (IndexOf(current) >= 0) return;
-        current = count > 0 ? entries[0].Item : null;
-        if (!ReferenceEquals(lastAtScene, world.CurrentScene)) return;
-        var best = float.MaxValue;
-        for (var i = 0; i < count; i++)
+        var at = list.IndexOf(current);
+        if (at >= 0 && (Shown || carry.Item != null)) return;
+        var first = list.IndexOfFirst();
+        if (first >= 0 || at >= 0)
         {
-            var d = Vector2.DistanceSquared(entries[i].At, lastAt);
-            if (d >= best) continue;
-            best = d;
-            current = entries[i].Item;
-        }
-    }
-
-    private void Sort(Comparison<Entry> order)
-    {
-        for (var i = 1; i < count; i++)
-        {
-            var e = entries[i];
-            var j = i - 1;
-            while (j >= 0 && order(entries[j], e) > 0)
-            {
-                entries[j + 1] = entries[j];
-                j--;
-            }
-
-            entries[j + 1] = e;
-        }
-    }
-
-    private int IndexOf(IFocusable? f)
-    {
-        if (f == null) return -1;
-        for (var i = 0; i < count; i++)
-        {
-            if (ReferenceEquals(entries[i].Item, f)) return i;
+            current = list[first >= 0 ? first : at];
+            return;
         }
 
-        return -1;
+        var near = ReferenceEquals(trail.Scene, world.CurrentScene) ? list.Nearest(trail.At) : -1;
+        current = list.Count == 0 ? null : list[near >= 0 ? near : 0];
     }
 
     private static bool OtherPointerPressed(InputState input)
@@ -356,18 +249,11 @@ public sealed class KeyFocus
     private bool InView(Vector2 point)
     {
         if (world.MainCamera is not { } camera) return false;
-        var centre = camera.Owner.WorldPosition;
-        var half = (camera.ViewSize / 2) - new Vector2(Inset);
-        return MathF.Abs(point.X - centre.X) <= half.X && MathF.Abs(point.Y - centre.Y) <= half.Y;
+        var view = camera.View;
+        return new WorldBounds(view.Min + new Vector2(Inset), view.Max - new Vector2(Inset)).Contains(point);
     }
 
-    private static Vector2 Centre(IFocusable f) =>
-        f.Owner.Get<Collider>() is { } c ? c.WorldShape.Center : new Vector2(f.Owner.WorldPosition.X, f.Owner.WorldPosition.Y);
+    private static Vector2 Centre(IFocusable f) => Placement.Centre(f.Owner);
 
-    private static WorldBounds Bounds(IFocusable f)
-    {
-        if (f.Owner.Get<Collider>() is { } c) return c.WorldBounds;
-        var at = Centre(f);
-        return new WorldBounds(at, at);
-    }
+    private static WorldBounds Bounds(IFocusable f) => Placement.Bounds(f.Owner);
 }

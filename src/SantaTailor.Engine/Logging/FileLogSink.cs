@@ -37,9 +37,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            if (!Claim(filePath))
+            if (Claim(filePath) is { } refused)
             {
-                Disable(new IOException($"{MaxCopies} copies of the game are writing their logs already"));
+                Disable(new IOException(refused));
                 return;
             }
 
@@ -96,8 +96,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    /// <summary>Takes the first of the file and the files beside it that no other copy of the game holds.</summary>
-    private bool Claim(string filePath)
+    /// <summary>Takes the first of the file and the files beside it that no other copy of the game holds; null
+    /// when one was taken, else why none could be.</summary>
+    private string? Claim(string filePath)
     {
         var folder = Path.GetDirectoryName(filePath) ?? "";
         var stem = Path.GetFileNameWithoutExtension(filePath);
@@ -108,17 +109,27 @@ public sealed class FileLogSink : ILogSink, IDisposable
             try
             {
                 // Held without sharing for as long as the game runs; the system lets go of it when the game ends.
+                // The log and its lock are never written through a link (one would reach a file outside).
+                foreach (var own in new[] { path, path + ".lock", path + ".1" })
+                {
+                    if (new FileInfo(own).LinkTarget != null) File.Delete(own);
+                }
+
                 claim = new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
                 FilePath = path;
-                return true;
+                return null;
             }
-            catch (IOException)
+            catch (IOException e) when (StoreFile.IsHeldElsewhere(e))
             {
                 // Another copy writes this one.
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return StoreFile.Reason(e);
+            }
         }
 
-        return false;
+        return $"{MaxCopies} copies of the game are writing their logs already";
     }
 
     // Unbuffered, in append mode: each line is one write at the end of the file.

@@ -25,6 +25,7 @@ public sealed class Log
 
     public void Write(LogLevel level, string text)
     {
+        text = Clip.Message(text);
         for (var i = 0; i < sinks.Count; i++) sinks[i].Write(level, text);
     }
 }

@@ -16,6 +16,7 @@ public sealed partial class ParticleSystem
     private bool hasOrigin;
     private bool calmSoft;
     private int softCount;
+    private Random? burstRandom;
 
     /// <summary>Runs the system on by <paramref name="seconds"/> of game time.</summary>
     internal void Simulate(float seconds)
@@ -100,7 +101,7 @@ public sealed partial class ParticleSystem
     private void Spawn(Vector2 origin, float age, float clock, float turnOffset)
     {
         if (count >= particles.Length) return;
-        var random = World.Random;
+        var random = burstRandom ?? World.Random;
         var life = Lifetime * (1f + LifetimeRandom * (2f * random.NextSingle() - 1f));
         age = MathF.Max(age, 0f);
         if (age >= life) return;

@@ -32,7 +32,9 @@ public sealed partial class ParticleSystem : Component
     public List<ParticleBurst> Bursts { get; set; } = [];
 
     /// <summary>At most this many live at once; emission beyond is dropped.</summary>
-    public int MaxParticles { get; set; } = 200;
+    public int MaxParticles { get; set; } = DefaultMaxParticles;
+
+    public const int DefaultMaxParticles = 200;
 
     // ---- each particle ----
 
@@ -110,6 +112,35 @@ public sealed partial class ParticleSystem : Component
         cycleTime = 0f;
         emitClock = 0f;
         rateCarry = 0f;
+    }
+
+    /// <summary>
+    /// Emits <paramref name="count"/> particles at once where the system stands, emitting or not (a puff at a
+    /// finger). They draw on a random of their own seeded by <paramref name="seed"/>, not the world's, so a burst
+    /// leaves every other random choice of the scene as it would have been.
+    /// </summary>
+    public void Burst(int count, int seed)
+    {
+        var world = Owner.WorldPosition;
+        var origin = new Vector2(world.X, world.Y);
+        if (!WorldSpace && !hasOrigin)
+        {
+            lastOrigin = origin;
+            hasOrigin = true;
+        }
+
+        if (particles.Length != Math.Max(0, MaxParticles)) Resize();
+        calmSoft = World.Motion.Calm && Calm == CalmRule.Soft;
+        if (World.Motion.Calm && Calm == CalmRule.Off) return;
+        burstRandom = new Random(seed);
+        try
+        {
+            for (var k = 0; k < count; k++) Spawn(origin, 0f, 0f, (float)k / count);
+        }
+        finally
+        {
+            burstRandom = null;
+        }
     }
 
     /// <summary>Stops emitting; live particles finish their life.</summary>

@@ -6,7 +6,8 @@ namespace SantaTailor.Engine;
 /// items open), and the language of the grown-ups' texts. Both switches are off until a grown-up turns them on. A
 /// save changes only its own key of what the file holds, under the file's lock, so the sound levels beside it (and a
 /// second copy of the game's changes) stay as they are. A value that is not one of the expected ones is read as the
-/// default.
+/// default. The settings file has one owner, a <see cref="KeyValueStore"/> the sound settings share, which tries a
+/// save that could not be made again until it lands.
 /// </summary>
 public sealed class FamilySettings
 {
@@ -14,34 +15,32 @@ public sealed class FamilySettings
     public const string NoAdvertsKey = "familyMode";
     public const string LanguageKey = "language";
 
-    private readonly string? path;
-    private readonly Log? log;
+    private readonly KeyValueStore file;
     private bool askBeforeVideos;
     private bool noAdverts;
     private int language;
 
-    private FamilySettings(string? path, Log? log)
+    private FamilySettings(KeyValueStore file)
     {
-        this.path = path;
-        this.log = log;
+        this.file = file;
     }
 
     /// <summary>A switch or the language changed.</summary>
     public event Action? Changed;
 
     /// <summary>Settings that live only in memory (tests, headless runs with no data folder).</summary>
-    public static FamilySettings InMemory() => new(null, null);
+    public static FamilySettings InMemory() => new(KeyValueStore.InMemory());
 
-    /// <summary>Reads the family's choices from the settings file; a missing file, or missing keys, give the defaults.</summary>
-    public static FamilySettings Open(string filePath, Log log)
+    /// <summary>Reads the family's choices from the settings file on its own (tests); a missing file, or missing keys, give the defaults.</summary>
+    public static FamilySettings Open(string filePath, Log log) => Over(SoundSettings.OpenFile(filePath, log));
+
+    /// <summary>The family's choices kept in the settings file <paramref name="file"/>.</summary>
+    public static FamilySettings Over(KeyValueStore file) => new(file)
     {
-        var settings = new FamilySettings(Path.GetFullPath(filePath), log);
-        if (!File.Exists(settings.path) || StoreFile.TryRead(settings.path, out _) is not { } values) return settings;
-        settings.askBeforeVideos = values.GetValueOrDefault(AskBeforeVideosKey) == 1;
-        settings.noAdverts = values.GetValueOrDefault(NoAdvertsKey) == 1;
-        settings.language = Math.Max(0, values.GetValueOrDefault(LanguageKey));
-        return settings;
-    }
+        askBeforeVideos = file.GetInt(AskBeforeVideosKey) == 1,
+        noAdverts = file.GetInt(NoAdvertsKey) == 1,
+        language = Math.Max(0, file.GetInt(LanguageKey)),
+    };
 
     /// <summary>A grown-up passes the gate before a video advert for a locked item plays.</summary>
     public bool AskBeforeVideos
@@ -83,19 +82,9 @@ public sealed class FamilySettings
     private void Save(string key, int value)
     {
         Changed?.Invoke();
-        if (path == null) return;
 
-        // Only this key changes, in what the file holds now and under its lock: the sound levels beside it, and what
-        // a second copy of the game saved, stay as they are.
-        var known = new Dictionary<string, int>(StringComparer.Ordinal)
-        {
-            [AskBeforeVideosKey] = askBeforeVideos ? 1 : 0,
-            [NoAdvertsKey] = noAdverts ? 1 : 0,
-            [LanguageKey] = language,
-        };
-        if (StoreFile.TryUpdate(path, known, file => file[key] = value, out _) is { } problem)
-        {
-            log?.Warning($"The family settings could not be saved to \"{path}\": {problem}");
-        }
+        // Only this key changes, in what the file holds now: the sound levels beside it, and what a second copy of
+        // the game saved, stay as they are.
+        file.SetInt(key, value);
     }
 }

@@ -15,6 +15,9 @@ public sealed class AssetLibrary
     private readonly ConcurrentDictionary<string, FrameSet> frameSets = new(StringComparer.Ordinal);
     private readonly Lazy<(SoundLibrary? Library, string? Problem)> sounds;
 
+    /// <summary>The game's own assets: the folder <c>Assets</c> beside the program (where a build to hand out carries them).</summary>
+    public static string BesideTheProgram => Path.Combine(AppContext.BaseDirectory, "Assets");
+
     /// <summary>The assets of a folder holding <c>sprites/</c> and <c>sounds/</c>.</summary>
     public AssetLibrary(string assetsDir)
         : this(Path.Combine(assetsDir, "sprites"), Path.Combine(assetsDir, "sounds"))
@@ -128,14 +131,14 @@ public sealed class AssetLibrary
 
     private static bool TryRead(string name, string path, out Sprite sprite, out string? problem)
     {
-        if (!SvgHeader.TryReadSize(path, out var pixels, out problem, out _))
+        if (!SvgHeader.TryReadSize(path, out var pixels, out var recolourable, out problem, out _))
         {
             sprite = null!;
             problem = $"sprite \"{name}\": {problem}";
             return false;
         }
 
-        sprite = new Sprite(name, path, pixels / Sprite.PixelsPerUnit, new Vector2(0.5f, 0.5f));
+        sprite = new Sprite(name, path, pixels / Sprite.PixelsPerUnit, new Vector2(0.5f, 0.5f), recolourable);
         return true;
     }
 

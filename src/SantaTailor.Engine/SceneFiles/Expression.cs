@@ -4,13 +4,22 @@ namespace SantaTailor.Engine.SceneFiles;
 
 /// <summary>
 /// The small arithmetic of scene files: a number written as a string starting with <c>=</c>, such as
-/// <c>"=-3 + 0.4*i"</c>: numbers, <c>i</c> (the repeat's number), + - * /, unary minus and parentheses.
+/// <c>"=-3 + 0.4*i"</c>: numbers, <c>i</c> (the repeat's number), + - * /, unary minus and parentheses. It is read
+/// by recursion, so its length and its nesting (brackets and signs in front of a number) are bounded well inside
+/// the stack.
 /// </summary>
 internal ref struct Expression
 {
+    /// <summary>Far longer than any scene needs (the longest is some 30 characters).</summary>
+    public const int MaxLength = 1000;
+
+    /// <summary>Brackets and signs nested deeper than this are refused.</summary>
+    public const int MaxDepth = 64;
+
     private readonly ReadOnlySpan<char> text;
     private readonly int? i;
     private int at;
+    private int depth;
     private string? problem;
 
     private Expression(ReadOnlySpan<char> text, int? i)
@@ -22,6 +31,13 @@ internal ref struct Expression
     /// <summary>Evaluates the text after the <c>=</c>; false with the reason when it is not a valid expression.</summary>
     public static bool TryEvaluate(string expression, int? i, out double value, out string? problem)
     {
+        if (expression.Length > MaxLength)
+        {
+            value = 0;
+            problem = $"the expression is {expression.Length} characters long, more than {MaxLength}";
+            return false;
+        }
+
         var e = new Expression(expression.AsSpan(), i);
         value = e.Sum();
         e.Skip();
@@ -73,13 +89,17 @@ internal ref struct Expression
             return 0;
         }
 
-        if (Eat('-')) return -Factor();
-        if (Eat('+')) return Factor();
-        if (Eat('('))
+        if (text[at] is '-' or '+' or '(')
         {
-            var v = Sum();
-            Skip();
-            if (!Eat(')')) problem ??= "a \")\" is missing";
+            if (++depth > MaxDepth)
+            {
+                problem ??= $"brackets and signs are nested more than {MaxDepth} deep at {at + 1}";
+                at = text.Length;
+                return 0;
+            }
+
+            var v = Nested();
+            depth--;
             return v;
         }
 
@@ -105,6 +125,17 @@ internal ref struct Expression
         }
 
         return number;
+    }
+
+    private double Nested()
+    {
+        if (Eat('-')) return -Factor();
+        if (Eat('+')) return Factor();
+        Eat('(');
+        var v = Sum();
+        Skip();
+        if (!Eat(')')) problem ??= "a \")\" is missing";
+        return v;
     }
 
     private void Skip()

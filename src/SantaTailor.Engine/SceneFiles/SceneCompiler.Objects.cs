@@ -77,6 +77,7 @@ internal sealed partial class SceneCompiler
                     {
                         var c = new ComponentPlan(type);
                         if (values.Assignments(type, Entries.Of(e.Value, faults, e.Key), e.Key) is { } sets) c.Sets.AddRange(sets);
+                        if (type == typeof(ParticleSystem)) CountParticles(c, e.Value);
                         o.Components.Add(c);
                     }
                     else
@@ -185,6 +186,29 @@ internal sealed partial class SceneCompiler
         c.Sets.Add(new Assignment(member, new ConstantPlan(id), e.Value));
     }
 
+    /// <summary>Bounds what a particle system keeps, on its own and with the scene's others (each one holds its
+    /// particles from the start).</summary>
+    private void CountParticles(ComponentPlan c, SceneNode at)
+    {
+        var max = ParticleSystem.DefaultMaxParticles;
+        foreach (var set in c.Sets)
+        {
+            if (set.Member.Name == nameof(ParticleSystem.MaxParticles) && set.Value is ConstantPlan { Value: int n }) (max, at) = (n, set.At);
+        }
+
+        if (max > MaxParticlesEach)
+        {
+            faults.Add(at, $"particles.maxParticles: {max} is more than {MaxParticlesEach}, the most one system may keep");
+            return;
+        }
+
+        particles += Math.Max(0, max);
+        if (particles > MaxParticlesInAll && particles - max <= MaxParticlesInAll)
+        {
+            faults.Add(at, $"particles: the scene's particle systems keep more than {MaxParticlesInAll} particles in all here");
+        }
+    }
+
     // ---- collider ----
 
     /// <summary><c>box: [w, h]</c>, <c>box: auto</c> or <c>circle: r</c>, with offset, trigger, depth and enabled.</summary>
@@ -198,6 +222,12 @@ internal sealed partial class SceneCompiler
         if ((box == null) == (circle == null))
         {
             faults.Add(src, "collider: give one shape, box: [w, h] (or box: auto) or circle: r");
+            return null;
+        }
+
+        if (++colliders > MaxColliders)
+        {
+            if (colliders == MaxColliders + 1) faults.Add(src, $"collider: the scene has more than {MaxColliders} colliders here; the contacts of so many cost too much each frame");
             return null;
         }
 

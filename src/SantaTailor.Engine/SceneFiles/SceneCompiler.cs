@@ -21,6 +21,15 @@ internal sealed partial class SceneCompiler
     /// <summary>The objects one scene may make, with its repeats and pieces: twice the largest repeat.</summary>
     public const int MaxObjects = 2 * MaxRepeat;
 
+    /// <summary>Colliders of one scene: every pair near each other is tested each frame, so their number is bounded
+    /// well above what a scene needs (some thirty).</summary>
+    public const int MaxColliders = 300;
+
+    /// <summary>Particles one system may keep, and all of a scene's systems together (the snow keeps 90).</summary>
+    public const int MaxParticlesEach = 5000;
+
+    public const int MaxParticlesInAll = 20000;
+
     /// <summary>Objects inside objects, across pieces too: far deeper than any scene needs.</summary>
     public const int MaxObjectDepth = 40;
 
@@ -29,6 +38,8 @@ internal sealed partial class SceneCompiler
     private readonly ScriptRegistry scripts;
     private readonly string scenesDir;
     private readonly List<string> piecesInUse = [];
+    private int colliders;
+    private long particles;
     private readonly ScenePlan plan = new();
     private readonly ValueReader values;
 
@@ -80,61 +91,16 @@ internal sealed partial class SceneCompiler
     private bool Parse(string file, out YamlNode? root)
     {
         root = null;
-        string text;
-        try
+        var text = GuardedFile.ReadText(file, scenesDir, FileKind.Scene, out var problem);
+        if (text == null)
         {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            faults.Add(file, 1, $"cannot be read: {e.Message}");
+            faults.Add(file, 1, problem);
             return false;
         }
 
-        if (YamlLimits.Check(text) is { } limit)
-        {
-            faults.Add(file, limit.Line, limit.Message);
-            return false;
-        }
-
-        Scanner? scanner = null;
-        try
-        {
-            var yaml = new YamlStream();
-            scanner = new Scanner(new StringReader(text));
-            yaml.Load(new Parser(scanner));
-            root = yaml.Documents.Count > 0 ? yaml.Documents[0].RootNode : null;
-            return true;
-        }
-        catch (YamlException e)
-        {
-            var message = e.InnerException is YamlException inner ? inner.Message : e.Message;
-            var duplicate = DuplicateKey(message);
-            if (duplicate != null)
-            {
-                faults.Add(file, (int)Math.Max(1, e.Start.Line), duplicate);
-                return false;
-            }
-
-            var (line, said) = YamlSyntax.Describe(text, (int)e.Start.Line, message);
-            faults.Add(file, line, said);
-            return false;
-        }
-        catch (InvalidOperationException)
-        {
-            // The scanner gives up without a mark of its own on some unfinished lines (an open bracket).
-            var (line, said) = YamlSyntax.Describe(text, (int)(scanner?.CurrentPosition.Line ?? 1), "");
-            faults.Add(file, line, said);
-            return false;
-        }
-    }
-
-    /// <summary>"the key "x" is given twice" for the parser's duplicate key fault, else null.</summary>
-    private static string? DuplicateKey(string parserMessage)
-    {
-        const string Said = "Duplicate key ";
-        var at = parserMessage.IndexOf(Said, StringComparison.Ordinal);
-        return at < 0 ? null : $"the key \"{parserMessage[(at + Said.Length)..].Trim()}\" is given twice";
+        if (YamlText.TryLoad(text, out root, out var fault)) return true;
+        faults.Add(file, fault.Line, fault.Said);
+        return false;
     }
 
     private void Scene(YamlNode? root)
@@ -294,13 +260,13 @@ internal sealed partial class SceneCompiler
         if (name == null) return;
         if (name.StartsWith("pieces/", StringComparison.Ordinal)) name = name["pieces/".Length..];
         var file = Path.Combine(scenesDir, "pieces", name + ".yaml");
-        if (name.Length == 0 || name.Contains("..", StringComparison.Ordinal) || !File.Exists(file))
+        if (name.Length == 0 || name.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(name) || name.Contains('\\') || !File.Exists(file))
         {
             var known = Directory.Exists(Path.Combine(scenesDir, "pieces"))
                 ? Directory.GetFiles(Path.Combine(scenesDir, "pieces"), "*.yaml").Select(Path.GetFileNameWithoutExtension).OfType<string>()
                 : [];
             var near = NearNames.Closest(name, known);
-            faults.Add(use.Value, $"no piece \"{name}\" (pieces/{name}.yaml)" + (near != null ? $"; did you mean \"{near}\"?" : ""));
+            faults.Add(use.Value, $"no piece \"{name}\" (pieces/{Clip.Value(name)}.yaml)" + (near != null ? $"; did you mean \"{near}\"?" : ""));
             return;
         }
 

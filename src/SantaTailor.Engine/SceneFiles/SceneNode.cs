@@ -75,6 +75,7 @@ internal sealed class FaultList
 
     public void Add(string file, int line, string message)
     {
+        message = Clip.Message(message);
         if (seen.Add((file, line, message))) items.Add((file, line, message));
     }
 }

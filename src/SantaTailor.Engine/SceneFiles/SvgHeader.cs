@@ -19,17 +19,30 @@ internal static class SvgHeader
     };
 
     /// <summary>The picture's size in SVG pixels; false with the problem (and its line) when it has none.</summary>
-    public static bool TryReadSize(string path, out Vector2 size, out string? problem, out int line)
+    public static bool TryReadSize(string path, out Vector2 size, out string? problem, out int line) =>
+        TryReadSize(path, out size, out _, out problem, out line);
+
+    /// <summary>The picture's size, and whether its root marks it recolourable (<c>data-recolour</c>).</summary>
+    public static bool TryReadSize(string path, out Vector2 size, out bool recolourable, out string? problem, out int line)
     {
         size = default;
+        recolourable = false;
         line = 1;
         try
         {
+            var refused = GuardedFile.Refusal(path, Path.GetDirectoryName(Path.GetFullPath(path))!, FileKind.Sprite, out var length);
+            if (refused != null || length == 0)
+            {
+                problem = refused ?? "the sprite is empty (or a pipe or a device, not a file)";
+                return false;
+            }
+
             using var reader = XmlReader.Create(path, Settings);
             while (reader.Read())
             {
                 if (reader.NodeType != XmlNodeType.Element) continue;
                 line = (reader as IXmlLineInfo)?.LineNumber ?? 1;
+                recolourable = !string.IsNullOrEmpty(reader.GetAttribute("data-recolour"));
                 return SizeOfRoot(reader, out size, out problem);
             }
 
@@ -39,7 +52,7 @@ internal static class SvgHeader
         catch (XmlException e)
         {
             line = Math.Max(1, e.LineNumber);
-            problem = $"not readable as XML: {Plain(e)}";
+            problem = $"not readable as XML: {SvgGuard.Plain(e)}";
             return false;
         }
         catch (IOException e)
@@ -63,17 +76,10 @@ internal static class SvgHeader
             return;
         }
 
-        try
-        {
-            using var reader = XmlReader.Create(path, Settings);
-            while (reader.Read())
-            {
-            }
-        }
-        catch (XmlException e)
-        {
-            faults.Add($"{path}:{Math.Max(1, e.LineNumber)}: not readable as XML: {Plain(e)}");
-        }
+        // What the window would refuse to draw.
+        var content = GuardedFile.ReadBytes(path, Path.GetDirectoryName(Path.GetFullPath(path))!, FileKind.Sprite, out problem);
+        if (content == null) faults.Add($"{path}:1: {problem}");
+        else if (SvgGuard.Refusal(content, out line) is { } refused) faults.Add($"{path}:{line}: {refused}");
     }
 
     private static bool SizeOfRoot(XmlReader reader, out Vector2 size, out string? problem)
@@ -120,13 +126,5 @@ internal static class SvgHeader
         var s = text.Trim();
         if (s.EndsWith("px", StringComparison.Ordinal)) s = s[..^2];
         return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value > 0 && float.IsFinite(value);
-    }
-
-    /// <summary>The XML message without the "Line x, position y." the fault's own line already gives.</summary>
-    private static string Plain(XmlException e)
-    {
-        var m = e.Message;
-        var at = m.IndexOf(" Line ", StringComparison.Ordinal);
-        return at > 0 ? m[..at] : m;
     }
 }

@@ -22,6 +22,7 @@ public sealed class SceneObject
     private long worldStamp;
     private long matrixLocalStamp = -1;
     private long matrixParentStamp = -1;
+    private Matrix3x2 nudge = Matrix3x2.Identity;
 
     public SceneObject(World world, string name)
     {
@@ -209,6 +210,42 @@ public sealed class SceneObject
             matrixParentStamp = parentStamp;
             worldStamp++;
             return worldMatrix;
+        }
+    }
+
+    /// <summary>
+    /// A passing change of how the object and its children are drawn, in its own space (a wobble about its pivot,
+    /// a hop): only pictures see it. Its transform, its colliders and everything the scripts read stay as they are.
+    /// </summary>
+    public Matrix3x2 Nudge
+    {
+        get => nudge;
+        set
+        {
+            var was = !nudge.IsIdentity;
+            nudge = value;
+            World.NudgedCount += (value.IsIdentity ? 0 : 1) - (was ? 1 : 0);
+        }
+    }
+
+    /// <summary>Where the object is drawn: its world matrix with the nudges of itself and its parents.</summary>
+    public Matrix3x2 DrawMatrix
+    {
+        get
+        {
+            var m = WorldMatrix;
+            if (World.NudgedCount == 0) return m;
+            for (var o = this; o != null; o = o.Parent)
+            {
+                if (o.nudge.IsIdentity) continue;
+
+                // Back into the nudged object's space, nudged there, and out again.
+                var at = o.WorldMatrix;
+                Matrix3x2.Invert(at, out var back);
+                m = m * back * o.nudge * at;
+            }
+
+            return m;
         }
     }
 

@@ -192,6 +192,7 @@ public sealed partial class World
         foreach (var d in o.SelfAndDescendants().ToArray())
         {
             Tweens.Stop(d);
+            d.Nudge = System.Numerics.Matrix3x2.Identity;
             foreach (var c in d.Components.ToArray())
             {
                 if (d.IsLive) Unregister(c);

@@ -23,6 +23,7 @@ public sealed partial class World
         Audio = services.Audio;
         Store = services.Store;
         SoundSettings = services.SoundSettings;
+        SettingsFile = services.SettingsFile;
         Family = services.Family;
         PicturesDir = services.PicturesDir;
         Texts = services.Texts;
@@ -61,6 +62,9 @@ public sealed partial class World
     /// <summary>The seeded source of every random choice.</summary>
     public Random Random { get; }
 
+    /// <summary>How many objects are drawn nudged (<see cref="SceneObject.Nudge"/>); none costs the drawing nothing.</summary>
+    internal int NudgedCount { get; set; }
+
     /// <summary>Goes up whenever an object is shown, hidden, moved to another parent or destroyed.</summary>
     internal long HierarchyVersion { get; set; }
 
@@ -84,6 +88,9 @@ public sealed partial class World
     /// <summary>The parents' levels for music, effects and voices (a <see cref="LevelledAudio"/> applies them).</summary>
     public SoundSettings SoundSettings { get; }
 
+    /// <summary>The settings file the sound settings and the family's choices share.</summary>
+    public KeyValueStore SettingsFile { get; }
+
     /// <summary>The grown-ups' choices of the parents' corner: asking before videos, the family mode, the language.</summary>
     public FamilySettings Family { get; }
 
@@ -104,6 +111,9 @@ public sealed partial class World
 
     /// <summary>The scene that is loaded now.</summary>
     public Scene? CurrentScene { get; private set; }
+
+    /// <summary>The colours every recolourable picture is drawn in (a renderer may have its own); null: the files' own.</summary>
+    public Recolour? Recolour { get; set; }
 
     /// <summary>Objects that outlive scene loads.</summary>
     public IReadOnlyList<SceneObject> Survivors => survivors;

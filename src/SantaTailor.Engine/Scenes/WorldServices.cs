@@ -28,6 +28,9 @@ public sealed record WorldServices
     /// <summary>The parents' levels for music, effects and voices.</summary>
     public SoundSettings SoundSettings { get; init; } = SoundSettings.InMemory();
 
+    /// <summary>The settings file the sound settings and the family's choices share.</summary>
+    public KeyValueStore SettingsFile { get; init; } = KeyValueStore.InMemory();
+
     /// <summary>The grown-ups' choices of the parents' corner beside the sound levels (the same file).</summary>
     public FamilySettings Family { get; init; } = FamilySettings.InMemory();
 

@@ -5,12 +5,16 @@ namespace SantaTailor.Engine;
 
 /// <summary>
 /// The failure rule of scripts: a fault in a script callback (a missing object or component, or any exception) is
-/// logged as one error line naming the object, the script and the scene, and ends only that callback. A fault
-/// that repeats every frame (a per-frame hook missing its object) is told once, not sixty times a second.
+/// logged as one error line naming the object, the script and the scene, and ends only that callback. Each fault
+/// of a script is told once: one that repeats every frame (a per-frame hook missing its object) is not told sixty
+/// times a second, and two faults taking turns are each told, once.
 /// </summary>
 public sealed class FaultReporter(Log log, Func<Scene?> currentScene)
 {
-    private readonly ConditionalWeakTable<SceneScript, string> lastFaults = new();
+    /// <summary>How many different faults of one script are remembered; past that each new one is told (and not kept).</summary>
+    internal const int KeptPerScript = 64;
+
+    private readonly ConditionalWeakTable<SceneScript, HashSet<string>> told = new();
 
     /// <summary>Runs a script callback through the failure rule; false when it faulted.</summary>
     public bool Guard<T>(T script, Action<T> action) where T : SceneScript
@@ -37,7 +41,7 @@ public sealed class FaultReporter(Log log, Func<Scene?> currentScene)
         }
     }
 
-    /// <summary>Logs the fault of a script's callback (once while it repeats).</summary>
+    /// <summary>Logs the fault of a script's callback, unless that script has had the same fault before.</summary>
     public void Report(SceneScript script, Exception e)
     {
         if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
@@ -48,8 +52,9 @@ public sealed class FaultReporter(Log log, Func<Scene?> currentScene)
             _ => $"{e.GetType().Name}: {e.Message}",
         };
         var line = $"{what} {where}";
-        if (lastFaults.TryGetValue(script, out var last) && last == line) return;
-        lastFaults.AddOrUpdate(script, line);
+        var faults = told.GetOrCreateValue(script);
+        if (faults.Contains(line)) return;
+        if (faults.Count < KeptPerScript) faults.Add(line);
         log.Error(line);
     }
 }

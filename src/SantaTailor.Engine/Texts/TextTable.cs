@@ -1,3 +1,4 @@
+using SantaTailor.Engine.SceneFiles;
 using YamlDotNet.RepresentationModel;
 
 namespace SantaTailor.Engine;
@@ -19,6 +20,7 @@ public sealed class TextTable
 
     private readonly List<Language> languages;
     private readonly Language reference;
+    private readonly List<string> unknown = [];
 
     private TextTable(List<Language> languages)
     {
@@ -46,9 +48,23 @@ public sealed class TextTable
     /// <summary>The language was changed: texts on screen should be asked for again.</summary>
     public event Action? Changed;
 
+    /// <summary>The keys asked for that not even English has (for <c>check</c>: a misspelled key), in the order first asked.</summary>
+    public IReadOnlyList<string> Unknown => unknown;
+
     /// <summary>The text of <paramref name="key"/> in the language chosen now (English, or the key, where it lacks one).</summary>
-    public string this[string key] =>
-        Current.Texts.TryGetValue(key, out var text) || reference.Texts.TryGetValue(key, out text) ? text : key;
+    public string this[string key]
+    {
+        get
+        {
+            if (Current.Texts.TryGetValue(key, out var text) || reference.Texts.TryGetValue(key, out text)) return text;
+            if (!unknown.Contains(key)) unknown.Add(key);
+            return key;
+        }
+    }
+
+    /// <summary>The text of a key in one language (English where it lacks one), or null when English has none either.</summary>
+    public string? In(Language language, string key) =>
+        language.Texts.TryGetValue(key, out var text) || reference.Texts.TryGetValue(key, out text) ? text : null;
 
     /// <summary>The language of a system language tag ("de_DE.UTF-8", "fr-CA", "es"), or null when the game has none.</summary>
     public Language? ForSystem(string? tag)
@@ -110,7 +126,7 @@ public sealed class TextTable
         var english = read.Find(r => r.Language.Code == ReferenceCode);
         if (english.Language == null)
         {
-            faults.Add($"{Path.Combine(textsDir, ReferenceCode + ".yaml")}: the English texts, which every language is checked against, are missing");
+            faults.Add($"{Path.Combine(textsDir, ReferenceCode + ".yaml")}:1: the English texts, which every language is checked against, are missing");
             return faults;
         }
 
@@ -131,7 +147,7 @@ public sealed class TextTable
 
         foreach (var twice in read.GroupBy(r => r.Language.Number).Where(g => g.Count() > 1))
         {
-            faults.Add($"{twice.Last().Path}: the language number {twice.Key} is also that of {Path.GetFileName(twice.First().Path)}");
+            faults.Add($"{twice.Last().Path}:{twice.Last().Lines.GetValueOrDefault("#number", 1)}: the language number {twice.Key} is also that of {Path.GetFileName(twice.First().Path)}");
         }
 
         return faults;
@@ -142,20 +158,20 @@ public sealed class TextTable
 
     private static Language? Read(string path, List<string> faults, Dictionary<string, int>? lines = null)
     {
-        YamlMappingNode? root;
-        try
+        var content = GuardedFile.ReadText(path, Path.GetDirectoryName(Path.GetFullPath(path))!, FileKind.Texts, out var problem);
+        if (content == null)
         {
-            var yaml = new YamlStream();
-            using (var reader = new StreamReader(path)) yaml.Load(reader);
-            root = yaml.Documents.Count > 0 ? yaml.Documents[0].RootNode as YamlMappingNode : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or YamlDotNet.Core.YamlException)
-        {
-            faults.Add($"{path}: {e.Message}");
+            faults.Add($"{path}:1: {problem}");
             return null;
         }
 
-        if (root == null)
+        if (!YamlText.TryLoad(content, out var loaded, out var fault))
+        {
+            faults.Add($"{path}:{fault.Line}: {fault.Said}");
+            return null;
+        }
+
+        if (loaded is not YamlMappingNode root)
         {
             faults.Add($"{path}:1: expected the keys language, name, number and texts");
             return null;
@@ -164,24 +180,36 @@ public sealed class TextTable
         string? Scalar(string key)
         {
             if (root.Children.TryGetValue(new YamlScalarNode(key), out var node) && node is YamlScalarNode { Value: { Length: > 0 } v }) return v;
-            faults.Add($"{path}:{root.Start.Line}: \"{key}\" is missing");
+            faults.Add($"{path}:{(node ?? root).Start.Line}: \"{key}\" is missing");
             return null;
         }
+
+        long LineOf(string key) => root.Children.TryGetValue(new YamlScalarNode(key), out var node) ? node.Start.Line : root.Start.Line;
 
         var code = Scalar("language");
         var name = Scalar("name");
         var numberText = Scalar("number");
         var number = 0;
-        if (numberText != null && (!int.TryParse(numberText, out number) || number < 1)) faults.Add($"{path}: the number \"{numberText}\" is not a whole number from 1 up");
-        if (code != null && code != Path.GetFileNameWithoutExtension(path)) faults.Add($"{path}: the language \"{code}\" is in a file of another name; call it {code}.yaml");
+        if (numberText != null && (!int.TryParse(numberText, out number) || number < 1)) faults.Add($"{path}:{LineOf("number")}: the number \"{numberText}\" is not a whole number from 1 up");
+        if (code != null && code != Path.GetFileNameWithoutExtension(path)) faults.Add($"{path}:{LineOf("language")}: the language \"{code}\" is in a file of another name; call it {code}.yaml");
 
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);
         if (root.Children.TryGetValue(new YamlScalarNode("texts"), out var textsNode) && textsNode is YamlMappingNode map)
         {
-            if (lines != null) lines[""] = (int)map.Start.Line;
+            if (lines != null)
+            {
+                lines[""] = (int)map.Start.Line;
+                lines["#number"] = (int)LineOf("number");
+            }
+
             foreach (var (k, v) in map.Children)
             {
-                var key = ((YamlScalarNode)k).Value ?? "";
+                if (k is not YamlScalarNode { Value: { } key })
+                {
+                    faults.Add($"{path}:{k.Start.Line}: a key of the texts must be a plain name");
+                    continue;
+                }
+
                 if (v is YamlScalarNode { Value: { } text }) texts[key] = text;
                 else faults.Add($"{path}:{v.Start.Line}: the text \"{key}\" is not a line of text");
                 if (lines != null) lines[key] = (int)k.Start.Line;

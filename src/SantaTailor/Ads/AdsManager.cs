@@ -13,9 +13,8 @@ namespace SantaTailor.Ads;
 [ExecutionOrder(-100)]
 public sealed class AdsManager : SceneScript
 {
-    public static AdsManager? instance;
-    public static BannerView? bannerView;
-    public static Interstitial? interstitial;
+    public BannerView? bannerView;
+    public Interstitial? interstitial;
 
     private const float RetrySeconds = 15f;
 
@@ -23,19 +22,24 @@ public sealed class AdsManager : SceneScript
 
     private bool started;
 
+    private AdvertRun Run => AdvertRun.Of(World);
+
+    /// <summary>The world's live ad manager, or null when none runs.</summary>
+    public static AdsManager? Of(World world) => AdvertRun.Of(world).Manager is { IsDestroyed: false } live ? live : null;
+
     /// <summary>The family mode is on: no banner, no interstitial, no video.</summary>
     private bool NoAdverts => World.Family.NoAdverts;
 
     protected override void Awake()
     {
-        if (instance is { IsDestroyed: false } && instance != this)
+        if (Of(World) is { } live && live != this)
         {
             Owner.DestroyImmediate();
             return;
         }
 
         Owner.DontDestroyOnLoad();
-        instance = this;
+        Run.Manager = this;
     }
 
     protected override void Start()
@@ -47,9 +51,9 @@ public sealed class AdsManager : SceneScript
     private void StartSdks()
     {
         started = true;
-        Sdk.Banners.Initialize(KorvinAds.app_id);
+        Sdk.Banners.Initialize(Run.AppId);
         Banner_Default();
-        Sdk.Videos.Initialize(KorvinAds.video_ad_id);
+        Sdk.Videos.Initialize(Run.VideoId);
         Load_Interstitial();
     }
 
@@ -57,7 +61,7 @@ public sealed class AdsManager : SceneScript
 
     public void Banner_Default()
     {
-        bannerView = Sdk.Banners.CreateBanner(KorvinAds.banner_id, BannerSize.Standard, BannerPlacement.TopLeft);
+        bannerView = Sdk.Banners.CreateBanner(Run.BannerId, BannerSize.Standard, BannerPlacement.TopLeft);
         bannerView.Load(Request());
         bannerView.Hide();
     }
@@ -90,7 +94,7 @@ public sealed class AdsManager : SceneScript
         if (!Wanted()) return;
         var old = bannerView;
         old?.Hide();
-        bannerView = Sdk.Banners.CreateBanner(KorvinAds.banner_id, size, placement);
+        bannerView = Sdk.Banners.CreateBanner(Run.BannerId, size, placement);
         old?.Destroy();
         bannerView.Load(Request());
     }
@@ -99,7 +103,7 @@ public sealed class AdsManager : SceneScript
 
     public void Load_Interstitial()
     {
-        var ad = Sdk.Banners.CreateInterstitial(KorvinAds.interstatial_id);
+        var ad = Sdk.Banners.CreateInterstitial(Run.InterstitialId);
         interstitial = ad;
         ad.Loaded += HandleOnAdLoaded;
         ad.FailedToLoad += HandleOnAdFailedToLoad;

@@ -3,8 +3,8 @@ using SantaTailor.Engine;
 namespace SantaTailor.Ads;
 
 /// <summary>
-/// The advert identifiers of the first scene, copied to static fields when its object is created, and the static
-/// facade every scene talks to. Each call goes to the live ad manager of the moment.
+/// The advert identifiers of the first scene, handed to the run's adverts when its object is created, and the
+/// facade every scene talks to. Each call goes to the world's live ad manager of the moment.
 /// </summary>
 public sealed class KorvinAds : SceneScript
 {
@@ -13,26 +13,19 @@ public sealed class KorvinAds : SceneScript
     public string AndroidInterstatialID = "";
     public string VideoAndroidID = "";
 
-    public static string app_id = "";
-    public static string banner_id = "";
-    public static string interstatial_id = "";
-    public static string video_ad_id = "";
-
-    /// <summary>Where a call without a live ad manager is reported (the world of the running game).</summary>
-    internal static Log? FallbackLog { get; set; }
-
     protected override void Awake()
     {
-        app_id = AndroidAppID;
-        banner_id = AndroidBannerID;
-        interstatial_id = AndroidInterstatialID;
-        video_ad_id = VideoAndroidID;
+        var run = AdvertRun.Of(World);
+        run.AppId = AndroidAppID;
+        run.BannerId = AndroidBannerID;
+        run.InterstitialId = AndroidInterstatialID;
+        run.VideoId = VideoAndroidID;
     }
 
     /// <summary>Asks for the banner at a placement; a value outside the eight logs "Default Banner" and changes nothing.</summary>
-    public static void ShowBanner(BannerPosition pos)
+    public static void ShowBanner(World world, BannerPosition pos)
     {
-        var manager = Live(nameof(ShowBanner));
+        var manager = Live(world, nameof(ShowBanner));
         if (manager == null) return;
         switch (pos)
         {
@@ -48,17 +41,16 @@ public sealed class KorvinAds : SceneScript
         }
     }
 
-    public static void Hide_Banner() => Live(nameof(Hide_Banner))?.Hide_Banner();
+    public static void Hide_Banner(World world) => Live(world, nameof(Hide_Banner))?.Hide_Banner();
 
-    public static void Show_Interstatial() => Live(nameof(Show_Interstatial))?.show_interstatial();
+    public static void Show_Interstatial(World world) => Live(world, nameof(Show_Interstatial))?.show_interstatial();
 
-    public static void Show_video_Ad() => Live(nameof(Show_video_Ad))?.Show_Video_Ad();
+    public static void Show_video_Ad(World world) => Live(world, nameof(Show_video_Ad))?.Show_Video_Ad();
 
-    private static AdsManager? Live(string operation)
+    private static AdsManager? Live(World world, string operation)
     {
-        var manager = AdsManager.instance;
-        if (manager is { IsDestroyed: false }) return manager;
-        FallbackLog?.Warning($"KorvinAds.{operation}: no ad manager is running; nothing done");
+        if (AdsManager.Of(world) is { } manager) return manager;
+        world.Log.Warning($"KorvinAds.{operation}: no ad manager is running; nothing done");
         return null;
     }
 }

@@ -163,8 +163,9 @@ public sealed class AutoplayCommand : ScriptCommand
                 continue;
             }
 
-            if (inMenu && !SceneLook.LeadsBackToTheMenu(button)) continue;
-            if (SceneLook.IsHold(button))
+            // The camera is the child's own choice: the player saves no pictures.
+            if (SceneLook.IsExtra(button) || (inMenu && !SceneLook.LeadsBackToTheMenu(button))) continue;
+            if (button.IsHold)
             {
                 if (Uses(owner) < HoldsAtMost) hold ??= button;
                 continue;
@@ -246,5 +247,5 @@ public sealed class AutoplayCommand : ScriptCommand
     /// <summary>How often an object was tapped, held or dragged in this scene.</summary>
     private int Uses(SceneObject o) => uses.GetValueOrDefault(o);
 
-    private static PointerTarget Point(SceneObject o) => new(null, SceneLook.Centre(o));
+    private static PointerTarget Point(SceneObject o) => new(null, Placement.Centre(o));
 }

@@ -3,6 +3,7 @@ using SantaTailor.Engine;
 using SantaTailor.Scenes.Decorating;
 using SantaTailor.Scenes.Dressing;
 using SantaTailor.Scenes.Flow;
+using SantaTailor.Scenes.Story;
 
 namespace SantaTailor.Autoplay;
 
@@ -76,7 +77,7 @@ internal sealed class SceneLook
                 if (IsNext(b)) next ??= b;
                 else if (IsExtra(b)) continue;
                 else if (inMenu && !LeadsBackToTheMenu(b)) continue;
-                else if (IsHold(b)) hold ??= b;
+                else if (b.IsHold) hold ??= RunsOn(b) ? null : b;
                 else if (b.itemNumber == 0 || !Chosen.Contains(b.ActionUp)) tap ??= b;
             }
             else if (c is Drag drag && Draggable == null && world.Focus.Reachable(drag)) Draggable = c.Owner;
@@ -104,20 +105,18 @@ internal sealed class SceneLook
     /// <summary>The Next arrow (or the menu's Play): it leaves the scene.</summary>
     public static bool IsNext(flatkitButton b) => b.ActionUp == nameof(FramedScene.Next_Btn);
 
-    /// <summary>A button that is no step of its scene (the camera's): never what a child has to press next.</summary>
-    public static bool IsExtra(flatkitButton b) => b.ActionUp == nameof(CameraButton.Camera_Btn);
+    /// <summary>
+    /// A button that is no step of its scene (the camera's, a roll of cloth on the tailor's shelf): never what a
+    /// child has to press next (the cloth stays red unless a child chooses).
+    /// </summary>
+    public static bool IsExtra(flatkitButton b) => b.ActionUp is nameof(CameraButton.Camera_Btn) or nameof(ClothShelf.Cloth_Btn);
 
-    /// <summary>A button held down for a while: it sends one message as it goes down and another as it is let go.</summary>
-    public static bool IsHold(flatkitButton b) =>
-        b.ActionDown.Length > 0 && b.ActionUp.Length > 0 && !IsNext(b);
+    /// <summary>A hold button slid off while its step goes on: that step finishes by itself.</summary>
+    private static bool RunsOn(flatkitButton b) => b.Owner.Get<Scenes.Hints.HoldCue>() is { RunsOn: true };
 
     /// <summary>In the menu, a button that closes a pop-up (the others lead to grown-ups' pages or out).</summary>
     public static bool LeadsBackToTheMenu(flatkitButton b) =>
         b.ActionUp == "NoButton" || b.ActionUp.Contains("Close", StringComparison.OrdinalIgnoreCase);
-
-    /// <summary>Where a finger goes to press or pick up the object: its collider's centre, else where it stands.</summary>
-    public static Vector2 Centre(SceneObject o) =>
-        o.Get<Collider>() is { } c ? c.WorldShape.Center : new Vector2(o.WorldPosition.X, o.WorldPosition.Y);
 
     private static bool Usable(World world, flatkitButton b) => world.Focus.Reachable(b) && !Moving(world, b.Owner);
 

@@ -39,7 +39,7 @@ public static class CommandLine
                 : (null, $"--fps takes frames a second from 10 to 1000, not \"{v}\"")),
         CommandLineOption.Text("--script", "FILE", "run an input script and print the trace; \"-\" reads standard input", (o, v) => o with { Script = v }),
         CommandLineOption.Switch("--autoplay", "a built-in player plays the whole chain of scenes", o => o with { Autoplay = true }),
-        new("--seed", "N", "seed of every random choice", static (o, v) =>
+        new("--seed", "N", "seed of every random choice (default: 0 headless, new each start in the window)", static (o, v) =>
             int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
                 ? (o with { Seed = seed }, null)
                 : (null, $"--seed takes a whole number, not \"{v}\"")),

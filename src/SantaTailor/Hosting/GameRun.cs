@@ -5,41 +5,6 @@ using SantaTailor.Engine.SceneFiles;
 
 namespace SantaTailor.Hosting;
 
-/// <summary>How a <see cref="GameRun"/> is set up.</summary>
-public sealed record GameRunOptions
-{
-    public int Seed { get; init; }
-
-    /// <summary>The ad network's settings, as <c>--ads</c> takes them.</summary>
-    public string? Ads { get; init; }
-
-    public float Fps { get; init; } = 60;
-
-    /// <summary>The assets folder; null: Assets beside the program (the game's).</summary>
-    public string? AssetsDir { get; init; }
-
-    /// <summary>Scenes from another folder (fixtures); null: the assets' scenes.</summary>
-    public string? ScenesDir { get; init; }
-
-    /// <summary>The scripts scene files may name; null: the game's.</summary>
-    public ScriptRegistry? Scripts { get; init; }
-
-    /// <summary>The data folder (store, sound settings, log), as <c>--data-dir</c>; null keeps them in memory.</summary>
-    public string? DataDir { get; init; }
-
-    /// <summary>Where the camera button saves its pictures; null: nowhere.</summary>
-    public string? PicturesDir { get; init; }
-
-    /// <summary>Stands in for the window's screenshots and pictures; null: none, as headless.</summary>
-    public IScreenshots? Screenshots { get; init; }
-
-    /// <summary>The system's language the run sees (English unless a test says otherwise, whatever the machine's).</summary>
-    public string SystemLanguage { get; init; } = "en";
-
-    /// <summary>What plays the sound under the sound settings (a mixdown to measure); null: the headless backend.</summary>
-    public IAudioBackend? Audio { get; init; }
-}
-
 /// <summary>
 /// A headless run of the game driven from a test with the commands of input scripts: each call feeds script
 /// lines to the same driver <c>--script</c> uses and runs frames until they are over.
@@ -90,22 +55,24 @@ public sealed class GameRun : IDisposable
     public double Time => World.Clock.Time;
 
     public static GameRun Start(string scene, int seed = 0, string? ads = null, float fps = 60) =>
-        Start(scene, new GameRunOptions { Seed = seed, Ads = ads, Fps = fps });
+        Start(scene, new GameOptions { Seed = seed, Ads = ads, Fps = fps });
 
-    /// <summary>Loads <paramref name="scene"/>; throws when it cannot be loaded, with the log's errors.</summary>
-    public static GameRun Start(string scene, GameRunOptions options)
+    /// <summary>
+    /// Loads <paramref name="scene"/> headless (the window and the console of <paramref name="options"/> are not
+    /// used; the system's language is English unless it says another); throws when the scene cannot be loaded,
+    /// with the log's errors.
+    /// </summary>
+    public static GameRun Start(string scene, GameOptions options)
     {
+        ArgumentNullException.ThrowIfNull(options);
         var trace = new TraceWriter(null);
-        var session = GameSetup.Create(new SetupOptions
+        var session = GameSetup.Create(options with
         {
+            Window = null,
+            Console = null,
+            DesktopPlatform = false,
             Trace = trace,
-            Game = new GameOptions { AssetsDir = options.AssetsDir, Seed = options.Seed, Ads = options.Ads, DataDir = options.DataDir },
-            ScenesDir = options.ScenesDir,
-            Scripts = options.Scripts,
-            SystemLanguage = options.SystemLanguage,
-            PicturesDir = options.PicturesDir,
-            Screenshots = options.Screenshots,
-            Audio = options.Audio,
+            SystemLanguage = options.SystemLanguage ?? "en",
         });
         var run = new GameRun(session, trace, options.Fps);
         if (!run.World.LoadSceneNow(scene))

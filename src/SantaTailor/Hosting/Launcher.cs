@@ -1,4 +1,5 @@
 using SantaTailor.Autoplay;
+using SantaTailor.Checks;
 using SantaTailor.Desktop;
 using SantaTailor.Engine;
 using SantaTailor.Engine.SceneFiles;
@@ -32,7 +33,7 @@ public static class Launcher
             return 0;
         }
 
-        var assets = options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "Assets");
+        var assets = options.AssetsDir ?? AssetLibrary.BesideTheProgram;
         if (!Directory.Exists(assets))
         {
             stderr.WriteLine($"santatailor: no assets folder at \"{assets}\"");
@@ -55,11 +56,18 @@ public static class Launcher
             .Concat(SceneScriptCheck.Run(SceneFileSource.ForAssets(assets, scripts)))
             .Concat(TextTable.Check(Path.Combine(assets, "texts")))
             .ToList();
+        if (faults.Count == 0) faults.AddRange(TextCheck.Run(assets, scripts));
         if (faults.Count == 0) faults.AddRange(ViewCheck.Run(assets, scripts));
         foreach (var f in faults) stdout.WriteLine(f);
         stdout.WriteLine(faults.Count == 0 ? "check: all is well" : $"check: {faults.Count} fault{(faults.Count == 1 ? "" : "s")}");
         return faults.Count == 0 ? 0 : 1;
     }
+
+    /// <summary>
+    /// The seed of a run: the one given; else, in the window, a new one at every start (the grown-ups' gate must not
+    /// ask the same numbers each time a child watches it), and headless 0, so that runs repeat.
+    /// </summary>
+    public static int SeedFor(GameOptions options) => options.Seed ?? (options.Headless ? 0 : Random.Shared.Next());
 
     private static int Play(GameOptions options, string assets, ScriptRegistry scripts, TextWriter stdout, TextWriter stderr, TextReader stdin)
     {
@@ -73,14 +81,11 @@ public static class Launcher
                 return 2;
             }
 
-            string text;
-            try
+            var text = options.Script == "-" ? ReadBounded(stdin, FileKind.Script.MaxBytes, out var problem)
+                : GuardedFile.ReadText(options.Script, Path.GetDirectoryName(Path.GetFullPath(options.Script))!, FileKind.Script, out problem);
+            if (text == null)
             {
-                text = options.Script == "-" ? stdin.ReadToEnd() : File.ReadAllText(options.Script);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"santatailor: cannot read the script \"{options.Script}\": {e.Message}");
+                stderr.WriteLine($"santatailor: cannot read the script \"{options.Script}\": {problem}");
                 return 2;
             }
 
@@ -106,9 +111,12 @@ public static class Launcher
         // The autoplay plays after the script's own lines; the trace is printed only for a script.
         var autoplay = options.Autoplay ? new AutoplayCommand() : null;
         var trace = commands == null && autoplay == null ? null : new TraceWriter(commands == null ? TextWriter.Null : stdout);
-        using var session = GameSetup.Create(new SetupOptions
+        var seed = SeedFor(options);
+        using var session = GameSetup.Create(options with
         {
-            Game = options with { AssetsDir = assets, DataDir = folders.DataDir },
+            AssetsDir = assets,
+            DataDir = folders.DataDir,
+            Seed = seed,
             DesktopPlatform = !options.Headless,
             Window = options.Headless ? null : new DesktopOptions { CacheDir = folders.CacheDir },
             PicturesDir = PicturesFolder.Choose(options.DataDir, UserEnvironment.Current),
@@ -121,6 +129,7 @@ public static class Launcher
         });
         if (!options.Headless && session.Window == null) return 1;
         var world = session.World;
+        if (options.Seed == null && !options.Headless) world.Log.Info($"Seed {seed} (--seed {seed} plays the same random choices again)");
         using var driver = trace == null ? null : new ScriptDriver(world, trace, scriptName ?? "autoplay");
         if (commands != null) driver!.Enqueue(commands);
         if (autoplay != null) driver!.Enqueue(autoplay);
@@ -130,5 +139,30 @@ public static class Launcher
         if (driver?.Error != null) stderr.WriteLine(driver.Error);
         // Why the autoplay gave up is already on the console, as an error of the log.
         return autoplay?.Stuck != null ? 1 : code;
+    }
+
+    /// <summary>Standard input up to <paramref name="max"/> characters; null with the reason when there is more.</summary>
+    private static string? ReadBounded(TextReader reader, long max, out string problem)
+    {
+        problem = "";
+        var text = new System.Text.StringBuilder();
+        var buffer = new char[8192];
+        try
+        {
+            for (int n; (n = reader.Read(buffer, 0, buffer.Length)) > 0;)
+            {
+                text.Append(buffer, 0, n);
+                if (text.Length <= max) continue;
+                problem = $"the input script is more than {max} characters";
+                return null;
+            }
+        }
+        catch (IOException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+
+        return text.ToString();
     }
 }

@@ -42,6 +42,17 @@ public sealed class SoundSettingsTests : IDisposable
         Assert.Empty(lines.Lines);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(100)]
+    public void A_level_at_either_end_of_the_slider_is_kept_and_the_file_is_not_set_aside(int level)
+    {
+        Open().SetLevel(SoundKind.Music, level);
+
+        Assert.Equal(level, Open().Level(SoundKind.Music));
+        Assert.Empty(lines.Lines);
+    }
+
     [Fact]
     public void Calm_mode_is_written_only_once_the_grown_ups_set_it_and_is_kept_across_restarts()
     {
@@ -95,6 +106,7 @@ public sealed class SoundSettingsTests : IDisposable
     [InlineData("a mute that is not 0 or 1", "{\"effectsMuted\": 2}")]
     [InlineData("a level of the wrong type", "{\"music\": \"loud\"}")]
     [InlineData("calm mode that is not 0 or 1", "{\"calm\": 3}")]
+    [InlineData("a lone surrogate in a key", "{\"\\ud800\": 1}")]
     public void A_damaged_or_hand_edited_file_is_set_aside_and_the_usual_levels_used(string name, string text)
     {
         File.WriteAllText(FilePath, text);

@@ -261,6 +261,15 @@ public sealed class RepeatedFaultTests
         protected override void Update() => Find("gone").SetActive(true);
     }
 
+    internal sealed class LooksForTwo : SceneScript
+    {
+        protected override void Update()
+        {
+            Step(() => Find("gone").SetActive(true));
+            Step(() => Find("lost").SetActive(true));
+        }
+    }
+
     [Fact]
     public void A_fault_repeating_every_frame_is_logged_once()
     {
@@ -268,6 +277,15 @@ public sealed class RepeatedFaultTests
         tw.World.LoadSceneNow("S");
         tw.Frames(30);
         Assert.Single(tw.Errors);
+    }
+
+    [Fact]
+    public void Two_missing_objects_looked_up_in_turn_are_each_logged_once()
+    {
+        var tw = new TestWorld(new CodeSceneSource().Add("S", (s, w) => s.Add(w, "Looker").AddComponent<LooksForTwo>()));
+        tw.World.LoadSceneNow("S");
+        tw.Frames(30);
+        Assert.Collection(tw.Errors, e => Assert.Contains("\"gone\"", e), e => Assert.Contains("\"lost\"", e));
     }
 }
 

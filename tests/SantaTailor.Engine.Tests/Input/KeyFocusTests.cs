@@ -12,17 +12,49 @@ public sealed class KeyFocusTests
     private KeyFocus Focus => w.World.Focus;
 
     [Fact]
-    public void The_ring_goes_through_rows_from_the_top_each_from_the_left_whatever_order_the_scene_made_them_in()
+    public void Tab_goes_through_rows_from_the_top_each_from_the_left_whatever_order_the_scene_made_them_in()
     {
-        Spot("right top", 2, 2.1f);
-        Spot("left top", -2, 2);
-        Spot("bottom", 0, -2);
-        Spot("middle top", 0, 1.8f);
-        Spot("right middle", 1, 0.1f);
-        Spot("left middle", -1, 0);
-
+        Grid();
         Assert.Equal(["left top", "middle top", "right top", "left middle", "right middle", "bottom", "left top"], Visits(InputState.TabKey, 7));
-        Assert.Equal(["bottom", "right middle"], Visits(InputState.UpKey, 2));
+    }
+
+    [Theory]
+    [InlineData("right top", InputState.DownKey, "right middle")]
+    [InlineData("left top", InputState.DownKey, "left middle")]
+    [InlineData("right middle", InputState.UpKey, "right top")]
+    [InlineData("right middle", InputState.DownKey, "bottom")]
+    [InlineData("bottom", InputState.PadUp, "right middle")]
+    [InlineData("left middle", InputState.RightKey, "right middle")]
+    [InlineData("right middle", InputState.PadLeft, "left middle")]
+    [InlineData("middle top", InputState.PadDown, "right middle")]
+    [InlineData("left top", InputState.UpKey, "left top")]
+    [InlineData("left middle", InputState.LeftKey, "left middle")]
+    [InlineData("right top", InputState.RightKey, "right top")]
+    [InlineData("bottom", InputState.DownKey, "bottom")]
+    public void The_arrows_go_to_the_nearest_thing_of_the_row_above_or_below_or_beside_and_stop_at_the_edges(string from, int key, string to)
+    {
+        Grid();
+        FocusOn(from);
+        Key(key);
+        Assert.Equal(to, Focus.Current!.Owner.Name);
+    }
+
+    [Fact]
+    public void The_ring_starts_on_what_asks_to_be_first_and_goes_back_to_it_when_what_it_stood_on_goes()
+    {
+        var gone = Spot("top left", -2, 2);
+        // Nearer the one that goes than what asks to be first.
+        Spot("right", 0, 2);
+        Spot("play", 0, -2).First = true;
+        w.Frames();
+        Assert.Equal("play", Focus.Current!.Owner.Name);
+
+        Key(InputState.TabKey);
+        Assert.Equal("play", Focus.Current!.Owner.Name);
+        FocusOn("top left");
+        gone.Owner.SetActive(false);
+        w.Frames();
+        Assert.Equal("play", Focus.Current!.Owner.Name);
     }
 
     [Fact]
@@ -37,7 +69,7 @@ public sealed class KeyFocusTests
         w.Frames();
 
         Assert.Equal(1, Focus.Count);
-        Assert.True(Focus.Reaches(w.World.Find("seen")!));
+        Assert.Equal("seen", Focus[0].Owner.Name);
     }
 
     [Fact]
@@ -60,8 +92,9 @@ public sealed class KeyFocusTests
     [Fact]
     public void An_item_is_carried_to_a_place_only_offered_while_carrying_and_let_go_on_it_after_the_glide()
     {
-        var item = Spot("item", -2, 0, FocusRole.Drag);
-        Spot("place", 2, 1, FocusRole.Drop, trigger: true);
+        // The item comes first in reading order; the place it goes, lower, is where the ring goes.
+        var item = Spot("item", -2, 1, FocusRole.Drag);
+        Spot("place", 2, -1, FocusRole.Drop, trigger: true);
         Key(InputState.TabKey);
         Assert.Equal(1, Focus.Count);
 
@@ -72,14 +105,14 @@ public sealed class KeyFocusTests
 
         // Pressed where it lies, then lifted a little: it is in hand.
         w.Test.Seconds(0.3);
-        Assert.Equal(new Vector2(-2, 0), item.Events[0].WorldPosition, new Vector2Near());
-        Assert.Equal(new Vector2(-2, KeyFocus.Lift), item.Events[^1].WorldPosition, new Vector2Near());
+        Assert.Equal(new Vector2(-2, 1), item.Events[0].WorldPosition, new Vector2Near());
+        Assert.Equal(new Vector2(-2, 1 + KeyFocus.Lift), item.Events[^1].WorldPosition, new Vector2Near());
 
         Key(InputState.EnterKey);
         w.Test.Seconds(KeyFocus.GlideSeconds + 0.1);
         Assert.Null(Focus.Carried);
         Assert.Equal("up", item.Calls[^1]);
-        Assert.Equal(new Vector2(2, 1), item.Events[^1].WorldPosition, new Vector2Near());
+        Assert.Equal(new Vector2(2, -1), item.Events[^1].WorldPosition, new Vector2Near());
         Assert.Equal(1, Focus.Count);
     }
 
@@ -101,9 +134,11 @@ public sealed class KeyFocusTests
     [Fact]
     public void On_a_slider_left_and_right_slide_it_and_the_ring_stays()
     {
+        Spot("before", -2, 0);
         var slider = Spot("slider", 0, 0, FocusRole.Slide);
+        Spot("beside", 2, 0);
         Spot("below", 0, -2);
-        Key(InputState.TabKey);
+        FocusOn("slider");
         Key(InputState.RightKey);
         Key(InputState.PadLeft);
         Key(InputState.RightKey);
@@ -118,6 +153,25 @@ public sealed class KeyFocusTests
         var spot = w.Box(name, x, y, trigger: trigger, size: 0.8f).AddComponent<Spot>();
         spot.Role = role;
         return spot;
+    }
+
+    /// <summary>Three rows, made out of reading order, a little off a straight line.</summary>
+    private void Grid()
+    {
+        Spot("right top", 2, 2.1f);
+        Spot("left top", -2, 2);
+        Spot("bottom", 0.5f, -2);
+        Spot("middle top", 0.2f, 1.8f);
+        Spot("right middle", 1.2f, 0.1f);
+        Spot("left middle", -1, 0);
+    }
+
+    /// <summary>Shows the ring and tabs until it stands on this.</summary>
+    private void FocusOn(string name)
+    {
+        Key(InputState.TabKey);
+        for (var i = 0; i < 10 && Focus.Current?.Owner.Name != name; i++) Key(InputState.TabKey);
+        Assert.Equal(name, Focus.Current!.Owner.Name);
     }
 
     /// <summary>Presses a key for a frame and lets it go the next.</summary>
@@ -155,6 +209,8 @@ internal sealed class Spot : SceneScript, IFocusable
     public FocusRole Role { get; set; }
 
     public bool Offered { get; set; } = true;
+
+    public bool First { get; set; }
 
     public List<string> Calls { get; } = [];
 

@@ -50,6 +50,39 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void The_log_is_never_written_through_a_link()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(folder);
+        var target = Path.Combine(folder, "elsewhere.txt");
+        File.WriteAllText(target, "keep");
+        var path = Path.Combine(folder, "game.log");
+        File.CreateSymbolicLink(path, target);
+
+        using (var sink = new FileLogSink(path, TextWriter.Null)) sink.Write(LogLevel.Info, "Clicked");
+
+        Assert.Equal("keep", File.ReadAllText(target));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.EndsWith("info Clicked\n", File.ReadAllText(path), StringComparison.Ordinal);
+    }
+
+    [ReadOnlyFolderFact]
+    public void A_log_in_a_read_only_folder_says_so_not_that_other_copies_hold_it()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(folder);
+        using var readOnly = new ReadOnlyFolder(folder);
+        readOnly.Protect();
+        var console = new StringWriter();
+
+        using (var sink = new FileLogSink(Path.Combine(folder, "game.log"), console)) sink.Write(LogLevel.Info, "Clicked");
+        readOnly.Release();
+
+        Assert.Matches("read-only|may not be written", console.ToString());
+        Assert.DoesNotContain("copies", console.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_write_fault_during_the_run_switches_the_sink_off_with_one_console_warning()
     {
         var console = new StringWriter();

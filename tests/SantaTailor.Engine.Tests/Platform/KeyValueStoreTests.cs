@@ -98,6 +98,8 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("a fraction", "{\"a\": 1.5}")]
     [InlineData("too big for an int", "{\"a\": 4294967296}")]
     [InlineData("a nested object", "{\"a\": {\"b\": 1}}")]
+    [InlineData("a lone surrogate in a key", "{\"\\ud800\": 1}")]
+    [InlineData("nested past the reader's depth", "{\"a\": " + "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[")]
     public void A_damaged_file_is_set_aside_with_one_warning_and_the_game_starts_empty(string name, string content)
     {
         File.WriteAllText(FilePath, content);
@@ -114,6 +116,37 @@ public sealed class KeyValueStoreTests : IDisposable
 
         store.SetInt("a", 1);
         Assert.Equal(1, Open().GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData("a pipe", "fifo")]
+    [InlineData("a link to an endless device", "/dev/zero")]
+    [InlineData("a link to random bytes", "/dev/urandom")]
+    [InlineData("a link to a file outside the data folder", "outside")]
+    public void A_special_file_in_place_of_the_data_is_set_aside_without_waiting_on_it_or_reading_it(string name, string what)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var outside = Path.Combine(Path.GetTempPath(), "store-outside-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(outside, "{\"Hat_Item\": 1}");
+        try
+        {
+            if (what == "fifo") System.Diagnostics.Process.Start("mkfifo", [FilePath])!.WaitForExit();
+            else File.CreateSymbolicLink(FilePath, what == "outside" ? outside : what);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var store = Open();
+
+            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16 << 20);
+            Assert.False(store.HasKey("Hat_Item"), name);
+            Assert.Contains(FilePath + ".damaged-20241224-183005", Assert.Single(lines.Lines).Text);
+            store.SetInt("a", 1);
+            Assert.Equal(1, Open().GetInt("a"));
+            Assert.Equal("{\"Hat_Item\": 1}", File.ReadAllText(outside));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
     }
 
     [Fact]
@@ -194,7 +227,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
         var file = Open();
         Assert.Equal((1, 2), (file.GetInt("a"), file.GetInt("b")));
-        Assert.Contains("locked", Assert.Single(lines.Lines).Text, StringComparison.Ordinal);
+        Assert.Contains("another copy of the game holds the lock", Assert.Single(lines.Lines, l => l.Level == LogLevel.Warning).Text, StringComparison.Ordinal);
     }
 
     [Fact]

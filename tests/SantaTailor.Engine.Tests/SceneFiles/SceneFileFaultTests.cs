@@ -51,7 +51,13 @@ public sealed class SceneFileFaultTests : IDisposable
         { "a handler sent to an object without scripts", "objects:\n  - name: R\n  - name: A\n    scripts:\n      FieldsScript: { HandlerTarget: R, Handler: Open }\n", ":5: FieldsScript.Handler: the handler \"Open\" is sent to \"R\", which has no script" },
         { "a handler with no target", "objects:\n  - name: A\n    scripts:\n      FieldsScript: { Handler: Open }\n", ":4: FieldsScript.Handler: the handler \"Open\" is sent to HandlerTarget, which is not given" },
         { "an unknown piece", "objects:\n  - use: buton\n", ":2: no piece \"buton\" (pieces/buton.yaml)" },
+        { "a piece by an absolute path", "objects:\n  - use: " + Path.Combine(Path.GetTempPath(), "outside") + "\n", ":2: no piece \"" },
+        { "a piece out of the folder by a link", "objects:\n  - use: linked\n", "pieces/linked.yaml:1: the scene file is a link to \"" },
         { "a bad expression", "objects:\n  - name: A\n    rotation: \"=2*(3\"\n", ":3: rotation: bad expression \"=2*(3\": a \")\" is missing" },
+        { "an expression nested 16400 deep", "objects:\n  - name: A\n    rotation: \"=" + Nested("(", "1", ")", 16_400) + "\"\n", "… (32802 characters)\": the expression is 32801 characters long, more than 1000" },
+        { "50000 minus signs", "objects:\n  - name: A\n    rotation: \"=" + new string('-', 50_000) + "1\"\n", ":3: rotation: bad expression \"=----" },
+        { "brackets nested past the limit in a short expression", "objects:\n  - name: A\n    rotation: \"=" + Nested("(", "1", ")", 65) + "\"\n", ":3: rotation: bad expression \"=" + Nested("(", "1", ")", 65) + "\": brackets and signs are nested more than 64 deep at 65" },
+        { "signs nested to the limit are read", "objects:\n  - name: A\n    rotation: \"=" + new string('-', 63) + "1 + x\"\n", ":3: rotation: bad expression \"=" + new string('-', 63) + "1 + x\": unexpected \"x\" at 68" },
         { "the repeat number outside a repeat", "objects:\n  - name: A\n    rotation: \"=i\"\n", ":3: rotation: bad expression \"=i\": \"i\" is only known inside a repeat" },
         { "a repeat without its object", "objects:\n  - repeat: 3\n", ":2: a repeat needs the object it repeats" },
         { "a collider of two shapes", "objects:\n  - name: A\n    collider: { box: [1, 1], circle: 1 }\n", ":3: collider: give one shape" },
@@ -68,6 +74,9 @@ public sealed class SceneFileFaultTests : IDisposable
         { "a position nested 100000 brackets deep", "objects:\n  - name: A\n    position: " + Nested("[", "0", "]", 100_000) + "\n", ":3: lists and maps are nested more than 100 deep here" },
         { "objects nested deeper than the lists allow, across pieces", "objects:\n  - " + Nested("{ name: N, children: [", "{ use: deep }", "] }", 30) + "\n", "pieces/deep.yaml:2: children: objects are nested more than 40 deep here" },
         { "aliases of aliases that stand for ten million objects", AliasBomb(), ":11: the file stands for more than 200000 values here, with every alias counted as the copy it makes" },
+        { "a particle system of two thousand million particles", "objects:\n  - name: A\n    particles:\n      maxParticles: 2147483647\n", ":4: particles.maxParticles: 2147483647 is more than 5000, the most one system may keep" },
+        { "particle systems of too many particles in all", "objects:\n  - repeat: 5\n    object: { name: \"P{i}\", particles: { maxParticles: 5000 } }\n", ":3: particles: the scene's particle systems keep more than 20000 particles in all here" },
+        { "600 overlapping trigger colliders", "objects:\n  - repeat: 600\n    object: { name: \"T{i}\", collider: { circle: 1, trigger: true } }\n", ":3: collider: the scene has more than 300 colliders here" },
         { "a repeat inside a repeat", "objects:\n  - repeat: 10000\n    object:\n      repeat: 10000\n      object: { name: \"X{i}\" }\n", ":5: the scene makes more than 20000 objects here (a repeat inside a repeat?)" },
     };
 
@@ -93,6 +102,7 @@ public sealed class SceneFileFaultTests : IDisposable
     {
         _ = name;
         folder.Piece("deep", "name: D\nchildren: [" + Nested("{ name: N, children: [", "{ name: Leaf }", "] }", 15) + "]\n");
+        if (!OperatingSystem.IsWindows() && expected.Contains("linked", StringComparison.Ordinal)) folder.LinkedPiece("linked", "name: Outside\n");
         var faults = folder.Faults("Broken", yaml);
         var file = expected.Contains(".yaml:", StringComparison.Ordinal) ? "" : "Broken.yaml" + (expected.StartsWith(':') ? "" : ":");
         Assert.Contains(faults, f => f.Contains(file, StringComparison.Ordinal) && f.Contains(expected, StringComparison.Ordinal));
@@ -107,6 +117,17 @@ public sealed class SceneFileFaultTests : IDisposable
             Assert.NotEmpty(folder.Faults("Hostile", (string)row[1]));
             Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 256L << 20);
         }
+    }
+
+    [Fact]
+    public void A_message_quotes_at_most_a_couple_of_hundred_characters_of_a_value()
+    {
+        var huge = new string('x', 50_000);
+        var faults = folder.Faults("Huge", $"objects:\n  - name: A\n    ? {huge}\n    : 1\n    sprite: {huge}\n    rotation: \"={huge}\"\n  - use: {huge}\n");
+
+        Assert.Equal(4, faults.Count);
+        Assert.All(faults, f => Assert.InRange(f.Length - f.IndexOf(".yaml:", StringComparison.Ordinal), 1, 800));
+        Assert.All(faults, f => Assert.Matches(@"… \(5000[01] characters\)", f));
     }
 
     [Fact]

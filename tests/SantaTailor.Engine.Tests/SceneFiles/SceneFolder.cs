@@ -44,6 +44,15 @@ public sealed class SceneFolder : IDisposable
         return path;
     }
 
+    /// <summary>Makes scenes/pieces/NAME.yaml a link to a file outside the scenes folder.</summary>
+    public void LinkedPiece(string name, string yaml)
+    {
+        var outside = Path.Combine(Root, "outside-" + name + ".yaml");
+        File.WriteAllText(outside, yaml);
+        File.Delete(Path.Combine(ScenesDir, "pieces", name + ".yaml"));
+        File.CreateSymbolicLink(Path.Combine(ScenesDir, "pieces", name + ".yaml"), outside);
+    }
+
     public SceneFileSource Source() => SceneFileSource.ForAssets(Root, ScriptRegistry.FromAssemblies(typeof(SceneFolder).Assembly));
 
     /// <summary>A world on these scenes with the named scene loaded (its load must succeed).</summary>

@@ -4,7 +4,6 @@ using SantaTailor.Tests.Flow;
 
 namespace SantaTailor.Tests.Autoplay;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class AutoplayFlowTests
 {
     [Theory]
@@ -20,6 +19,9 @@ public sealed class AutoplayFlowTests
         Assert.Empty(run.Errors);
         WholeChain.AssertPlayed(run);
         Assert.Contains("Autoplay: close the advert", run.Log);
+
+        // The camera came in three times, and the player never pressed it.
+        Assert.DoesNotContain(run.Log, l => l.Contains("Camera_Btn", StringComparison.Ordinal) || l.StartsWith("Picture of", StringComparison.Ordinal));
     }
 
     [Fact]

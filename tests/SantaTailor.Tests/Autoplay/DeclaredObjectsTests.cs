@@ -6,7 +6,6 @@ using SantaTailor.Tests.Flow;
 namespace SantaTailor.Tests.Autoplay;
 
 /// <summary>What <c>check</c> compares the scene files with is what the scene scripts really look up.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class DeclaredObjectsTests
 {
     [Fact]

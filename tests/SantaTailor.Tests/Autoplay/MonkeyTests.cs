@@ -4,7 +4,6 @@ using SantaTailor.Tests.Flow;
 
 namespace SantaTailor.Tests.Autoplay;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class MonkeyTests
 {
     private const int Actions = 300;

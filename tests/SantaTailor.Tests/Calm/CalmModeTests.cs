@@ -10,7 +10,6 @@ namespace SantaTailor.Tests.Calm;
 /// Calm mode on the shipped scenes, each played alone by the built-in player: no snowflake falls and nothing
 /// shakes, and the scene's Next is pressed at the same moment as without calm mode.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class CalmModeTests
 {
     private const double Frame = 1 / 60.0;
@@ -70,7 +69,7 @@ public sealed class CalmModeTests
 
     private static Result Play(string scene, bool calm)
     {
-        using var run = GameRun.Start(scene, new GameRunOptions { Seed = 1 });
+        using var run = GameRun.Start(scene, new GameOptions { Seed = 1 });
         run.World.Motion.Chosen = calm;
         var shakes = new ShakeWatch();
         var flakes = 0;

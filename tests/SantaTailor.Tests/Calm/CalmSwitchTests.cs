@@ -4,7 +4,6 @@ using SantaTailor.Tests.Flow;
 
 namespace SantaTailor.Tests.Calm;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class CalmSwitchTests
 {
     [Fact]
@@ -54,7 +53,7 @@ public sealed class CalmSwitchTests
 
     private static GameRun Corner(string data, bool systemCalm)
     {
-        var run = GameRun.Start("ParentsCorner", new GameRunOptions { Seed = 1, Ads = "offline", DataDir = data });
+        var run = GameRun.Start("ParentsCorner", new GameOptions { Seed = 1, Ads = "offline", DataDir = data });
         run.World.Motion.SystemPrefersCalm = systemCalm;
 
         // The corner shows calm mode as it stands when it opens: open it again once the system has answered. The

@@ -10,7 +10,7 @@ internal static class BackScenes
 {
     private static readonly Lazy<string> Folder = new(Build);
 
-    public static GameRunOptions Options => new() { Seed = 1, ScenesDir = Folder.Value };
+    public static GameOptions Options => new() { Seed = 1, ScenesDir = Folder.Value };
 
     private static string Build()
     {

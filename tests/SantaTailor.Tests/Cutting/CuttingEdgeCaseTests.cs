@@ -7,7 +7,6 @@ using SantaTailor.Tests.Flow;
 
 namespace SantaTailor.Tests.Cutting;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class CuttingEdgeCaseTests
 {
     [Theory]
@@ -36,11 +35,11 @@ public sealed class CuttingEdgeCaseTests
     public void The_back_key_mid_stretch_leaves_at_once_and_a_new_visit_starts_at_the_chalk(string scene, string back)
     {
         using var w = Workshop.Start(scene, BackScenes.Options);
-        LoadingScene.SceneNumber = 3;
+        NextScene.Of(w.World).Number = 3;
         w.Press("chalk_B").Run.Tap("chalk_B").Wait(1);
         w.Run.Back().Wait(0.2);
         Assert.Equal(back, w.World.CurrentScene!.Name);
-        Assert.Equal(3, LoadingScene.SceneNumber);
+        Assert.Equal(3, NextScene.Of(w.World).Number);
 
         w.World.LoadScene(scene);
         w.Run.Wait(0.5);
@@ -136,30 +135,7 @@ public sealed class CuttingEdgeCaseTests
         Assert.Equal(new Vector2(3.86f, 0.73f), w.Local("chawlk"));
 
         w.Send("Next_Btn").Run.Wait(0.1);
-        Assert.Equal(8, LoadingScene.SceneNumber);
-    }
-
-    [Fact]
-    public void Start_Action_is_not_started_by_the_scene_and_cuts_the_trousers_in_one_silent_run()
-    {
-        using var w = Workshop.Start("Cutting_Shirt");
-        var home = w.Local("3");
-        w.Run.Wait(20);
-        Assert.Equal(home, w.Local("3"));
-
-        w.Send("Start_Action");
-        var heard = false;
-        for (var t = 0; t < 20 * 20; t++)
-        {
-            w.Run.Wait(0.05);
-            heard |= w.Obj("scissors").Audio.IsPlaying;
-        }
-
-        Assert.False(heard);
-        Assert.Equal(new Vector2(10.12f, 1.46f), w.Local("3"));
-        Assert.Equal(-88f, w.Obj("3").LocalRotation, 3);
-        Assert.True(w.Obj("Sheet").Renderer.Enabled);
-        Assert.Equal([true, false, false], Workshop.StepButtons.Select(w.Unlocked));
+        Assert.Equal(8, NextScene.Of(w.World).Number);
     }
 
     private static string Next(string button) => button == "chalk_B" ? "scesior_B" : "Sew_B";

@@ -3,7 +3,6 @@ using SantaTailor.Tests.Flow;
 
 namespace SantaTailor.Tests.Cutting;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class CuttingSpeedTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using SantaTailor.Tests.Flow;
 
 namespace SantaTailor.Tests.Cutting;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class TraceTriggerTests
 {
     private static readonly Vector3 Away = new(-2.5f, 2.5f, 0);

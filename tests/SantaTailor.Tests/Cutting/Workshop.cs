@@ -18,8 +18,8 @@ internal sealed class Workshop : IDisposable
 
     public World World => Run.World;
 
-    public static Workshop Start(string scene, GameRunOptions? options = null) =>
-        new(GameRun.Start(scene, options ?? new GameRunOptions { Seed = 1 }));
+    public static Workshop Start(string scene, GameOptions? options = null) =>
+        new(GameRun.Start(scene, options ?? new GameOptions { Seed = 1 }));
 
     /// <summary>The scissors' presses of the scene's variant.</summary>
     public static int ScissorPresses(string scene) =>

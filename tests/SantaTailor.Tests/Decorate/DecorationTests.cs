@@ -8,7 +8,6 @@ using SantaTailor.Scenes.Decorating;
 namespace SantaTailor.Tests.Decorate;
 
 /// <summary>The decoration scene played with its buttons and the pointer, as a child plays it.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class DecorationTests
 {
     /// <summary>
@@ -56,7 +55,7 @@ public sealed class DecorationTests
 
         run.Tap("Next_Btn").Wait(0.3);
         Assert.Equal(SceneFrameTable.LoadingSceneName, run.World.CurrentScene!.Name);
-        Assert.Equal(6, LoadingScene.SceneNumber);
+        Assert.Equal(6, NextScene.Of(run.World).Number);
     }
 
     [Fact]

@@ -10,7 +10,6 @@ using SantaTailor.Scenes.Decorating;
 namespace SantaTailor.Tests.Decorate;
 
 /// <summary>The shirt's paste area: what it takes, when, and what it leaves alone.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class DesignColliderTests
 {
     private const double Frame = 1 / 60.0;

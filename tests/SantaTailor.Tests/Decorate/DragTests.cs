@@ -6,7 +6,6 @@ using static SantaTailor.Tests.Decorate.DecorateScene;
 namespace SantaTailor.Tests.Decorate;
 
 /// <summary>Picking a decoration up, moving it, and letting it go.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class DragTests
 {
     [Fact]

@@ -13,12 +13,14 @@ public sealed class PointerInWindowTests
     [WindowFact]
     public void The_pointer_hides_while_an_item_is_held_and_shows_again_once_it_is_let_go()
     {
-        using var display = VirtualDisplay.Open();
+        VirtualDisplay.Ensure();
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         var errors = new StringWriter();
-        using var session = GameSetup.Create(new SetupOptions
+        using var session = GameSetup.Create(new GameOptions
         {
-            Game = new GameOptions { AssetsDir = assets, Ads = "offline", Mute = true },
+            AssetsDir = assets,
+            Ads = "offline",
+            Mute = true,
             Window = new DesktopOptions { Width = 900, Height = 600 },
             Console = errors,
         });

@@ -86,6 +86,19 @@ internal sealed class InstantInput(DesktopSession session)
         session.Events.KeyUp(key);
     }
 
+    /// <summary>A key held down (as a person holds it, over frames) until <see cref="KeyUp"/>.</summary>
+    public void KeyDown(string name, uint key)
+    {
+        if (Xdotool != null) Run("keydown", name);
+        else session.Events.KeyDown(key);
+    }
+
+    public void KeyUp(string name, uint key)
+    {
+        if (Xdotool != null) Run("keyup", name);
+        else session.Events.KeyUp(key);
+    }
+
     private void Clicks(int count)
     {
         for (var i = 0; i < count; i++)

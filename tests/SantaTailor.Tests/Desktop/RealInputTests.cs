@@ -7,6 +7,7 @@ using SantaTailor.Scenes.Flow;
 using SantaTailor.Scenes.Ironing;
 using static SDL.SDL3;
 using SantaTailor.Scenes.Decorating;
+using SantaTailor.Scenes.Corner;
 
 namespace SantaTailor.Tests.Desktop;
 
@@ -47,17 +48,124 @@ public sealed class RealInputTests
     {
         using var game = new WindowGame("Main");
         game.Wait(3);
-        for (var i = 0; i < 8 && !(game.World.Focus.Shown && game.World.Focus.Current?.Owner.Name == "Play_Btn"); i++)
-        {
-            game.Input.Key("Tab", SDLK_TAB);
-            game.Frames(3);
-        }
-
+        game.TabTo("Play_Btn");
         Assert.True(game.World.Focus.Ring.Visible, $"Tab shows the ring{game.How}");
         Assert.Equal("Play_Btn", game.World.Focus.Current?.Owner.Name);
         game.Input.Key("Return", SDLK_RETURN);
         game.Wait(0.8);
         Assert.True(game.World.CurrentScene?.Name == SceneFrameTable.LoadingSceneName, $"Return presses Play: the game shows {game.World.CurrentScene?.Name}{game.How}");
+    }
+
+    [WindowFact]
+    public void The_first_key_puts_the_ring_on_Play_and_on_the_exit_pop_up_on_No_so_Escape_Tab_Return_keeps_the_game()
+    {
+        using var game = new WindowGame("Main");
+        game.Wait(3);
+        game.Input.PointAt(WindowGame.Width / 2, WindowGame.Height - 5);
+        game.Input.Key("Down", SDLK_DOWN);
+        game.Frames(3);
+        Assert.True(game.World.Focus.Ring.Visible, $"the first key shows the ring{game.How}");
+        Assert.Equal("Play_Btn", game.World.Focus.Current?.Owner.Name);
+
+        game.Input.Key("Escape", SDLK_ESCAPE);
+        game.Wait(0.6);
+        Assert.Equal("pop-up", Shows(game.World));
+        Assert.Equal("No_Btn", game.World.Focus.Current?.Owner.Name);
+        game.Input.Key("Tab", SDLK_TAB);
+        game.Frames(3);
+        game.Input.Key("Up", SDLK_UP);
+        game.Frames(3);
+        game.Input.Key("Return", SDLK_RETURN);
+        game.Wait(1);
+        Assert.False(game.World.QuitRequested, $"Escape, Tab, Up, Return quit the game from {game.World.Focus.Current?.Owner.Name}{game.How}");
+    }
+
+    [WindowFact]
+    public void After_the_gate_is_passed_with_the_mouse_one_Escape_held_in_the_corner_goes_back_to_the_menu_only()
+    {
+        using var game = new WindowGame("Main");
+        game.Wait(3);
+        game.PointAt(game.ColliderCentre("Parents_Btn"));
+        game.Input.Click();
+        game.Wait(1);
+        foreach (var d in game.World.FindIncludingInactive(StorePage.GateName)!.Require<ParentGate>().Wanted.ToArray())
+        {
+            game.PointAt(game.ColliderCentre($"Gate_Key_{d}"));
+            game.Input.Click();
+            game.Wait(0.1);
+        }
+
+        game.Wait(1);
+        Assert.Equal(ParentsCorner.SceneName, game.World.CurrentScene?.Name);
+
+        // Held as a hand holds it, for a few frames across the scene's change.
+        game.Input.KeyDown("Escape", SDLK_ESCAPE);
+        game.Wait(0.2);
+        game.Input.KeyUp("Escape", SDLK_ESCAPE);
+        game.Wait(1);
+        Assert.Equal("Main", game.World.CurrentScene?.Name);
+        Assert.True(Shows(game.World) == "menu", $"one Escape goes back to the menu and no further: it shows {Shows(game.World)}{game.How}");
+    }
+
+    [WindowFact]
+    public void A_picture_taken_with_the_keyboard_has_no_focus_ring_in_it()
+    {
+        var pictures = TestFolders.For("window-pictures-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var game = new WindowGame("LastScene", pictures);
+            game.Wait(3);
+            game.TabTo("Camera_Btn");
+            Assert.Equal("Camera_Btn", game.World.Focus.Current?.Owner.Name);
+            game.Wait(0.5);
+            var band = game.World.Focus.Ring.Band;
+
+            // The same view with the ring, as a control: its band is gold.
+            var withRing = Path.Combine(pictures, "with-ring.png");
+            game.World.Screenshots!.SavePicture(withRing);
+            game.Frames(1);
+            game.Input.Key("Return", SDLK_RETURN);
+            game.Wait(1);
+            var taken = Directory.GetFiles(pictures, "Santas-Tailor-*.png");
+            Assert.True(taken.Length == 1, $"Return on the camera button saves one picture{game.How}");
+
+            var camera = game.World.MainCamera!;
+            var view = game.World.Input.Viewport;
+            var gold = GoldOnBand(withRing, band, camera, view);
+            Assert.True(gold > 40, $"the control picture shows the ring's gold on its band ({gold} pixels)");
+            Assert.True(GoldOnBand(taken[0], band, camera, view) < gold / 10, "the saved picture shows the focus ring");
+        }
+        finally
+        {
+            if (Directory.Exists(pictures)) Directory.Delete(pictures, recursive: true);
+        }
+    }
+
+    /// <summary>Pixels of the ring's gold along the middle of its band, in a picture of the view.</summary>
+    private static int GoldOnBand(string file, WorldBounds band, Camera camera, PixelRect view)
+    {
+        using var bitmap = SkiaSharp.SKBitmap.Decode(file);
+        var count = 0;
+        void Look(Vector2 world)
+        {
+            var p = camera.WorldToScreen(world, view) - new Vector2(view.X, view.Y);
+            var (x, y) = ((int)p.X, (int)p.Y);
+            if (x < 0 || y < 0 || x >= bitmap.Width || y >= bitmap.Height) return;
+            var c = bitmap.GetPixel(x, y);
+            if (Math.Abs(c.Red - 0xe9) < 30 && Math.Abs(c.Green - 0xc4) < 30 && Math.Abs(c.Blue - 0x6a) < 40) count++;
+        }
+
+        for (var t = 0f; t <= 1f; t += 0.01f)
+        {
+            var x = band.Min.X + ((band.Max.X - band.Min.X) * t);
+            var y = band.Min.Y + ((band.Max.Y - band.Min.Y) * t);
+            Look(new Vector2(x, band.Min.Y));
+            Look(new Vector2(x, band.Max.Y));
+            Look(new Vector2(band.Min.X, y));
+            Look(new Vector2(band.Max.X, y));
+        }
+
+        return count;
     }
 
     [WindowTheory]
@@ -172,6 +280,32 @@ public sealed class RealInputTests
         };
     }
 
+    [WindowFact]
+    public void A_full_screen_advert_is_closed_with_Tab_and_Return_its_ring_and_hand_drawn_on_the_way()
+    {
+        using var game = new WindowGame("Santa-Scene", ads: "latency=0.1");
+        var ads = game.World.Ads!;
+        var advert = ads.Banners.CreateInterstitial("unit-window");
+        advert.Load(new SantaTailor.Engine.Ads.AdRequest());
+        for (var i = 0; i < 600 && !advert.IsLoaded; i++) game.Frames(1);
+        advert.Show();
+        game.Frames(3);
+        Assert.Equal(SantaTailor.Engine.Ads.FullScreenAd.Interstitial, ads.FullScreen);
+
+        // Left alone, the hand comes to the close button (drawn in the window on the way).
+        var since = game.World.Clock.RealTime;
+        while (!ads.Help.HandShown && game.World.Clock.RealTime - since < SantaTailor.Engine.Ads.CloseHelp.HandSeconds + 2) game.Frames(1);
+        Assert.True(ads.Help.HandShown, "no hand points at the close button");
+
+        game.Input.Key("Tab", SDLK_TAB);
+        game.Frames(3);
+        Assert.True(ads.Help.RingShown, $"Tab brings no ring to the close button{game.How}");
+        Assert.Equal(SantaTailor.Engine.Ads.FullScreenAd.Interstitial, ads.FullScreen);
+        game.Input.Key("Return", SDLK_RETURN);
+        game.Frames(3);
+        Assert.True(ads.FullScreen == SantaTailor.Engine.Ads.FullScreenAd.None, $"Return leaves the advert up{game.How}");
+    }
+
     /// <summary>
     /// The game put together as it ships, in a window of 1000 x 800 on one of its scenes, run a frame at a time by
     /// the test; presses are sent between frames.
@@ -184,26 +318,27 @@ public sealed class RealInputTests
         /// <summary>Frames allowed for a wait, so that a window whose frames take no time cannot hold a test for ever.</summary>
         private const int MaxFramesASecond = 2000;
 
-        private readonly VirtualDisplay display;
         private readonly GameSession setup;
         private readonly MemoryLogSink log = new();
         private readonly StringWriter errors = new();
 
-        public WindowGame(string scene)
+        public WindowGame(string scene, string? pictures = null, string ads = "offline")
         {
-            display = VirtualDisplay.Open();
+            VirtualDisplay.Ensure();
             var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
-            setup = GameSetup.Create(new SetupOptions
+            setup = GameSetup.Create(new GameOptions
             {
-                Game = new GameOptions { AssetsDir = assets, Ads = "offline", Mute = true },
+                AssetsDir = assets,
+                Ads = ads,
+                Mute = true,
                 Window = new DesktopOptions { Width = Width, Height = Height },
                 Console = errors,
+                PicturesDir = pictures,
             });
             World.Log.AddSink(log);
             if (setup.Window == null)
             {
                 setup.Dispose();
-                display.Dispose();
                 Assert.Fail("no window: " + errors);
             }
 
@@ -242,6 +377,16 @@ public sealed class RealInputTests
             }
         }
 
+        /// <summary>Real Tab presses, a few frames apart, until the ring shows on the object (a dozen at most).</summary>
+        public void TabTo(string name)
+        {
+            for (var i = 0; i < 12 && !(World.Focus.Shown && World.Focus.Current?.Owner.Name == name); i++)
+            {
+                Input.Key("Tab", SDLK_TAB);
+                Frames(3);
+            }
+        }
+
         /// <summary>The centre of an object's collider, where a finger takes it (world).</summary>
         public Vector2 ColliderCentre(string name)
         {
@@ -258,7 +403,6 @@ public sealed class RealInputTests
             Input.LetGo();
             Session.Dispose();
             setup.Dispose();
-            display.Dispose();
         }
     }
 }

@@ -18,7 +18,7 @@ public sealed class ResizeTests : IDisposable
     [WindowFact]
     public void After_a_resize_settles_a_sprite_is_drawn_from_a_raster_at_the_new_size()
     {
-        using var display = VirtualDisplay.Open();
+        VirtualDisplay.Ensure();
         var sprite = DesktopFixtures.Sprite("white_square.svg", 1.2f);
         var scenes = new CodeSceneSource().Add("Resize Scene", (scene, w) =>
         {

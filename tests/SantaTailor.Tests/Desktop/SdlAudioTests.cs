@@ -44,13 +44,12 @@ public sealed class SdlAudioTests : IDisposable
             Assert.Equal((SDL_AUDIO_F32, Rate), (audio.DeviceFormat.format, audio.DeviceFormat.freq));
             channels = audio.DeviceFormat.channels;
             audio.PlayOneShot(new SoundClip("tone", 0.1f, () => tone), 1f);
+            // Until the device has written the whole clip (it may start late on a busy machine), or five seconds.
             var until = DateTime.UtcNow.AddSeconds(5);
-            while (DateTime.UtcNow < until && (!File.Exists(file) || new FileInfo(file).Length < Rate * sizeof(float) / 4)) Thread.Sleep(20);
+            while (DateTime.UtcNow < until && !HeardWhole(Samples(), channels, tone.Length + Rate / 20)) Thread.Sleep(20);
         }
 
-        var bytes = File.ReadAllBytes(file);
-        var all = new float[bytes.Length / sizeof(float)];
-        Buffer.BlockCopy(bytes, 0, all, 0, all.Length * sizeof(float));
+        var all = Samples();
 
         // Each channel carries the mixer's one.
         var heard = all.Where((_, i) => i % channels == 0).ToArray();
@@ -69,5 +68,24 @@ public sealed class SdlAudioTests : IDisposable
         var wrong = Enumerable.Range(from, made.Length - from).FirstOrDefault(i => MathF.Abs(made[i] - heard[start + i - from]) > 1e-4f, -1);
         Assert.True(wrong < 0, wrong < 0 ? "" : $"sample {wrong - from} of the clip: {heard[start + wrong - from]} heard, {made[wrong]} made ({heard.Length} heard from {start})");
         Assert.True(heard.Skip(start).Take(tone.Length).Max() > 0.4f, "the tone is heard at its level");
+    }
+
+    /// <summary>What the device has written so far.</summary>
+    private float[] Samples()
+    {
+        if (!File.Exists(file)) return [];
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        var all = new float[bytes.Length / sizeof(float)];
+        Buffer.BlockCopy(bytes, 0, all, 0, all.Length * sizeof(float));
+        return all;
+    }
+
+    /// <summary>Whether <paramref name="samples"/> of sound follow the first one that is not silence.</summary>
+    private static bool HeardWhole(float[] all, int channels, int samples)
+    {
+        var start = Array.FindIndex(all, s => s != 0f);
+        return start >= 0 && (all.Length - start) / channels >= samples;
     }
 }

@@ -39,7 +39,7 @@ public sealed class TextAtlasTests : IDisposable
     [WindowFact]
     public void A_text_kept_once_it_stands_still_looks_as_it_did_letter_by_letter_and_a_changing_one_is_never_kept()
     {
-        using var display = VirtualDisplay.Open();
+        VirtualDisplay.Ensure();
         var scenes = new CodeSceneSource().Add(SceneName, (scene, w) =>
         {
             scene.Background = new Color(0.95f, 0.9f, 0.8f);

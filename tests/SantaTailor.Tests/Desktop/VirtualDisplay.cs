@@ -5,19 +5,15 @@ using SantaTailor.Desktop;
 namespace SantaTailor.Tests.Desktop;
 
 /// <summary>
-/// A display for the window test: the one the session has (DISPLAY), or else an Xvfb of the test's own, started
-/// here and stopped when the test is done. <see cref="Missing"/> says why there can be none.
+/// The display for the window tests: the one the session has (DISPLAY), or else one Xvfb for the whole test run,
+/// started by the first window test and stopped when the run ends. The video system stays connected to the first
+/// display it meets (<see cref="DisplayCheck"/>), so a screen of each test's own would leave it on a closed one.
+/// <see cref="Missing"/> says why there can be none.
 /// </summary>
-internal sealed class VirtualDisplay : IDisposable
+internal static class VirtualDisplay
 {
-    private readonly Process? server;
-    private readonly string? before;
-
-    private VirtualDisplay(Process? server, string? before = null)
-    {
-        this.server = server;
-        this.before = before;
-    }
+    private static readonly Lock Gate = new();
+    private static Process? server;
 
     /// <summary>Why no window can be opened here, or null when one can.</summary>
     public static string? Missing
@@ -30,36 +26,44 @@ internal sealed class VirtualDisplay : IDisposable
         }
     }
 
-    /// <summary>The session's display if it answers, else a new virtual one (DISPLAY is set for this process while it lives).</summary>
-    public static VirtualDisplay Open()
+    /// <summary>Makes sure a display answers: the session's, or else the run's virtual one (DISPLAY is set for this process).</summary>
+    public static void Ensure()
     {
-        if (!OperatingSystem.IsLinux() || DisplayCheck.Missing() == null) return new VirtualDisplay(null);
-
-        var info = new ProcessStartInfo(FindXvfb()!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
-        var server = Process.Start(info)!;
-        server.ErrorDataReceived += static (_, _) => { };
-        server.BeginErrorReadLine();
-        var number = server.StandardOutput.ReadLine();
-        if (string.IsNullOrWhiteSpace(number))
+        lock (Gate)
         {
-            server.Kill();
-            server.Dispose();
-            throw new InvalidOperationException("Xvfb did not start");
-        }
+            if (server != null || !OperatingSystem.IsLinux() || DisplayCheck.Missing() == null) return;
 
-        var before = Environment.GetEnvironmentVariable("DISPLAY");
-        SetDisplay(":" + number.Trim());
-        return new VirtualDisplay(server, before);
+            // -terminate without -noreset: the server ends when its last client leaves, so it goes with this
+            // process even if the process is killed before it can stop it.
+            var info = new ProcessStartInfo(FindXvfb()!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-terminate" }) info.ArgumentList.Add(a);
+            var started = Process.Start(info)!;
+            started.ErrorDataReceived += static (_, _) => { };
+            started.BeginErrorReadLine();
+            var number = started.StandardOutput.ReadLine();
+            if (string.IsNullOrWhiteSpace(number))
+            {
+                started.Kill();
+                started.Dispose();
+                throw new InvalidOperationException("Xvfb did not start");
+            }
+
+            server = started;
+            AppDomain.CurrentDomain.ProcessExit += static (_, _) => Stop();
+            SetDisplay(":" + number.Trim());
+        }
     }
 
-    public void Dispose()
+    private static void Stop()
     {
-        if (server == null) return;
-        SetDisplay(string.IsNullOrEmpty(before) ? null : before);
-        if (!server.HasExited) server.Kill();
-        server.WaitForExit(5000);
-        server.Dispose();
+        lock (Gate)
+        {
+            if (server == null) return;
+            if (!server.HasExited) server.Kill();
+            server.WaitForExit(5000);
+            server.Dispose();
+            server = null;
+        }
     }
 
     /// <summary>The program of that name on the PATH, or null.</summary>
@@ -77,18 +81,14 @@ internal sealed class VirtualDisplay : IDisposable
     private static string? FindXvfb() => FindProgram("Xvfb");
 
     /// <summary>Sets DISPLAY for the native window code too (the runtime keeps its own copy of the environment).</summary>
-    private static void SetDisplay(string? value)
+    private static void SetDisplay(string value)
     {
         Environment.SetEnvironmentVariable("DISPLAY", value);
-        if (value == null) _ = UnsetEnv("DISPLAY");
-        else _ = SetEnv("DISPLAY", value, 1);
+        _ = SetEnv("DISPLAY", value, 1);
     }
 
     [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int SetEnv(string name, string value, int overwrite);
-
-    [DllImport("libc", EntryPoint = "unsetenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    private static extern int UnsetEnv(string name);
 }
 
 /// <summary>A test that opens the real window; skipped, with the reason, where no display can be had.</summary>

@@ -26,7 +26,7 @@ public sealed class WindowInputTests : IDisposable
     [WindowFact]
     public void Instant_clicks_a_double_click_and_an_instant_escape_each_reach_the_game_once_as_a_press_then_a_release()
     {
-        using var display = VirtualDisplay.Open();
+        VirtualDisplay.Ensure();
         using var window = NewWindow();
         var world = window.World;
         using var session = window.Session(SceneName);
@@ -62,11 +62,11 @@ public sealed class WindowInputTests : IDisposable
     [WindowFact]
     public void M_mutes_with_a_crossed_out_speaker_and_the_choice_is_kept_for_the_next_run()
     {
-        using var display = VirtualDisplay.Open();
-        var store = Path.Combine(folder, "store.json");
+        VirtualDisplay.Ensure();
+        var settings = Path.Combine(folder, "settings.json");
 
         // The first run starts with the sound on; M mutes it and shows the speaker crossed out.
-        using (var window = NewWindow(store))
+        using (var window = NewWindow(settings))
         using (var session = window.Session(SceneName))
         {
             var first = window.World;
@@ -77,12 +77,12 @@ public sealed class WindowInputTests : IDisposable
             keys.Key("m", SDLK_M);
             var badge = Shot(session, first, "muted");
             Assert.True(first.Audio.Muted);
-            Assert.Equal(1, first.Store.GetInt(WindowKeys.MutedKey));
+            Assert.True(SoundSettings.Open(settings, new Log()).Muted);
             Assert.True(IsRed(badge), $"the crossed-out speaker shows: {badge}");
         }
 
         // The next run starts muted; M brings the sound back, and the speaker shows without its cross.
-        using (var window = NewWindow(store))
+        using (var window = NewWindow(settings))
         using (var session = window.Session(SceneName))
         {
             var second = window.World;
@@ -97,13 +97,13 @@ public sealed class WindowInputTests : IDisposable
             Assert.True(badge.Red > 200 && badge.Green is > 130 and < 200 && badge.Blue < 130, $"the gold speaker shows: {badge}");
         }
 
-        Assert.Equal(0, KeyValueStore.Open(store, new Log()).GetInt(WindowKeys.MutedKey, -1));
+        Assert.Equal(0, KeyValueStore.Open(settings, new Log()).GetInt(SoundSettings.MutedName, -1));
     }
 
     [WindowFact]
     public void A_script_in_the_window_writes_nothing_to_its_trace_after_its_end_and_its_last_shot_is_saved()
     {
-        using var display = VirtualDisplay.Open();
+        VirtualDisplay.Ensure();
         using var window = NewWindow();
         var world = window.World;
         var lines = new List<string>();
@@ -122,11 +122,11 @@ public sealed class WindowInputTests : IDisposable
         Assert.True(File.Exists(Path.Combine(folder, "last.png")), "the shot of the script's last line");
     }
 
-    private WindowWorld NewWindow(string? storePath = null) => new(new CodeSceneSource().Add(SceneName, (scene, w) =>
+    private WindowWorld NewWindow(string? settingsPath = null) => new(new CodeSceneSource().Add(SceneName, (scene, w) =>
     {
         scene.Add(w, "Camera").AddComponent<Camera>();
         scene.Add(w, "Recorder").AddComponent<InputRecorder>();
-    }), Options(), storePath == null ? null : log => KeyValueStore.Open(storePath, log));
+    }), Options(), settingsPath == null ? null : log => SoundSettings.OpenFile(settingsPath, log));
 
     private DesktopOptions Options() => new()
     {

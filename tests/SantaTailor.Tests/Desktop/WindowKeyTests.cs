@@ -23,6 +23,9 @@ public sealed class WindowKeyTests
     [InlineData("Space pressed twice in one frame", (uint)SDLK_SPACE, InputState.SpaceKey, "dudu . . .", "v^v^")]
     [InlineData("an arrow held repeats", (uint)SDLK_RIGHT, InputState.RightKey, "d . r . u", "v#^v^")]
     [InlineData("Tab held repeats", (uint)SDLK_TAB, InputState.TabKey, "d r .", "v^v")]
+    [InlineData("a digit of the row", (uint)SDLK_7, InputState.DigitKey + 7, "du .", "v^")]
+    [InlineData("a digit of the keypad", (uint)SDLK_KP_0, InputState.DigitKey, "d . u", "v#^")]
+    [InlineData("the keypad's 9", (uint)SDLK_KP_9, InputState.DigitKey + 9, "du", "v")]
     [InlineData("Enter held does not repeat: a hold button stays held", (uint)SDLK_RETURN, InputState.EnterKey, "d r r .", "v###")]
     public void Each_key_press_reaches_the_game_once_in_order(string @case, uint key, int code, string frames, string seen)
     {

@@ -5,8 +5,11 @@ using SkiaSharp;
 
 namespace SantaTailor.Tests.Desktop;
 
-/// <summary>The real window, once, for every test of this class (it runs alone: one window a process).</summary>
-[CollectionDefinition(nameof(WindowCollection), DisableParallelization = true)]
+/// <summary>
+/// The tests that open the real window: one at a time (one window a process), beside the headless tests. The
+/// longest collection of the run, so it starts first (<see cref="TestRun"/>).
+/// </summary>
+[CollectionDefinition(nameof(WindowCollection))]
 public sealed class WindowCollection;
 
 /// <summary>
@@ -24,7 +27,7 @@ public sealed class WindowRun : IDisposable
 
     public WindowRun()
     {
-        using var display = VirtualDisplay.Open();
+        VirtualDisplay.Ensure();
         var scenes = new CodeSceneSource().Add("Window Scene", (scene, w) =>
         {
             scene.Background = Background;

@@ -9,7 +9,7 @@ namespace SantaTailor.Tests.Desktop;
 /// </summary>
 internal sealed class WindowWorld : IDisposable
 {
-    public WindowWorld(ISceneSource scenes, DesktopOptions options, Func<Log, KeyValueStore>? store = null, bool mute = false)
+    public WindowWorld(ISceneSource scenes, DesktopOptions options, Func<Log, KeyValueStore>? settingsFile = null, bool mute = false)
     {
         var log = new Log();
         log.AddSink(Logged);
@@ -17,7 +17,7 @@ internal sealed class WindowWorld : IDisposable
         Assert.True(devices != null, "no window: " + Messages);
         Devices = devices;
         var services = new WorldServices { Log = log };
-        if (store != null) services = services with { Store = store(log) };
+        if (settingsFile?.Invoke(log) is { } file) services = services with { SettingsFile = file, SoundSettings = SoundSettings.Over(file) };
         World = new World(scenes, services: devices.Into(services));
         World.Audio.Muted = mute;
     }

@@ -5,13 +5,11 @@ using static SantaTailor.Tests.Dressup.DressingRuns;
 
 namespace SantaTailor.Tests.Dressup;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class DressUpTests
 {
     private static readonly Vector2 NextIn = new(1.86f, -2.4f);
     private static readonly Vector2 NextOut = new(1.86f, -4.69f);
 
-    [Collection(GameStaticsCollection.Name)]
     public sealed class WalkIn
     {
         [Fact]
@@ -72,7 +70,6 @@ public sealed class DressUpTests
         }
     }
 
-    [Collection(GameStaticsCollection.Name)]
     public sealed class Choices
     {
         [Theory]
@@ -91,7 +88,7 @@ public sealed class DressUpTests
             var worn = run.Renderer(category + "_Active");
             Assert.True(worn.Enabled);
             Assert.Equal($"dressup/{art}_4", worn.Sprite!.Name);
-            var state = GameManager.Instance;
+            var state = GameManager.Of(run.World);
             switch (name)
             {
                 case "scarf": Assert.Same(worn.Sprite, state.staller); break;
@@ -115,7 +112,7 @@ public sealed class DressUpTests
             Assert.True(run.World.Find("clicks")!.Audio.IsPlaying);
             run.Wait(3);
             Assert.False(run.Renderer("Staller_Active").Enabled);
-            Assert.Null(GameManager.Instance.staller);
+            Assert.Null(GameManager.Of(run.World).staller);
             Assert.DoesNotContain(item.ToString(System.Globalization.CultureInfo.InvariantCulture), run.Log);
             Near(NextOut, run.Local("Next_Btn"));
             for (var n = 1; n <= 5; n++) Assert.True(run.Renderer("Glow_S_" + n).Enabled);
@@ -133,21 +130,20 @@ public sealed class DressUpTests
             Assert.Contains("Glow_S_3", error);
             Assert.Contains("Dress_UpScene", error);
             Assert.Contains("DressUp_Scene", error);
-            Assert.Equal("dressup/scarf_2", GameManager.Instance.staller!.Name);
+            Assert.Equal("dressup/scarf_2", GameManager.Of(run.World).staller!.Name);
             Assert.False(run.Renderer("Glow_S_2").Enabled);
             Assert.True(run.Renderer("Glow_S_4").Enabled);
             Assert.True(run.Renderer("Glow_S_5").Enabled);
         }
     }
 
-    [Collection(GameStaticsCollection.Name)]
     public sealed class NextPresses
     {
         [Fact]
         public void Three_presses_pass_the_grids_along_and_only_the_third_leaves_for_the_second_santa_scene()
         {
             using var run = DressUp();
-            GameManager.Instance.bag = 4;
+            GameManager.Of(run.World).bag = 4;
             run.ToScarfGrid().Tap("Staller_1").Wait(3);
             Near(NextIn, run.Local("Next_Btn"));
 
@@ -166,9 +162,9 @@ public sealed class DressUpTests
             // No bag is chosen, so Next stays out of view; its handler still takes the press.
             run.Send("Next_Btn").Wait(0.3);
             Assert.Equal(1, run.LogLines.Count("Complete"));
-            Assert.Equal(9, LoadingScene.SceneNumber);
+            Assert.Equal(9, NextScene.Of(run.World).Number);
             Assert.Equal("LoadingScene", run.World.CurrentScene!.Name);
-            Assert.Equal((1, 4), (GameManager.Instance.cap, GameManager.Instance.bag));
+            Assert.Equal((1, 4), (GameManager.Of(run.World).cap, GameManager.Of(run.World).bag));
         }
 
         [Fact]
@@ -183,7 +179,7 @@ public sealed class DressUpTests
             run.Send("Next_Btn").Send("Next_Btn").Wait(0.3);
             Assert.Equal("LoadingScene", run.World.CurrentScene!.Name);
             Assert.Equal(1, run.LogLines.Count("Complete"));
-            Assert.Equal(9, LoadingScene.SceneNumber);
+            Assert.Equal(9, NextScene.Of(run.World).Number);
         }
     }
 
@@ -193,8 +189,8 @@ public sealed class DressUpTests
         using var run = WithTrouserIroning();
         run.ToScarfGrid().Tap("Staller_3").Wait(0.3).Back().Wait(0.1);
         Assert.Equal("IronSceneTrouser", run.World.CurrentScene!.Name);
-        Assert.Equal(0, LoadingScene.SceneNumber);
-        Assert.Equal("dressup/scarf_3", GameManager.Instance.staller!.Name);
+        Assert.Equal(0, NextScene.Of(run.World).Number);
+        Assert.Equal("dressup/scarf_3", GameManager.Of(run.World).staller!.Name);
     }
 
     /// <summary>The dressing room, with a stand-in for the trouser ironing where that scene does not ship yet.</summary>
@@ -202,6 +198,6 @@ public sealed class DressUpTests
     {
         var shipped = File.Exists(Path.Combine(AppContext.BaseDirectory, "Assets", "scenes", "IronSceneTrouser.yaml"));
         var scenes = shipped ? ScenesWith() : ScenesWith(("IronSceneTrouser", "objects:\n  - name: StandIn\n"));
-        return SantaTailor.Hosting.GameRun.Start("DressUp_Scene", new SantaTailor.Hosting.GameRunOptions { Seed = 1, ScenesDir = scenes });
+        return SantaTailor.Hosting.GameRun.Start("DressUp_Scene", new SantaTailor.Hosting.GameOptions { Seed = 1, ScenesDir = scenes });
     }
 }

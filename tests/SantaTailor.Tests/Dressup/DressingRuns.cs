@@ -19,7 +19,7 @@ internal static class DressingRuns
     /// </summary>
     public static GameRun FromMenu(string scene, string? ads = null, string? dataDir = null, string? scenesDir = null)
     {
-        var run = GameRun.Start("Main", new GameRunOptions { Seed = 1, Ads = ads, DataDir = dataDir, ScenesDir = scenesDir });
+        var run = GameRun.Start("Main", new GameOptions { Seed = 1, Ads = ads, DataDir = dataDir, ScenesDir = scenesDir });
         run.World.LoadScene(scene);
         run.Wait(2 / 60.0);
         return run;
@@ -46,8 +46,6 @@ internal static class DressingRuns
 
     public static SpriteRenderer Renderer(this GameRun run, string name) => run.World.FindIncludingInactive(name)!.Renderer;
 
-    private static readonly List<string> TempDirs = Cleaned();
-
     /// <summary>A scenes folder with the shipped scenes, plus <paramref name="extra"/> scenes (name, text) of a test's own.</summary>
     public static string ScenesWith(params (string Name, string Text)[] extra)
     {
@@ -72,28 +70,5 @@ internal static class DressingRuns
         return dir;
     }
 
-    private static string TempDir(string kind)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), $"santatailor-dressup-{kind}-{Environment.ProcessId}-{Guid.NewGuid():N}");
-        lock (TempDirs) TempDirs.Add(dir);
-        return dir;
-    }
-
-    /// <summary>The tests' folders go when the test run ends.</summary>
-    private static List<string> Cleaned()
-    {
-        var dirs = new List<string>();
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            lock (dirs)
-            {
-                foreach (var dir in dirs)
-                {
-                    try { Directory.Delete(dir, recursive: true); }
-                    catch (IOException) { }
-                }
-            }
-        };
-        return dirs;
-    }
+    private static string TempDir(string kind) => TestFolders.Fresh("dressup-" + kind);
 }

@@ -8,7 +8,6 @@ using static SantaTailor.Tests.Dressup.DressingRuns;
 
 namespace SantaTailor.Tests.Dressup;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class RewardedLockTests
 {
     private const string Skipped = "------------------------Video was skipped - Do NOT reward the player-------------------------------";
@@ -59,7 +58,7 @@ public sealed class RewardedLockTests
         }
 
         Assert.Equal(0, VideoShows(run));
-        Assert.Null(GameManager.Instance.staller);
+        Assert.Null(GameManager.Of(run.World).staller);
         Assert.DoesNotContain("5", run.Log);
         AssertLocked(run, "Staller_5", videoReady: false);
     }
@@ -110,14 +109,14 @@ public sealed class RewardedLockTests
         using (var run = FromMenu("DressUp_Scene", dataDir: data))
         {
             run.ToScarfGrid().Tap("Staller_5").Wait(0.2);
-            Assert.Null(GameManager.Instance.staller);
+            Assert.Null(GameManager.Of(run.World).staller);
             run.Ad("finish").Wait(0.1);
             Assert.Equal(1, run.LogLines.Count(Finished));
             Assert.Equal(1, run.World.Store.GetInt("Staller_5"));
             AssertUnlocked(run, "Staller_5");
 
             run.Wait(0.5).Tap("Staller_5").Wait(0.3);
-            Assert.Equal("dressup/scarf_5", GameManager.Instance.staller!.Name);
+            Assert.Equal("dressup/scarf_5", GameManager.Of(run.World).staller!.Name);
             Assert.Equal(1, VideoShows(run));
         }
 
@@ -127,7 +126,7 @@ public sealed class RewardedLockTests
             again.At(1);
             AssertLocked(again, "Cap_5", videoReady: false);
             again.ToScarfGrid().Tap("Staller_5").Wait(0.3);
-            Assert.Equal("dressup/scarf_5", GameManager.Instance.staller!.Name);
+            Assert.Equal("dressup/scarf_5", GameManager.Of(again.World).staller!.Name);
             Assert.Equal(0, VideoShows(again));
         }
     }

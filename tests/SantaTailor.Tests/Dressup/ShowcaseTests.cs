@@ -6,7 +6,6 @@ using static SantaTailor.Tests.Dressup.DressingRuns;
 
 namespace SantaTailor.Tests.Dressup;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class ShowcaseTests
 {
     private static string? SpriteOf(GameRun run, string name) => run.Renderer(name).Sprite?.Name;
@@ -40,7 +39,7 @@ public sealed class ShowcaseTests
     {
         _ = name;
         using var run = GameRun.Start("LastScene", seed: 1);
-        (GameManager.Instance.cap, GameManager.Instance.bag) = (cap, bag);
+        (GameManager.Of(run.World).cap, GameManager.Of(run.World).bag) = (cap, bag);
         run.World.LoadScene("LastScene");
         run.Wait(1 / 60.0);
         var start = run.Time;
@@ -53,7 +52,7 @@ public sealed class ShowcaseTests
         run.At(start + 1.75);
         Near(new Vector2(3f, -1.5f), run.Local("Next_Btn"));
         run.Tap("Next_Btn").Wait(0.3);
-        Assert.Equal(12, LoadingScene.SceneNumber);
+        Assert.Equal(12, NextScene.Of(run.World).Number);
         Assert.Equal("LoadingScene", run.World.CurrentScene!.Name);
     }
 

@@ -13,7 +13,6 @@ namespace SantaTailor.Tests.Dressup;
 /// The child's work stays: the scarf, cap and bag chosen in the dressing room, the decorations put on the shirt
 /// and hung on the tree show in every later scene, and the shirt and the trousers are one cloth all the way.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class WhatSantaWearsTests
 {
     /// <summary>The scenes after the dressing room in which Santa appears.</summary>

@@ -6,7 +6,6 @@ using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class AdFlowTests
 {
     private static int Calls(GameRun run, string op) => run.World.Ads!.Calls.Count(c => c.Op == op);
@@ -16,12 +15,12 @@ public sealed class AdFlowTests
     {
         using var run = FlowScenes.Start();
         run.Wait(1);
-        var first = AdsManager.instance;
+        var first = AdsManager.Of(run.World);
         run.World.LoadScene("Main");
         run.Wait(1);
         run.World.LoadScene("Main");
         run.Wait(1);
-        Assert.Same(first, AdsManager.instance);
+        Assert.Same(first, AdsManager.Of(run.World));
         Assert.Single(run.World.AllObjects(), o => o.Get<AdsManager>() != null);
         Assert.Equal(1, Calls(run, "initialize"));
         Assert.Equal(1, Calls(run, "video.initialize"));
@@ -82,7 +81,7 @@ public sealed class AdFlowTests
     {
         using var run = FlowScenes.Start();
         run.Wait(2);
-        LoadingScene.SceneNumber = 12;
+        NextScene.Of(run.World).Number = 12;
         run.World.LoadScene("LoadingScene");
         run.Wait(4.5);
         Assert.Contains(run.Log, l => l.Contains("Interstitial shown"));
@@ -107,7 +106,7 @@ public sealed class AdFlowTests
         _ = name;
         using var run = FlowScenes.Start();
         run.Wait(2);
-        LoadingScene.SceneNumber = router;
+        NextScene.Of(run.World).Number = router;
         run.World.LoadScene("LoadingScene");
         run.Wait(6);
         Assert.Equal(0, Calls(run, "interstitial.show"));
@@ -128,7 +127,7 @@ public sealed class AdFlowTests
         using var run = FlowScenes.Start();
         run.Wait(1);
         var before = run.World.Ads!.Calls.Count;
-        KorvinAds.ShowBanner((BannerPosition)8);
+        KorvinAds.ShowBanner(run.World, (BannerPosition)8);
         Assert.Contains("Default Banner", run.Log);
         Assert.Equal(before, run.World.Ads.Calls.Count);
     }

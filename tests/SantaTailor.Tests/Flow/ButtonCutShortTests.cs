@@ -3,7 +3,6 @@ using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class ButtonCutShortTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using SantaTailor.Scenes.Flow;
 namespace SantaTailor.Tests.Flow;
 
 /// <summary>The click of a button that leaves its scene (or the game) is heard to its end.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class ClickOnLeavingTests
 {
     [Fact]

@@ -4,13 +4,6 @@ using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Tests.Flow;
 
-/// <summary>Game runs share the game's statics (router number, ad manager), so they run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameStaticsCollection
-{
-    public const string Name = "Game runs";
-}
-
 /// <summary>
 /// The real menu and loading screen, with plain stand-ins for the scenes the router opens (each with the frame
 /// of its row: banner, back key, next button), in one scenes folder.
@@ -28,7 +21,7 @@ internal static class FlowScenes
     public static GameRun StartShipped(string scene, string? ads = null, float fps = 60, int seed = 1) =>
         GameRun.Start(scene, Options(null, ads, fps, seed));
 
-    private static GameRunOptions Options(string? dir, string? ads, float fps, int seed) => new()
+    private static GameOptions Options(string? dir, string? ads, float fps, int seed) => new()
     {
         ScenesDir = dir,
         Ads = ads,

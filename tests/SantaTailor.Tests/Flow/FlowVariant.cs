@@ -25,7 +25,7 @@ internal sealed class FlowVariant : IDisposable
 
     public string Dir { get; }
 
-    public GameRun Start(string scene) => GameRun.Start(scene, new GameRunOptions
+    public GameRun Start(string scene) => GameRun.Start(scene, new GameOptions
     {
         ScenesDir = Dir,
         Scripts = GameScripts.Registry(typeof(FramedStandIn).Assembly),

@@ -1,6 +1,5 @@
 namespace SantaTailor.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class LoadingNeedleTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class MenuTests
 {
     private static readonly string[] MenuButtons = ["Play_Btn", "Rate_Btn", "More_Btn"];
@@ -103,7 +102,7 @@ public sealed class MenuTests
     public void The_menu_loaded_by_the_router_never_shows_its_exit_pop_up_for_a_frame()
     {
         using var run = FlowScenes.Start("LoadingScene");
-        LoadingScene.SceneNumber = 0;
+        NextScene.Of(run.World).Number = 0;
 
         // The frame whose end loads the menu is the first the window draws of it.
         while (run.World.CurrentScene!.Name != "Main") run.Wait(1 / 60.0);

@@ -5,7 +5,6 @@ using SantaTailor.Scenes.Flow;
 namespace SantaTailor.Tests.Flow;
 
 /// <summary>The grown-ups' gate of the menu: three numbers written as words, tapped on its keypad.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class ParentGateTests
 {
     private const string RateUs = "https://games.example.org/santas-tailor";
@@ -80,6 +79,8 @@ public sealed class ParentGateTests
         string[] names = ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine"];
         Assert.Equal(string.Join(", ", gate.Wanted.Select(d => names[d])), Text(run, "Gate_Words"));
 
+        var row = run.World.FindIncludingInactive("Gate_Slot_1")!.Parent!;
+        var home = row.LocalPosition;
         var before = gate.Wanted.ToArray();
         var wrong = before.Select(d => (d + 1) % 10).ToArray();
         TapDigits(run, wrong.Take(2));
@@ -91,6 +92,7 @@ public sealed class ParentGateTests
         Assert.True(GateShown(run));
         Assert.Contains("Not quite", Text(run, "Gate_Ask"));
         Assert.All(new[] { 1, 2, 3 }, i => Assert.Equal("", Text(run, $"Gate_Slot_{i}")));
+        Assert.Equal(home, row.LocalPosition);
 
         // The new set is asked for now; the old one no longer opens the page unless it came up again.
         TapDigits(run, gate.Wanted.ToArray());
@@ -119,6 +121,28 @@ public sealed class ParentGateTests
         Assert.Empty(Opened(run));
         Assert.True(GateShown(run));
         Assert.Contains("Not quite", Text(run, "Gate_Ask"));
+    }
+
+    [Fact]
+    public void A_window_start_without_a_seed_asks_other_numbers_each_time_and_a_given_seed_repeats_them()
+    {
+        int[] GateOf(int seed)
+        {
+            using var run = FlowScenes.Start(seed: seed);
+            run.Wait(3).Tap("Parents_Btn").Wait(0.5);
+            return Gate(run).Wanted.ToArray();
+        }
+
+        // Eight starts in the window: eight seeds, and (of 1,000 sets) hardly ever two gates alike; a fixed seed
+        // would ask one set eight times.
+        var seeds = Enumerable.Range(0, 8).Select(_ => Launcher.SeedFor(new GameOptions())).ToArray();
+        Assert.Equal(8, seeds.Distinct().Count());
+        Assert.True(seeds.Select(GateOf).Select(g => string.Join("-", g)).Distinct().Count() >= 6);
+
+        // Headless, or with --seed, every run asks the same.
+        Assert.Equal(0, Launcher.SeedFor(new GameOptions { Headless = true }));
+        Assert.Equal(42, Launcher.SeedFor(new GameOptions { Seed = 42 }));
+        Assert.Equal(GateOf(42), GateOf(42));
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class PlayStateTests
 {
     [Fact]
@@ -11,8 +10,8 @@ public sealed class PlayStateTests
     {
         using (var run = FlowScenes.Start())
         {
-            var state = GameManager.Instance;
-            Assert.Same(state, GameManager.Instance);
+            var state = GameManager.Of(run.World);
+            Assert.Same(state, GameManager.Of(run.World));
             Assert.Null(state.staller);
             Assert.Equal((0, 0, Vector3.Zero), (state.cap, state.bag, state.is_old_position));
 
@@ -22,13 +21,13 @@ public sealed class PlayStateTests
             run.Wait(3).Tap("Play_Btn").Wait(6);
             run.World.LoadScene("Main");
             run.Wait(1);
-            Assert.Same(state, GameManager.Instance);
-            Assert.Equal((4, 5), (GameManager.Instance.cap, GameManager.Instance.bag));
+            Assert.Same(state, GameManager.Of(run.World));
+            Assert.Equal((4, 5), (GameManager.Of(run.World).cap, GameManager.Of(run.World).bag));
         }
 
-        using (FlowScenes.Start())
+        using (var again = FlowScenes.Start())
         {
-            Assert.Equal(0, GameManager.Instance.cap);
+            Assert.Equal(0, GameManager.Of(again.World).cap);
         }
     }
 }

@@ -4,7 +4,6 @@ using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class RouterTests
 {
     private const string LoadingLine = ".....................Loading The Desired Scene.....................";
@@ -25,12 +24,12 @@ public sealed class RouterTests
         run.Wait(3).Tap("Play_Btn").Wait(5.5);
         for (var n = 1; n < PlayOrder.Length; n++)
         {
-            Assert.Equal(n, LoadingScene.SceneNumber);
+            Assert.Equal(n, NextScene.Of(run.World).Number);
             Assert.Equal(PlayOrder[n], run.World.CurrentScene!.Name);
             run.Tap("Next_Btn").Wait(5.5);
         }
 
-        Assert.Equal(0, LoadingScene.SceneNumber);
+        Assert.Equal(0, NextScene.Of(run.World).Number);
         var expected = new List<string> { "Main" };
         foreach (var next in PlayOrder[1..].Append("Main"))
         {
@@ -66,10 +65,10 @@ public sealed class RouterTests
     public void The_back_key_loads_the_scenes_back_destination_at_once_without_touching_the_router_number(string scene, string back)
     {
         using var run = FlowScenes.Start(scene);
-        LoadingScene.SceneNumber = 7;
+        NextScene.Of(run.World).Number = 7;
         run.Wait(0.2).Back().Wait(0.1);
         Assert.Equal(back, run.World.CurrentScene!.Name);
-        Assert.Equal(7, LoadingScene.SceneNumber);
+        Assert.Equal(7, NextScene.Of(run.World).Number);
         Assert.DoesNotContain("LoadingScene", Scenes(run));
     }
 
@@ -80,7 +79,7 @@ public sealed class RouterTests
     {
         _ = name;
         using var run = FlowScenes.Start(scene);
-        LoadingScene.SceneNumber = 5;
+        NextScene.Of(run.World).Number = 5;
         run.Wait(0.5).Back().Wait(0.5);
         Assert.Equal(scene, run.World.CurrentScene!.Name);
     }
@@ -93,7 +92,7 @@ public sealed class RouterTests
     {
         _ = name;
         using var run = FlowScenes.Start("LoadingScene", fps: fps);
-        LoadingScene.SceneNumber = 1;
+        NextScene.Of(run.World).Number = 1;
         var shown = new List<string>();
         var text = run.World.Find("PercentageText")!.Text;
         while (run.World.CurrentScene!.Name == "LoadingScene" && run.Time < 8)
@@ -127,7 +126,7 @@ public sealed class RouterTests
         _ = name;
         using var scenes = new FlowVariant("IronScene", _ => damaged);
         using var run = scenes.Start("LoadingScene");
-        LoadingScene.SceneNumber = number;
+        NextScene.Of(run.World).Number = number;
         run.Wait(5.1);
         Assert.Equal("LoadingScene", run.World.CurrentScene!.Name);
         Assert.Equal("100", run.World.Find("PercentageText")!.Text.Value);
@@ -136,7 +135,7 @@ public sealed class RouterTests
         run.Wait(LoadingScene.BackToMenuSeconds);
         Assert.Equal("Main", run.World.CurrentScene!.Name);
         Assert.Single(run.LogLines.Lines, l => l.Text == LoadingLine);
-        Assert.Equal(number, LoadingScene.SceneNumber);
+        Assert.Equal(number, NextScene.Of(run.World).Number);
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using SantaTailor.Scenes.Flow;
 
 namespace SantaTailor.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class SceneButtonTests
 {
     private static (GameRun Run, ButtonProbe Probe) Start()

@@ -5,7 +5,6 @@ using SantaTailor.Tests.Flow;
 namespace SantaTailor.Tests.Focus;
 
 /// <summary>The focus ring on the shipped scenes: what it reaches, in which order, and what its keys do.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class FocusRingTests
 {
     /// <summary>A moment of each kind of scene: its name, the seconds to let pass, and taps that bring it there.</summary>
@@ -71,7 +70,7 @@ public sealed class FocusRingTests
     }
 
     [Fact]
-    public void The_first_key_shows_the_ring_the_next_move_it_and_a_pointer_press_hides_it()
+    public void The_first_key_shows_the_ring_on_Play_Tab_goes_in_reading_order_and_a_pointer_press_hides_it()
     {
         using var run = FlowScenes.StartShipped("Main", ads: "offline");
         run.Wait(3);
@@ -80,22 +79,82 @@ public sealed class FocusRingTests
 
         run.Key("right");
         Assert.True(ring.Visible);
-        var first = run.OnWhat();
-        Assert.Equal(run.RingOrder()[0], first);
+        Assert.Equal("Play_Btn", run.OnWhat());
 
-        run.Key("right").Key("down").Key("pad-right");
-        Assert.Equal(run.RingOrder()[3], run.OnWhat());
-        run.Key("left").Key("up").Key("pad-left");
-        Assert.Equal(first, run.OnWhat());
-
-        // Shift+Tab goes back, and from the first to the last.
-        run.Key("shift", "down").Key("tab").Key("shift", "up");
-        Assert.Equal(run.RingOrder()[^1], run.OnWhat());
+        // Tab goes on and Shift+Tab back, round from the last to the first.
+        var order = run.RingOrder();
+        var play = order.IndexOf("Play_Btn");
+        run.Key("tab");
+        Assert.Equal(order[(play + 1) % order.Count], run.OnWhat());
+        run.Key("shift", "down").Key("tab").Key("tab").Key("shift", "up");
+        Assert.Equal(order[(play - 1 + order.Count) % order.Count], run.OnWhat());
+        run.FocusOn(order[0]).Key("shift", "down").Key("tab").Key("shift", "up");
+        Assert.Equal(order[^1], run.OnWhat());
 
         run.Down(0, -2.9f).Wait(0.1).Up();
         Assert.False(ring.Visible);
         run.Key("tab");
         Assert.True(ring.Visible);
+    }
+
+    [Fact]
+    public void Up_and_down_go_to_the_nearest_key_of_the_row_above_or_below_on_the_grown_ups_keypad()
+    {
+        using var run = FlowScenes.StartShipped("Main", ads: "offline");
+        run.Wait(3).Tap("Parents_Btn").Wait(1).FocusOn("Gate_Key_3");
+
+        // 1 2 3 4 5 over 6 7 8 9 0: each key a press away from the one over or under it.
+        run.Key("down");
+        Assert.Equal("Gate_Key_8", run.OnWhat());
+        run.Key("pad-right").Key("right");
+        Assert.Equal("Gate_Key_0", run.OnWhat());
+        run.Key("up");
+        Assert.Equal("Gate_Key_5", run.OnWhat());
+        run.Key("pad-left");
+        Assert.Equal("Gate_Key_4", run.OnWhat());
+    }
+
+    [Fact]
+    public void The_digit_keys_type_the_numbers_on_the_grown_ups_keypad()
+    {
+        using var run = FlowScenes.StartShipped("Main", ads: "offline");
+        run.Wait(3).Tap("Parents_Btn").Wait(1);
+        var gate = run.World.FindIncludingInactive("ParentGate")!.Require<SantaTailor.Scenes.Flow.ParentGate>();
+        var wanted = gate.Wanted.ToArray();
+        run.Key(wanted[0].ToString(System.Globalization.CultureInfo.InvariantCulture)).Wait(0.1);
+        Assert.Equal(wanted[0].ToString(System.Globalization.CultureInfo.InvariantCulture), run.World.Find("Gate_Slot_1")!.Text.Value);
+
+        foreach (var d in wanted[1..]) run.Key(d.ToString(System.Globalization.CultureInfo.InvariantCulture)).Wait(0.1);
+        run.Wait(1);
+        Assert.Equal("ParentsCorner", run.World.CurrentScene!.Name);
+    }
+
+    [Fact]
+    public void The_exit_pop_ups_ring_starts_on_No_and_the_menus_comes_back_to_Play()
+    {
+        using var run = FlowScenes.StartShipped("Main", ads: "offline");
+        run.Wait(3).Key("tab").FocusOn("Parents_Btn").Back().Wait(1);
+        Assert.True(run.World.Find("ExitPopBg")!.ActiveSelf);
+        Assert.Equal("No_Btn", run.OnWhat());
+
+        // Return on No: the game goes on, back on Play.
+        run.Key("enter").Wait(1);
+        Assert.False(run.World.QuitRequested);
+        Assert.False(run.World.FindIncludingInactive("ExitPopBg")!.ActiveSelf);
+        Assert.Equal("Play_Btn", run.OnWhat());
+    }
+
+    [Fact]
+    public void A_back_key_held_from_the_parents_corner_into_the_menu_goes_back_once()
+    {
+        using var run = FlowScenes.StartShipped("ParentsCorner", ads: "offline");
+        run.Wait(2).Key("back", "down").Wait(0.3).Key("back", "up").Wait(1);
+        Assert.Equal("Main", run.World.CurrentScene!.Name);
+        Assert.False(run.World.FindIncludingInactive("ExitPopBg")!.ActiveSelf);
+
+        // A new press on the menu opens the pop-up.
+        run.Back().Wait(0.5);
+        Assert.True(run.World.Find("ExitPopBg")!.ActiveSelf);
     }
 
     [Fact]
@@ -107,7 +166,10 @@ public sealed class FocusRingTests
         var play = run.World.Find("Play_Btn")!.Get<Collider>()!.WorldBounds;
         Assert.True(band.Min.X < play.Min.X && band.Max.X > play.Max.X && band.Min.Y < play.Min.Y && band.Max.Y > play.Max.Y,
             $"the ring {band} goes round the button {play}");
-        Assert.Equal(FocusRing.SortingOrder, run.World.Find("FocusRing_corner0")!.Get<SpriteRenderer>()!.SortingOrder);
+                var ring = run.World.Find("FocusRing_corner0")!.Get<SpriteRenderer>()!;
+        Assert.Equal(30000, ring.SortingOrder);
+        Assert.All(run.World.AllObjects().Where(o => !o.Name.StartsWith("FocusRing", StringComparison.Ordinal)).SelectMany(o => o.Components.OfType<SpriteRenderer>()),
+            r => Assert.True(r.SortingOrder < ring.SortingOrder, $"{r.Owner.Name} draws over the ring"));
     }
 
     [Fact]
@@ -141,7 +203,7 @@ public sealed class FocusRingTests
     public void A_slider_of_the_parents_corner_moves_a_step_with_left_and_right_and_is_kept()
     {
         var dir = TestFolders.For("focus-slider");
-        using (var run = GameRun.Start("ParentsCorner", new GameRunOptions { DataDir = dir, Ads = "offline" }))
+        using (var run = GameRun.Start("ParentsCorner", new GameOptions { DataDir = dir, Ads = "offline" }))
         {
             run.Wait(1).FocusOn("Music_Slider");
             var settings = run.World.SoundSettings;

@@ -1,3 +1,4 @@
+using SantaTailor.Engine;
 using SantaTailor.Autoplay;
 using SantaTailor.Hosting;
 using SantaTailor.Tests.Autoplay;
@@ -10,7 +11,6 @@ namespace SantaTailor.Tests.Focus;
 /// built-in player aims at what it sees (what the hints point at too) and has to bring the ring there with Tab or
 /// the d-pad: anything it aims at that the ring cannot reach ends in an error line.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class KeyboardChainTests
 {
     [Theory]
@@ -62,11 +62,21 @@ public sealed class KeyboardChainTests
             if (look.Target is { } target && world.CurrentScene?.Name != "LoadingScene")
             {
                 Seen++;
-                miss = world.Focus.Reaches(target) ? 0 : miss + 1;
+                miss = Reaches(world.Focus, target) ? 0 : miss + 1;
                 if (miss > LongestMiss) (LongestMiss, Missed) = (miss, $"{target.Name} in {world.CurrentScene?.Name}");
             }
 
             return player.Run(driver);
+        }
+
+        private static bool Reaches(KeyFocus focus, SceneObject o)
+        {
+            for (var i = 0; i < focus.Count; i++)
+            {
+                if (ReferenceEquals(focus[i].Owner, o)) return true;
+            }
+
+            return false;
         }
     }
 }

@@ -13,7 +13,7 @@ internal static class Fixture
     public static ScriptRegistry Scripts { get; } = GameScripts.Registry(typeof(Fixture).Assembly);
 
     public static GameRun Run(string scene, float fps = 60) =>
-        GameRun.Start(scene, new GameRunOptions { AssetsDir = AssetsDir, Scripts = Scripts, Fps = fps });
+        GameRun.Start(scene, new GameOptions { AssetsDir = AssetsDir, Scripts = Scripts, Fps = fps });
 
     /// <summary>The one log line that starts with <paramref name="prefix"/>.</summary>
     public static string Line(GameRun run, string prefix) => Assert.Single(run.Log, l => l.StartsWith(prefix, StringComparison.Ordinal));

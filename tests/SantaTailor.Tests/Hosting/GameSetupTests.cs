@@ -23,11 +23,7 @@ public sealed class GameSetupTests : IDisposable
     {
         var data = Path.Combine(temp, "data");
         Directory.CreateDirectory(data);
-        using var session = GameSetup.Create(new SetupOptions
-        {
-            Game = Parsed("--seed", "5", "--mute", "--ads", "offline", "--data-dir", data),
-            Scripts = Fixture.Scripts,
-        });
+        using var session = GameSetup.Create(Parsed("--seed", "5", "--mute", "--ads", "offline", "--data-dir", data) with { Scripts = Fixture.Scripts });
         var world = session.World;
 
         Assert.Equal(new Random(5).Next(), world.Random.Next());
@@ -41,7 +37,7 @@ public sealed class GameSetupTests : IDisposable
     [Fact]
     public void A_setup_keeps_the_headless_platform_unless_the_desktop_s_is_asked_for_even_without_headless()
     {
-        using var session = GameSetup.Create(new SetupOptions { Game = Parsed(), Scripts = Fixture.Scripts });
+        using var session = GameSetup.Create(Parsed() with { Scripts = Fixture.Scripts });
 
         Assert.IsType<HeadlessPlatform>(session.World.Platform);
         Assert.False(session.World.Audio.Muted);

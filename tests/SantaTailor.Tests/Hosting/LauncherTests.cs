@@ -6,7 +6,6 @@ using SantaTailor.Tests.Flow;
 namespace SantaTailor.Tests.Hosting;
 
 // The program runs the game, whose statics (ad manager, router, play state) belong to one run at a time.
-[Collection(GameStaticsCollection.Name)]
 public sealed class LauncherTests : IDisposable
 {
     private readonly string temp = Path.Combine(Path.GetTempPath(), "st-launch-" + Guid.NewGuid().ToString("N"));
@@ -59,6 +58,8 @@ public sealed class LauncherTests : IDisposable
     [InlineData("an object not there", "wait 0.1\ntap Nobody\n", "script.txt:2: no object \"Nobody\" in the scene")]
     [InlineData("an unknown command", "wait 1\n\njump Pad\n", "script.txt:3: unknown command \"jump\"")]
     [InlineData("a bad number", "wait soon\n", "script.txt:1: bad number \"soon\"")]
+    [InlineData("a wait with no end", "wait 0.1\nwait 1e308\n", "script.txt:2: bad number \"1e308\" (seconds, 0 to 3600)")]
+    [InlineData("a time past an hour", "at 3600.5\n", "script.txt:1: bad number \"3600.5\" (seconds, 0 to 3600)")]
     [InlineData("a wrong count of words", "drag Pad\n", "script.txt:1: expected \"drag NAME NAME2 S / drag NAME X Y S\"")]
     [InlineData("an unclosed quote", "tap \"Iron_Btn (1)\n", "script.txt:1: a quoted name is not closed")]
     [InlineData("an unknown key", "key home\n", "script.txt:1: unknown key \"home\"")]
@@ -70,6 +71,18 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains(message, error);
         Assert.DoesNotContain("\"event\":\"end\"", output);
+    }
+
+    [Fact]
+    public void A_script_of_more_than_its_bound_is_refused_whole_from_a_file_or_standard_input()
+    {
+        var endless = new string('\n', (int)SantaTailor.Engine.FileKind.Script.MaxBytes + 1);
+        var fromStdin = Launch(endless, "--headless", "--scene", "Runner", "--script", "-");
+        var fromFile = Launch("", "--headless", "--scene", "Runner", "--script", Script(endless));
+
+        Assert.Equal((2, 2), (fromStdin.Code, fromFile.Code));
+        Assert.Contains("more than 8388608", fromStdin.Err);
+        Assert.Contains("more than 8388608", fromFile.Err);
     }
 
     [Fact]

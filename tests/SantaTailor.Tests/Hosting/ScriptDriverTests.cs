@@ -128,7 +128,7 @@ public sealed class ScriptDriverTests
         public void An_unknown_key_fails_the_script_and_names_the_keys_there_are()
         {
             ScriptParser.ParseLine("key escape", 3, out var error);
-            Assert.Equal("unknown key \"escape\" (keys: back, tab, shift, enter, space, left, right, up, down, pad-a, pad-b, pad-left, pad-right, pad-up, pad-down)", error);
+            Assert.Equal("unknown key \"escape\" (keys: back, tab, shift, enter, space, left, right, up, down, pad-a, pad-b, pad-left, pad-right, pad-up, pad-down, 0, 1, 2, 3, 4, 5, 6, 7, 8, 9)", error);
             ScriptParser.ParseLine("keydown", 4, out error);
             Assert.Equal("expected \"keydown NAME\"", error);
         }

@@ -6,7 +6,6 @@ using static SantaTailor.Tests.Ironing.IroningPlay;
 namespace SantaTailor.Tests.Ironing;
 
 /// <summary>The shirt and the trouser scenes played by holding their buttons.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class IroningHoldTests
 {
     [Theory]
@@ -35,11 +34,11 @@ public sealed class IroningHoldTests
 
         play.Run.Wait(1.7);
         var next = play.Obj("next").LocalPosition;
-        Assert.Equal(Collider_Iron.NextPlace.X, next.X, 3);
-        Assert.Equal(Collider_Iron.NextPlace.Y, next.Y, 3);
+        Assert.Equal(3.69f, next.X, 3);
+        Assert.Equal(-1.87f, next.Y, 3);
         play.Run.Tap("next").Wait(0.2);
         Assert.Equal(SceneFrameTable.LoadingSceneName, play.World.CurrentScene!.Name);
-        Assert.Equal(router, LoadingScene.SceneNumber);
+        Assert.Equal(router, NextScene.Of(play.World).Number);
         Assert.Empty(play.Run.Errors);
     }
 
@@ -153,10 +152,10 @@ public sealed class IroningHoldTests
     public void The_back_key_in_the_middle_of_a_hold_leaves_at_once(string scene, string back)
     {
         using var play = Start(scene);
-        LoadingScene.SceneNumber = 3;
+        NextScene.Of(play.World).Number = 3;
         play.Run.Down(Shower).Wait(1).Back().Wait(0.05);
         Assert.Equal(back, play.World.CurrentScene!.Name);
-        Assert.Equal(3, LoadingScene.SceneNumber);
+        Assert.Equal(3, NextScene.Of(play.World).Number);
         play.Run.Up().Wait(0.3);
         Assert.Empty(play.Run.Errors);
     }

@@ -7,7 +7,6 @@ using static SantaTailor.Tests.Ironing.IroningPlay;
 namespace SantaTailor.Tests.Ironing;
 
 /// <summary>The ends of the washing and of the ironing: the triggers, and what a held or lost finger does there.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class IroningTriggerTests
 {
     /// <summary>What must be running while the step's button is held, and what its release stops.</summary>

@@ -12,7 +12,6 @@ namespace SantaTailor.Tests.Parents;
 /// The adverts' switches of the parents' corner: asking a grown-up before a video, and the family mode with no
 /// adverts at all; both off until a grown-up turns them on, and kept beside the sound levels.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class FamilyChoicesTests : IDisposable
 {
     private static readonly string[] LockedItems = ["Staller_5", "Cap_5", "Bag_5"];
@@ -28,7 +27,7 @@ public sealed class FamilyChoicesTests : IDisposable
     [Fact]
     public void Both_switches_start_off_a_tap_turns_each_on_and_they_are_kept_beside_the_sound_levels_after_a_restart()
     {
-        using (var run = GameRun.Start("ParentsCorner", new GameRunOptions { Seed = 1, Ads = "offline", DataDir = dataDir }))
+        using (var run = GameRun.Start("ParentsCorner", new GameOptions { Seed = 1, Ads = "offline", DataDir = dataDir }))
         {
             run.Wait(0.1).Tap("Tab_2").Wait(0.5);
             Assert.False(run.World.Family.AskBeforeVideos);
@@ -49,7 +48,7 @@ public sealed class FamilyChoicesTests : IDisposable
         var saved = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(SettingsFile))!;
         Assert.Equal((1, 1, 1), (saved["videosAskGrownUp"], saved["familyMode"], saved["voicesMuted"]));
 
-        using var again = GameRun.Start("ParentsCorner", new GameRunOptions { Seed = 1, Ads = "offline", DataDir = dataDir });
+        using var again = GameRun.Start("ParentsCorner", new GameOptions { Seed = 1, Ads = "offline", DataDir = dataDir });
         again.Wait(0.1).Tap("Tab_2").Wait(0.5);
         Assert.True(again.World.Family.AskBeforeVideos && again.World.Family.NoAdverts);
         Assert.Equal("on", Frame(again, "Family_Switch"));
@@ -57,9 +56,34 @@ public sealed class FamilyChoicesTests : IDisposable
     }
 
     [Fact]
+    public void A_switch_that_cannot_be_saved_is_said_on_the_sound_page_and_is_on_disk_once_the_lock_is_free()
+    {
+        Directory.CreateDirectory(dataDir);
+        using (var run = GameRun.Start("ParentsCorner", new GameOptions { Seed = 1, Ads = "offline", DataDir = dataDir }))
+        {
+            run.Wait(0.1);
+            Assert.False(run.World.FindIncludingInactive("Save_Card")!.ActiveSelf);
+            using (new FileStream(SettingsFile + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+            {
+                run.Tap("Tab_2").Wait(0.2).Tap("Family_Switch").Wait(0.2).Tap("Tab_1").Wait(0.2);
+                Assert.True(run.World.FindIncludingInactive("Save_Card")!.ActiveSelf, "the card saying the game cannot save is not shown");
+                Assert.Equal("another copy of the game holds the lock", run.World.FindIncludingInactive("Save_Reason")!.Get<UIText>()!.Value);
+            }
+
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (run.World.SettingsFile.SaveProblem != null && waited.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(20);
+            run.Wait(0.1);
+            Assert.False(run.World.FindIncludingInactive("Save_Card")!.ActiveSelf);
+        }
+
+        var saved = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(SettingsFile))!;
+        Assert.Equal(1, saved["familyMode"]);
+    }
+
+    [Fact]
     public void A_page_shown_over_the_board_takes_the_presses_meant_for_it_and_none_reach_the_sliders_beneath()
     {
-        using var run = GameRun.Start("ParentsCorner", new GameRunOptions { Seed = 1, Ads = "offline" });
+        using var run = GameRun.Start("ParentsCorner", new GameOptions { Seed = 1, Ads = "offline" });
         run.Wait(0.1).Tap("Tab_2").Wait(0.5);
         var level = run.World.SoundSettings.Level(SoundKind.Music);
         var track = run.World.Find("Music_Slider")!.WorldPosition;
@@ -93,7 +117,7 @@ public sealed class FamilyChoicesTests : IDisposable
         Assert.Equal(0, run.World.Store.GetInt("Staller_5"));
 
         // Nor is there an advert between scenes.
-        LoadingScene.SceneNumber = 12;
+        NextScene.Of(run.World).Number = 12;
         run.World.LoadScene("LoadingScene");
         run.Wait(5.5);
         Assert.False(run.World.Ads!.BlocksGame);

@@ -12,7 +12,6 @@ namespace SantaTailor.Tests.Parents;
 /// The grown-ups' texts in the family's language: the gate and the corner in each of the game's languages, from the
 /// system's language or the corner's choice; <c>check</c> names a text one language lacks; the font has every letter.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class GrownUpLanguageTests : IDisposable
 {
     private static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "Assets");
@@ -41,7 +40,7 @@ public sealed class GrownUpLanguageTests : IDisposable
     public void The_gate_asks_in_the_systems_language_with_its_number_words_and_opens_the_corner_in_it(string system, string code)
     {
         var language = Table.Languages.Single(l => l.Code == code);
-        using var run = GameRun.Start("Main", new GameRunOptions { Seed = 1, Ads = "offline", SystemLanguage = system });
+        using var run = GameRun.Start("Main", new GameOptions { Seed = 1, Ads = "offline", SystemLanguage = system });
         run.Wait(3).Tap("Parents_Btn").Wait(0.5);
 
         var gate = run.World.FindIncludingInactive("ParentGate")!.Require<ParentGate>();
@@ -68,29 +67,47 @@ public sealed class GrownUpLanguageTests : IDisposable
     {
         var dataDir = Path.Combine(temp, "data");
         var german = Table.Languages.Single(l => l.Code == "de");
-        using (var run = GameRun.Start("ParentsCorner", new GameRunOptions { Seed = 1, Ads = "offline", DataDir = dataDir, SystemLanguage = "fr_FR" }))
+        using (var run = GameRun.Start("ParentsCorner", new GameOptions { Seed = 1, Ads = "offline", DataDir = dataDir, SystemLanguage = "fr_FR" }))
         {
             run.Wait(0.2);
             Assert.Equal("Musique", Text(run, "Music_Label"));
             run.Tap("Tab_3").Wait(0.3);
-            Assert.Equal("Comme le système : Français", Text(run, "Language_1"));
+            Assert.Equal("Langue du système :\nFrançais", Text(run, "Language_1"));
             run.Tap("Language_3").Wait(0.3);
             Assert.Equal("Deutsch", Text(run, "Language_3"));
             Assert.Equal(german.Texts["corner.tab.language"], Text(run, "Tab_3_Label"));
             Assert.Equal(german.Texts["corner.music"], Text(run, "Music_Label"));
-            Assert.Equal("Wie das System: Français", Text(run, "Language_1"));
+            Assert.Equal("Systemsprache:\nFrançais", Text(run, "Language_1"));
             Assert.Equal("chosen", run.World.Find("Language_3")!.Renderer.Current!.Name.Split('/')[^1]);
         }
 
         var saved = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(dataDir, SoundSettings.FileName)))!;
         Assert.Equal(german.Number, saved["language"]);
 
-        using var again = GameRun.Start("ParentsCorner", new GameRunOptions { Seed = 1, Ads = "offline", DataDir = dataDir, SystemLanguage = "it_IT" });
+        using var again = GameRun.Start("ParentsCorner", new GameOptions { Seed = 1, Ads = "offline", DataDir = dataDir, SystemLanguage = "it_IT" });
         again.Wait(0.2);
         Assert.Equal("Musik", Text(again, "Music_Label"));
         again.Tap("Tab_3").Wait(0.3).Tap("Language_1").Wait(0.3);
         Assert.Equal("Musica", Text(again, "Music_Label"));
         Assert.Equal(0, again.World.Family.Language);
+    }
+
+    [Fact]
+    public void The_pictures_page_follows_a_change_of_language_at_once_and_the_speech_bubbles_speak_the_language()
+    {
+        using (var run = GameRun.Start("ParentsCorner", new GameOptions { Seed = 1, Ads = "offline", SystemLanguage = "en" }))
+        {
+            run.Wait(0.2).Tap("Tab_4").Wait(0.3);
+            Assert.StartsWith("No pictures yet.", Text(run, "Pictures_Count"), StringComparison.Ordinal);
+            run.Tap("Tab_3").Wait(0.3).Tap("Language_3").Wait(0.3).Tap("Tab_4").Wait(0.3);
+            Assert.StartsWith("Noch keine Bilder.", Text(run, "Pictures_Count"), StringComparison.Ordinal);
+            Assert.Equal("Dieser Computer hat keinen Bilderordner, in den das Spiel schreiben kann.", Text(run, "Pictures_Where"));
+        }
+
+        using var story = GameRun.Start("TailorScene", new GameOptions { Seed = 1, Ads = "offline", SystemLanguage = "de_DE" });
+        story.Wait(1);
+        Assert.Equal(["Hallo!", "Mantel kaputt!", "Ein neuer\nAnzug!", "Ich nähe ihn!", "Bis Weihnachten!"],
+            new[] { "Words_1_T", "Words_1_C", "Words_2_C", "Words_3_T", "Words_3_C" }.Select(n => Text(story, n)));
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using SantaTailor.Tests.Flow;
 namespace SantaTailor.Tests.Parents;
 
 /// <summary>The parents' corner as it ships: the three sliders, their mutes, the settings kept, and the way back.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class ParentsCornerTests : IDisposable
 {
     // The knob's travel from level 0 to 100 along its track, centred on it (the scene's VolumeSlider).
@@ -96,6 +95,26 @@ public sealed class ParentsCornerTests : IDisposable
     }
 
     [Fact]
+    public void Without_the_shared_click_every_button_of_the_corner_still_does_its_work_with_one_error_line_a_script()
+    {
+        var dir = SceneCopy.With("corner-no-clicks", "ParentsCorner", "  - use: pieces/clicks\n", "");
+        using var run = GameRun.Start("ParentsCorner", new GameOptions { Seed = 1, Ads = "offline", DataDir = dataDir, ScenesDir = dir });
+        var calm = run.World.Motion.Calm;
+        run.Wait(0.1).Tap("Music_Mute").Wait(0.5).Tap("Tab_2").Wait(0.5).Tap("Calm_Switch").Wait(0.5).Tap("Family_Switch").Wait(0.5)
+            .Tap("Tab_3").Wait(0.5).Tap("Language_3").Wait(0.5);
+
+        Assert.True(run.World.SoundSettings.IsMuted(SoundKind.Music));
+        Assert.NotEqual(calm, run.World.Motion.Calm);
+        Assert.True(run.World.Family.NoAdverts);
+        Assert.Equal(2, run.World.Family.Language);
+        Assert.True(Object(run, "Page_Language").ActiveSelf);
+        Assert.All(run.Errors, e => Assert.Contains("\"clicks\" not found", e, StringComparison.Ordinal));
+        Assert.Equal(
+            ["CalmSwitch", "FamilySwitch", "LanguageChoice", "ParentsCorner", "VolumeSlider"],
+            run.Errors.Select(e => System.Text.RegularExpressions.Regex.Match(e, @"script (\w+) ").Groups[1].Value).Order());
+    }
+
+    [Fact]
     public void Reaching_for_a_muted_rows_slider_unmutes_it_so_its_sample_is_heard()
     {
         using var run = Start();
@@ -163,6 +182,29 @@ public sealed class ParentsCornerTests : IDisposable
 
         using var again = Start(dataDir);
         Assert.Equal(level, again.World.SoundSettings.Level(SoundKind.Effect));
+    }
+
+    [Fact]
+    public void Each_tab_clicks_shows_its_page_alone_and_is_the_only_tab_marked_chosen()
+    {
+        using var run = Start();
+        var click = Object(run, "clicks").Audio.Clip!.Name;
+        string[] pages = ["", "Page_Adverts", "Page_Language", "Page_Pictures"];
+        string Marks() => string.Concat(Enumerable.Range(1, 4).Select(i => Object(run, $"Tab_{i}").Renderer.Frames!.FrameNames[Object(run, $"Tab_{i}").Renderer.Frame] == "chosen" ? "x" : "."));
+        Assert.Equal("x...", Marks());
+
+        foreach (var page in new[] { 3, 2, 4, 1 })
+        {
+            var clicks = Played(run).Count(p => p == click);
+            run.Tap($"Tab_{page}").Wait(0.3);
+            Assert.Equal(clicks + 1, Played(run).Count(p => p == click));
+            Assert.Equal(new string('.', page - 1) + "x" + new string('.', 4 - page), Marks());
+            Assert.All(Enumerable.Range(2, 3), p => Assert.Equal(p == page, run.World.FindIncludingInactive(pages[p - 1])!.ActiveSelf));
+        }
+
+        var before = Played(run).Count(p => p == click);
+        run.Tap("Back_Btn").Wait(0.1);
+        Assert.Equal(before + 1, Played(run).Count(p => p == click));
     }
 
     [Theory]
@@ -241,7 +283,7 @@ public sealed class ParentsCornerTests : IDisposable
                 scripts:
                   flatkitButton: { targetObject: Slider, ActionUp: Mute_Btn }
             """);
-        using var run = GameRun.Start("KnoblessSlider", new GameRunOptions { ScenesDir = scenes });
+        using var run = GameRun.Start("KnoblessSlider", new GameOptions { ScenesDir = scenes });
         run.Wait(0.1);
         var error = Assert.Single(run.Errors);
         Assert.Contains("Knob of Slider", error);
@@ -255,7 +297,7 @@ public sealed class ParentsCornerTests : IDisposable
     /// <summary>The corner after its first frames; <paramref name="before"/> sets the levels it opens with.</summary>
     private static GameRun Start(string? dataDir = null, Action<SoundSettings>? before = null)
     {
-        var run = GameRun.Start("ParentsCorner", new GameRunOptions { Seed = 1, Ads = "offline", DataDir = dataDir });
+        var run = GameRun.Start("ParentsCorner", new GameOptions { Seed = 1, Ads = "offline", DataDir = dataDir });
         if (before == null) return run.Wait(0.1);
 
         // The corner shows the settings as they stand when it opens: open it again on the ones the test set.

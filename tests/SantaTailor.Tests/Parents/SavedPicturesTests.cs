@@ -1,5 +1,6 @@
 using SantaTailor.Engine;
 using SantaTailor.Hosting;
+using SantaTailor.Scenes.Corner;
 using SantaTailor.Scenes.Flow;
 using SantaTailor.Tests.Flow;
 
@@ -10,7 +11,6 @@ namespace SantaTailor.Tests.Parents;
 /// the scene without its buttons into the pictures folder, with a click and a flash, and never over a picture; the
 /// parents' corner shows the newest and says where they are. (The window's own saving is in the window tests.)
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class SavedPicturesTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "santatailor-pictures-" + Guid.NewGuid().ToString("N"));
@@ -27,13 +27,16 @@ public sealed class SavedPicturesTests : IDisposable
     public void The_camera_button_comes_in_on_the_next_button_and_takes_a_picture_named_after_its_scene(string scene)
     {
         var window = new PictureWindow();
-        using var run = GameRun.Start(scene, new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder, Screenshots = window });
+        using var run = GameRun.Start(scene, new GameOptions { Seed = 1, Ads = "offline", PicturesDir = folder, Screenshots = window });
         window.World = run.World;
         run.Wait(0.2);
         Assert.Equal("Next_Btn", run.World.FindIncludingInactive("Camera_Btn")!.Parent!.Name);
-        run.World.Messages.Send(run.World.Find("Camera")!, "Camera_Btn", null);
-        run.Wait(0.1);
+        run.Down("Camera_Btn").Up();
+        for (var frame = 0; window.Asked.Count == 0 && frame < 30; frame++) run.Wait(1 / 60.0);
 
+        // The window draws the picture from the frame in which it was asked for: the buttons are not in that frame.
+        Assert.True(run.World.Find("Next_Btn") == null, "the buttons are hidden when the frame of the picture ends");
+        run.Wait(0.1);
         var path = Assert.Single(window.Asked);
         Assert.Equal(folder, Path.GetDirectoryName(path));
         Assert.StartsWith($"Santas-Tailor-{scene.Replace('_', '-')}-", Path.GetFileName(path), StringComparison.Ordinal);
@@ -43,10 +46,40 @@ public sealed class SavedPicturesTests : IDisposable
     }
 
     [Fact]
+    public void The_picture_of_the_shirt_shows_the_shirt_on_its_form_and_not_the_decorations_column_or_the_empty_board()
+    {
+        var window = new PictureWindow();
+        using var run = GameRun.Start("ShirtScene_Decorate_1", new GameOptions { Seed = 1, Ads = "offline", PicturesDir = folder, Screenshots = window });
+        window.World = run.World;
+        run.Wait(0.2);
+        run.World.Messages.Send(run.World.Find("Camera")!, "Camera_Btn", null);
+        run.Wait(0.1);
+
+        var part = Assert.Single(window.Parts);
+        var camera = run.World.MainCamera!;
+        bool Shows(System.Numerics.Vector2 p)
+        {
+            var at = camera.WorldToScreen(p, new PixelRect(0, 0, 1, 1));
+            return at.X >= part.X && at.X <= part.X + part.Width && at.Y >= part.Y && at.Y <= part.Y + part.Height;
+        }
+
+        var shirt = run.World.Find("Shirt")!;
+        var bounds = shirt.Get<SpriteRenderer>()!.Current!.Size * new System.Numerics.Vector2(shirt.WorldScale.X, shirt.WorldScale.Y) / 2;
+        var centre = new System.Numerics.Vector2(shirt.WorldPosition.X, shirt.WorldPosition.Y);
+        Assert.True(Shows(centre - bounds) && Shows(centre + bounds), $"the shirt is cut: {part}");
+        foreach (var button in new[] { "Border_B", "Shimmer_Shirt", "Btn_B", "Tie_B" })
+        {
+            Assert.False(Shows(Placement.Centre(run.World.Find(button)!)), $"{button} is in the picture");
+        }
+
+        Assert.False(Shows(new System.Numerics.Vector2(3.16f, 0.21f)), "the empty board is in the picture");
+    }
+
+    [Fact]
     public void A_tap_in_the_showcase_clicks_flashes_and_a_second_picture_in_the_same_second_takes_a_new_name()
     {
         var window = new PictureWindow();
-        using var run = GameRun.Start("LastScene", new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder, Screenshots = window });
+        using var run = GameRun.Start("LastScene", new GameOptions { Seed = 1, Ads = "offline", PicturesDir = folder, Screenshots = window });
         window.World = run.World;
         run.Wait(2.5);
 
@@ -77,7 +110,7 @@ public sealed class SavedPicturesTests : IDisposable
     public void Calm_mode_softens_the_camera_flash_to_half_its_brightness(bool calm, float least, float most)
     {
         var window = new PictureWindow();
-        using var run = GameRun.Start("LastScene", new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder, Screenshots = window });
+        using var run = GameRun.Start("LastScene", new GameOptions { Seed = 1, Ads = "offline", PicturesDir = folder, Screenshots = window });
         window.World = run.World;
         run.World.Motion.Chosen = calm;
         run.Wait(2.5).Tap("Camera_Btn");
@@ -95,7 +128,7 @@ public sealed class SavedPicturesTests : IDisposable
     [Fact]
     public void With_no_window_the_log_says_where_the_picture_would_go_and_nothing_is_written()
     {
-        using var run = GameRun.Start("LastScene", new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder });
+        using var run = GameRun.Start("LastScene", new GameOptions { Seed = 1, Ads = "offline", PicturesDir = folder });
         run.Wait(2.5).Tap("Camera_Btn").Wait(0.6);
         var line = Assert.Single(run.Log, l => l.StartsWith("Picture of LastScene taken", StringComparison.Ordinal));
         Assert.Contains(folder, line);
@@ -128,7 +161,7 @@ public sealed class SavedPicturesTests : IDisposable
         }
 
         File.WriteAllText(Path.Combine(folder, "holiday.png"), "");
-        using var run = GameRun.Start("ParentsCorner", new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder });
+        using var run = GameRun.Start("ParentsCorner", new GameOptions { Seed = 1, Ads = "offline", PicturesDir = folder });
         run.Wait(0.1).Tap("Tab_4").Wait(0.3);
 
         var page = run.World.Find("Page_Pictures")!.Require<PicturesPage>();
@@ -142,7 +175,7 @@ public sealed class SavedPicturesTests : IDisposable
     [Fact]
     public void With_no_pictures_the_page_says_how_to_take_one_and_hides_the_empty_frames()
     {
-        using var run = GameRun.Start("ParentsCorner", new GameRunOptions { Seed = 1, Ads = "offline", PicturesDir = folder });
+        using var run = GameRun.Start("ParentsCorner", new GameOptions { Seed = 1, Ads = "offline", PicturesDir = folder });
         run.Wait(0.1).Tap("Tab_4").Wait(0.3);
         Assert.Null(run.World.Find("Photo_1"));
         Assert.NotNull(run.World.Find("Pictures_Empty"));
@@ -161,9 +194,12 @@ public sealed class SavedPicturesTests : IDisposable
 
         public string? Save(string name) => null;
 
-        public void SavePicture(string path)
+        public List<ViewPart> Parts { get; } = [];
+
+        public void SavePicture(string path, ViewPart part)
         {
             Asked.Add(path);
+            Parts.Add(part);
             NextShownWhenAsked |= World!.Find("Next_Btn") != null;
             File.WriteAllText(path, "");
         }

@@ -5,7 +5,6 @@ using SantaTailor.Tests.Flow;
 
 namespace SantaTailor.Tests.Story;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class SantaSceneTests
 {
     private const double Frame = 1 / 60.0;
@@ -42,7 +41,7 @@ public sealed class SantaSceneTests
         using var run = GameRun.Start(scene, seed: 1);
         run.At(6.8).Tap("Next_T").Wait(0.15);
         Assert.Equal("LoadingScene", run.World.CurrentScene!.Name);
-        Assert.Equal(next, LoadingScene.SceneNumber);
+        Assert.Equal(next, NextScene.Of(run.World).Number);
     }
 
     [Theory]
@@ -51,11 +50,11 @@ public sealed class SantaSceneTests
     {
         _ = next;
         using var run = GameRun.Start(scene, seed: 1);
-        LoadingScene.SceneNumber = 5;
+        NextScene.Of(run.World).Number = 5;
         run.Wait(3).Back().Wait(0.1);
         var arrived = run.World.CurrentScene!.Name == back;
         Assert.True(arrived || run.Errors.Exists(e => e.Contains($"\"{back}\"")), $"{back} was asked for");
-        Assert.Equal(5, LoadingScene.SceneNumber);
+        Assert.Equal(5, NextScene.Of(run.World).Number);
     }
 
     [Fact]
@@ -115,7 +114,7 @@ public sealed class SantaSceneTests
         run.Wait(3).Tap("Play_Btn").Wait(5.5).At(44).Tap("Next_Btn").Wait(5.5);
         Assert.Equal("Santa-Scene", run.World.CurrentScene!.Name);
         run.Wait(8).Tap("Next_T").Wait(5.5);
-        Assert.Equal(3, LoadingScene.SceneNumber);
+        Assert.Equal(3, NextScene.Of(run.World).Number);
         var scenes = run.Events("scene").ConvertAll(e => e.GetProperty("name").GetString());
         Assert.Equal(["Main", "LoadingScene", "TailorScene", "LoadingScene", "Santa-Scene", "LoadingScene"], scenes.Take(6));
         Assert.True(run.World.CurrentScene!.Name == "IronScene" || run.Errors.Exists(e => e.Contains("\"IronScene\"")));

@@ -6,7 +6,6 @@ using SantaTailor.Tests.Flow;
 
 namespace SantaTailor.Tests.Story;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class TailorSceneTests
 {
     private const double Frame = 1 / 60.0;
@@ -121,7 +120,7 @@ public sealed class TailorSceneTests
         using var run = Start();
         run.At(at).Tap("Next_Btn").Wait(0.15);
         Assert.Equal("LoadingScene", run.World.CurrentScene!.Name);
-        Assert.Equal(2, LoadingScene.SceneNumber);
+        Assert.Equal(2, NextScene.Of(run.World).Number);
         run.Wait(5.2);
         Assert.Equal("Santa-Scene", run.World.CurrentScene!.Name);
     }
@@ -130,10 +129,10 @@ public sealed class TailorSceneTests
     public void The_back_key_mid_dialogue_returns_to_the_menu_and_the_talk_ends_with_the_scene()
     {
         using var run = Start();
-        LoadingScene.SceneNumber = 1;
+        NextScene.Of(run.World).Number = 1;
         run.At(16).Back().Wait(0.1);
         Assert.Equal("Main", run.World.CurrentScene!.Name);
-        Assert.Equal(1, LoadingScene.SceneNumber);
+        Assert.Equal(1, NextScene.Of(run.World).Number);
         Assert.Null(run.World.Find("2_C"));
         run.Wait(10);
         Assert.Equal("Main", run.World.CurrentScene!.Name);

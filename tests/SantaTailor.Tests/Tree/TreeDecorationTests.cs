@@ -10,7 +10,6 @@ using SantaTailor.Tests.Flow;
 namespace SantaTailor.Tests.Tree;
 
 /// <summary>The tree decoration scene as it ships, played through the input-script driver.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class TreeDecorationTests
 {
     private const string Scene = "Tree-Decorate";
@@ -143,7 +142,11 @@ public sealed class TreeDecorationTests
     {
         using var run = OpenCurtains(Start());
         var nextStart = At(run, "Next_Btn");
+        var click = Get(run, "clicks").Audio.Clip!.Name;
+        int Clicks() => run.Sounds().Played.Count(c => c == click);
+        var clicked = Clicks();
         run.Tap("Tree_Decorate_Btn").Wait(1);
+        Assert.Equal(clicked + 1, Clicks());
         Assert.Equal(9f, At(run, "Tree_Decorate_Btn").X);
         run.Wait(1.95);
         Near(Vector2.Zero, At(run, "Grids-Deco_1"));
@@ -161,6 +164,7 @@ public sealed class TreeDecorationTests
 
             Assert.Equal(nextStart, At(run, "Next_Btn"));
             run.Tap("D-" + n).Wait(0.25);
+            Assert.Equal(clicked + 1 + n, Clicks());
             var decoration = Get(run, "Deco_" + n);
             Assert.True(decoration.ActiveSelf, $"Deco_{n} shows");
             Assert.True(decoration.Require<AudioSource>().IsPlaying, $"Deco_{n} chimes");
@@ -195,7 +199,21 @@ public sealed class TreeDecorationTests
 
         run.Tap("Next_Btn").Wait(0.2);
         Assert.Equal("LoadingScene", run.World.CurrentScene!.Name);
-        Assert.Equal(11, LoadingScene.SceneNumber);
+        Assert.Equal(11, NextScene.Of(run.World).Number);
+    }
+
+    [Fact]
+    public void A_curtain_press_once_the_curtains_are_open_changes_nothing()
+    {
+        using var run = OpenCurtains(Start());
+        run.Tap("Tree_Decorate_Btn").Wait(3.2);
+        var curtain = Get(run, "curtains").Audio.Clip!.Name;
+        var played = run.Sounds().Played.Count;
+
+        run.Down("Curtain_Btn").Wait(6).Up().Wait(2);
+        Assert.Equal(9f, At(run, "Tree_Decorate_Btn").X);
+        Assert.DoesNotContain(curtain, run.Sounds().Played.Skip(played));
+        Assert.Empty(run.Errors);
     }
 
     public static TheoryData<string, string[], int[], int> OutOfTurn() => new()
@@ -228,7 +246,7 @@ public sealed class TreeDecorationTests
         run.Do(autoplay);
         Assert.Null(autoplay.Stuck);
         Assert.Equal("LoadingScene", run.World.CurrentScene!.Name);
-        Assert.Equal(11, LoadingScene.SceneNumber);
+        Assert.Equal(11, NextScene.Of(run.World).Number);
         Assert.Empty(run.Errors);
     }
 
@@ -244,10 +262,10 @@ public sealed class TreeDecorationTests
             "while the curtains open" => Start().Wait(3).Down("Curtain_Btn").Wait(2),
             _ => ReadyToDecorate().Tap("D-1").Wait(0.45).Tap("D-2").Wait(0.45).Tap("D-3").Wait(0.45).Tap("D-4").Wait(0.45).Tap("D-5").Wait(1),
         };
-        LoadingScene.SceneNumber = 10;
+        NextScene.Of(run.World).Number = 10;
         run.Back().Wait(0.1);
         Assert.Equal("Santa-Scene 2", run.World.CurrentScene!.Name);
-        Assert.Equal(10, LoadingScene.SceneNumber);
+        Assert.Equal(10, NextScene.Of(run.World).Number);
         Assert.DoesNotContain(run.Events("scene"), e => e.GetProperty("name").GetString() == "LoadingScene");
     }
 
@@ -256,7 +274,7 @@ public sealed class TreeDecorationTests
     {
         var dir = SceneCopy.With("tree", Scene, "  - name: curtains\n", "  - name: no curtain sound\n");
 
-        using var run = GameRun.Start(Scene, new GameRunOptions { ScenesDir = dir });
+        using var run = GameRun.Start(Scene, new GameOptions { ScenesDir = dir });
         run.Wait(3).Down("Curtain_Btn").Wait(1);
         var opening = CurtainX(run);
         Assert.InRange(opening, 0.7f, 0.9f);

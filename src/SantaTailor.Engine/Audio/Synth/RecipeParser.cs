@@ -1,4 +1,4 @@
-using YamlDotNet.Core;
+using SantaTailor.Engine.SceneFiles;
 using YamlDotNet.RepresentationModel;
 
 namespace SantaTailor.Engine.Synth;
@@ -17,22 +17,15 @@ internal static class RecipeParser
 
     private static SoundRecipe? Parse(string name, string yaml, RecipeReader reader)
     {
-        YamlNode root;
-        try
+        if (!YamlText.TryLoad(yaml, out var loaded, out var fault))
         {
-            var stream = new YamlStream();
-            stream.Load(new StringReader(yaml));
-            if (stream.Documents.Count == 0)
-            {
-                reader.Fault(1, "the file is empty");
-                return null;
-            }
-
-            root = stream.Documents[0].RootNode;
+            reader.Fault(fault.Line, fault.Said);
+            return null;
         }
-        catch (YamlException e)
+
+        if (loaded is not { } root)
         {
-            reader.Fault(e.Start.Line, Plain(e));
+            reader.Fault(1, "the file is empty");
             return null;
         }
 
@@ -53,13 +46,5 @@ internal static class RecipeParser
                 reader.Fault(kind!, $"'kind' must be one of effect, voice, music, babble, not {RecipeReader.Show(kind!)}");
                 return null;
         }
-    }
-
-    // YamlDotNet puts the position in front of its message; the fault line already says where.
-    private static string Plain(YamlException e)
-    {
-        var message = e.InnerException is YamlException inner ? inner.Message : e.Message;
-        var at = message.LastIndexOf("): ", StringComparison.Ordinal);
-        return at >= 0 ? message[(at + 3)..] : message;
     }
 }

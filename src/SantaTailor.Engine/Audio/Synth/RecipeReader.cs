@@ -14,7 +14,7 @@ internal sealed class RecipeReader(string file)
 
     public void Fault(YamlNode node, string message) => Fault(node.Start.Line, message);
 
-    public void Fault(long line, string message) => Faults.Add($"{file}:{line}: {message}");
+    public void Fault(long line, string message) => Faults.Add($"{file}:{Math.Max(1, line)}: {Clip.Message(message)}");
 
     /// <summary>Opens a mapping, reporting keys outside <paramref name="keys"/>; null (and a fault) when it is not one.</summary>
     public RecipeMap? Map(YamlNode node, string what, string[] keys)

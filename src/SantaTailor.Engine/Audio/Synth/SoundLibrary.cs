@@ -42,10 +42,6 @@ public sealed class SoundLibrary
             {
                 faults.Add(e.Message);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                faults.Add($"{path}:1: cannot be read: {e.Message}");
-            }
 
             clips[name] = new SoundClip(name, SilentLength, static () => new float[(int)(SilentLength * SoundClip.DefaultSampleRate)]);
         }
@@ -64,7 +60,14 @@ public sealed class SoundLibrary
         var faults = new List<string>();
         foreach (var path in Files(soundsDir))
         {
-            RecipeParser.Parse(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path), path, faults);
+            try
+            {
+                RecipeParser.Parse(Path.GetFileNameWithoutExtension(path), SoundRecipe.ReadText(path), path, faults);
+            }
+            catch (SoundRecipeException e)
+            {
+                faults.Add(e.Message);
+            }
         }
 
         return faults;

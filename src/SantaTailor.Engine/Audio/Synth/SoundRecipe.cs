@@ -43,7 +43,12 @@ public sealed class SoundRecipe
 
     /// <summary>Reads a recipe file; throws <see cref="SoundRecipeException"/> naming the file and line of the first fault.</summary>
     public static SoundRecipe FromFile(string path) =>
-        Parse(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path), path);
+        Parse(Path.GetFileNameWithoutExtension(path), ReadText(path), path);
+
+    /// <summary>The text of a recipe file in its folder; throws <see cref="SoundRecipeException"/> when it cannot be read.</summary>
+    internal static string ReadText(string path) =>
+        GuardedFile.ReadText(path, Path.GetDirectoryName(Path.GetFullPath(path))!, FileKind.Sound, out var problem)
+        ?? throw new SoundRecipeException($"{path}:1: {problem}");
 
     /// <summary>Reads a recipe from its text; <paramref name="file"/> is the name its faults carry.</summary>
     public static SoundRecipe Parse(string name, string yaml, string file)

@@ -22,6 +22,9 @@ public static class ScriptKeys
         ("pad-right", InputState.PadRight),
         ("pad-up", InputState.PadUp),
         ("pad-down", InputState.PadDown),
+        ("0", InputState.DigitKey), ("1", InputState.DigitKey + 1), ("2", InputState.DigitKey + 2), ("3", InputState.DigitKey + 3),
+        ("4", InputState.DigitKey + 4), ("5", InputState.DigitKey + 5), ("6", InputState.DigitKey + 6), ("7", InputState.DigitKey + 7),
+        ("8", InputState.DigitKey + 8), ("9", InputState.DigitKey + 9),
     ];
 
     /// <summary>How many keys there are (their indexes run from 0).</summary>

@@ -20,7 +20,7 @@ public static class ScriptParser
         for (var i = 0; i < lines.Length; i++)
         {
             var command = ParseLine(lines[i], i + 1, out var error);
-            if (error != null) errors.Add($"{scriptName}:{i + 1}: {error}");
+            if (error != null) errors.Add($"{scriptName}:{i + 1}: {Engine.Clip.Message(error)}");
             else if (command != null) commands.Add(command);
         }
 
@@ -71,10 +71,13 @@ public static class ScriptParser
         return false;
     }
 
+    /// <summary>The longest wait (and the latest time) a script may name: an hour of game time.</summary>
+    public const double MaxSeconds = 3600;
+
     private static bool Seconds(string text, ref string? error, out double value)
     {
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= 0 && double.IsFinite(value)) return true;
-        error = $"bad number \"{text}\" (seconds, 0 or more)";
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value is >= 0 and <= MaxSeconds) return true;
+        error = $"bad number \"{text}\" (seconds, 0 to {MaxSeconds})";
         return false;
     }
 

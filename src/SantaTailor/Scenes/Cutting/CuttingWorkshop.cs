@@ -45,27 +45,9 @@ public abstract class CuttingWorkshop : FramedScene, ILooksUpObjects
         var own = ++Scissorr.Value;
         yield return Wait.Seconds(TapDelay);
         Step(() => Button("scesior_B").Enabled = false);
-        Step(() => Find("clicks").Audio.Stop());
+        Step(() => SceneFrame.Clicks(this).Stop());
         Step(() => Find("scesior_G").Renderer.Enabled = false);
         yield return Wait.For(Stretches(Scissorr, own, Variant.ScissorPresses, ScissorStretch));
-    }
-
-    /// <summary>The whole trouser cut in one go, silent, with no buttons and no finish of the sheet. Nothing calls it.</summary>
-    public IEnumerator<Wait> Start_Action()
-    {
-        yield return Wait.Seconds(TapDelay);
-        Step(() => Tweens.MovePath(Find("3"), PathName, PathSeconds).SetEase(Ease.Linear));
-        yield return Wait.Seconds(3f);
-        foreach (var press in CuttingVariant.Trousers.ScissorCuts)
-        {
-            foreach (var cut in press)
-            {
-                Step(() => Tweens.Pause(Find("3")));
-                yield return Wait.For(TurnAndCut(cut));
-            }
-        }
-
-        Step(() => Tweens.Move(Find("3"), new Vector2(10.12f, 1.46f), FlySeconds).SetEase(Ease.OutBounce));
     }
 
     // ---- press runs ----
@@ -76,7 +58,7 @@ public abstract class CuttingWorkshop : FramedScene, ILooksUpObjects
     {
         yield return Wait.Seconds(TapDelay);
         var own = ++counter.Value;
-        Step(() => Find("clicks").Audio.Play());
+        Click();
         Step(() => Button(button).Enabled = false);
         Step(() => Find(highlight).Renderer.Enabled = false);
         yield return Wait.For(Stretches(counter, own, last, stretch));

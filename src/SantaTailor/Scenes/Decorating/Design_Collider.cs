@@ -46,10 +46,10 @@ public sealed class Design_Collider : SceneScript, IFocusable
     }
 
     /// <summary>The shirt keeps the decoration: Santa wears it in every later scene.</summary>
-    private static void Keep(string item)
+    private void Keep(string item)
     {
         foreach (var row in ShirtDecorations.Rows)
-            if (row.Object == item) GameManager.Instance.ShirtDecorated[row.Item - 1] = true;
+            if (row.Object == item) GameManager.Of(World).ShirtDecorated[row.Item - 1] = true;
     }
 
     private IEnumerator<Wait> Shier_Border() => Place("shier-border", new(0.08f, -0.18f), "Shimmer_Shirt", "Shimmer_Shirt_G");
@@ -66,25 +66,25 @@ public sealed class Design_Collider : SceneScript, IFocusable
     private IEnumerator<Wait> Place(string item, Vector2 to, string nextButton, string nextGlow)
     {
         yield return Wait.Seconds(0.1f);
-        this.Step(() => Tweens.Move(Find(item), to, Glide).SetEase(Ease.Linear));
+        Step(() => Tweens.Move(Find(item), to, Glide).SetEase(Ease.Linear));
         yield return Wait.Seconds(Glide);
-        this.Step(() => this.SwitchButton(nextButton, true));
-        this.Step(() => Find(nextGlow).Renderer.Enabled = true);
-        this.Step(() => Find("hand").Renderer.SortingOrder = ShirtScene_Decorate.HandBehind);
-        this.Step(() => Sparkle(item));
+        Step(() => this.SwitchButton(nextButton, true));
+        Step(() => Find(nextGlow).Renderer.Enabled = true);
+        Step(() => Find("hand").Renderer.SortingOrder = ShirtScene_Decorate.HandBehind);
+        Step(() => Sparkle(item));
     }
 
     /// <summary>The last item: the hand goes back at once, and once the tie is on, the next button bounces in.</summary>
     private IEnumerator<Wait> Tie()
     {
         yield return Wait.Seconds(0.1f);
-        this.Step(() => Tweens.Move(Find("tie"), new Vector2(-0.88f, -0.21f), Glide).SetEase(Ease.Linear));
-        this.Step(() => Find("hand").Renderer.SortingOrder = ShirtScene_Decorate.HandBehind);
+        Step(() => Tweens.Move(Find("tie"), new Vector2(-0.88f, -0.21f), Glide).SetEase(Ease.Linear));
+        Step(() => Find("hand").Renderer.SortingOrder = ShirtScene_Decorate.HandBehind);
         yield return Wait.Seconds(Glide);
-        this.Step(() => Tweens.Move(Find("Next_Btn"), new Vector2(3.69f, -1.87f), Glide).SetEase(Ease.OutBounce));
-        this.Step(() => this.SwitchButton("Tie_B", false));
-        this.Step(() => Find("Tie_G").Renderer.Enabled = false);
-        this.Step(() => Sparkle("tie"));
+        Step(() => Tweens.Move(Find("Next_Btn"), new Vector2(3.69f, -1.87f), Glide).SetEase(Ease.OutBounce));
+        Step(() => this.SwitchButton("Tie_B", false));
+        Step(() => Find("Tie_G").Renderer.Enabled = false);
+        Step(() => Sparkle("tie"));
     }
 
     /// <summary>A burst of stars and a twinkle where the item has landed.</summary>

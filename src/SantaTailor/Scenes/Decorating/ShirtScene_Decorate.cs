@@ -20,12 +20,12 @@ public sealed class ShirtScene_Decorate : FramedScene, ILooksUpObjects
     /// <summary>The scene starts with a bare shirt and only the first item's button on, its glow showing.</summary>
     protected override void SceneStart()
     {
-        Array.Clear(GameManager.Instance.ShirtDecorated);
+        Array.Clear(GameManager.Of(World).ShirtDecorated);
         foreach (var row in ShirtDecorations.Rows)
         {
             var first = row.Item == 1;
-            this.Step(() => this.SwitchButton(row.Button, first));
-            this.Step(() => Find(row.Glow).Renderer.Enabled = first);
+            Step(() => this.SwitchButton(row.Button, first));
+            Step(() => Find(row.Glow).Renderer.Enabled = first);
         }
     }
 
@@ -33,11 +33,11 @@ public sealed class ShirtScene_Decorate : FramedScene, ILooksUpObjects
     public IEnumerator<Wait> Decorate_Btn(int a)
     {
         yield return Wait.Seconds(0.1f);
-        this.Step(() => Find("clicks").Audio.Play());
+        Click();
         if (ShirtDecorations.Of(a) is not { } row) yield break;
-        this.Step(() => this.SwitchButton(row.Button, false));
-        this.Step(() => Find(row.Glow).Renderer.Enabled = false);
-        this.Step(() => Tweens.Move(Find(row.Object), row.SlideTo, 1.6f).SetEase(Ease.Linear));
-        this.Step(() => Find("hand").Renderer.SortingOrder = HandInFront);
+        Step(() => this.SwitchButton(row.Button, false));
+        Step(() => Find(row.Glow).Renderer.Enabled = false);
+        Step(() => Tweens.Move(Find(row.Object), row.SlideTo, 1.6f).SetEase(Ease.Linear));
+        Step(() => Find("hand").Renderer.SortingOrder = HandInFront);
     }
 }

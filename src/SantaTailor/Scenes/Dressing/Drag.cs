@@ -32,7 +32,7 @@ public sealed class Drag : SceneScript, IFocusable
         offset = position - PointerInWorld(pointer);
         ShowPointer(false);
         ActionDownEvent?.Invoke();
-        GameManager.Instance.is_old_position = position;
+        GameManager.Of(World).is_old_position = position;
     }
 
     protected override void OnPointerDrag(PointerEvent pointer)
@@ -45,7 +45,7 @@ public sealed class Drag : SceneScript, IFocusable
     {
         ShowPointer(true);
         ActionUpEvent?.Invoke();
-        Owner.WorldPosition = GameManager.Instance.is_old_position;
+        Owner.WorldPosition = GameManager.Of(World).is_old_position;
     }
 
     /// <summary>Taken off (or its scene left) while held: the object stays put and the pointer comes back.</summary>

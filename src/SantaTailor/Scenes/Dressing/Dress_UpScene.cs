@@ -42,26 +42,26 @@ public sealed class Dress_UpScene : FramedScene, ILooksUpObjects
     public IEnumerator<Wait> Start_Action()
     {
         yield return Wait.Seconds(0.1f);
-        this.Step(() => Find("walks").Audio.Play());
-        this.Step(() => Tweens.Move(Find("Character-Move"), new Vector2(-4.85f, 0.91f), 10.7f).SetEase(Ease.Linear));
+        Step(() => Find("walks").Audio.Play());
+        Step(() => Tweens.Move(Find("Character-Move"), new Vector2(-4.85f, 0.91f), 10.7f).SetEase(Ease.Linear));
         yield return Wait.Seconds(10.9f);
-        this.Step(() => Find("walks").Audio.Stop());
-        this.Step(() => Move_Chr!.SetActive(false));
-        this.Step(() => Stand_1_Chr!.SetActive(true));
+        Step(() => Find("walks").Audio.Stop());
+        Step(() => Move_Chr!.SetActive(false));
+        Step(() => Stand_1_Chr!.SetActive(true));
         yield return Wait.Seconds(0.1f);
-        this.Step(() => Tweens.Move(Find("Dress_Btn"), new Vector2(3.41f, -0.19f), 1.6f).SetEase(Ease.OutBounce));
+        Step(() => Tweens.Move(Find("Dress_Btn"), new Vector2(3.41f, -0.19f), 1.6f).SetEase(Ease.OutBounce));
     }
 
     public IEnumerator<Wait> Dress_Btn()
     {
-        this.Step(() => Find("clicks").Audio.Play());
+        Click();
         yield return Wait.Seconds(0.1f);
-        this.Step(() => Stand_1_Chr!.SetActive(false));
-        this.Step(() => Stand_2_Chr!.SetActive(true));
+        Step(() => Stand_1_Chr!.SetActive(false));
+        Step(() => Stand_2_Chr!.SetActive(true));
         yield return Wait.Seconds(0.1f);
-        this.Step(() => Tweens.Move(Find("Dress_Btn"), new Vector2(6.19f, -5.19f), 1.6f).SetEase(Ease.InOutBounce));
+        Step(() => Tweens.Move(Find("Dress_Btn"), new Vector2(6.19f, -5.19f), 1.6f).SetEase(Ease.InOutBounce));
         yield return Wait.Seconds(1.6f);
-        this.Step(() => Tweens.Move(Find("Grids-Staller"), Vector2.Zero, 1.6f).SetEase(Ease.OutBounce));
+        Step(() => Tweens.Move(Find("Grids-Staller"), Vector2.Zero, 1.6f).SetEase(Ease.OutBounce));
     }
 
     public IEnumerator<Wait> Staller_Btn(int a) =>
@@ -80,22 +80,22 @@ public sealed class Dress_UpScene : FramedScene, ILooksUpObjects
     private IEnumerator<Wait> Choose(int a, string active, List<Sprite> sprites, string glowStem, Action<GameManager> keep)
     {
         yield return Wait.Seconds(0.1f);
-        this.Step(() => Find("clicks").Audio.Play());
+        Click();
         if (a < 1 || a > 5 || a > sprites.Count) yield break;
-        this.Step(() =>
+        Step(() =>
         {
             var worn = Find(active).Renderer;
             worn.Enabled = true;
             worn.Sprite = sprites[a - 1];
         });
-        keep(GameManager.Instance);
+        keep(GameManager.Of(World));
         Log.Info(a.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        this.Step(() => Tweens.Move(Find("Next_Btn"), NextIn, GridSeconds).SetEase(Ease.InOutBounce));
+        Step(() => Tweens.Move(Find("Next_Btn"), NextIn, GridSeconds).SetEase(Ease.InOutBounce));
         for (var n = 1; n <= 5; n++)
         {
             var glow = glowStem + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
             var on = n != a;
-            this.Step(() => Find(glow).Renderer.Enabled = on);
+            Step(() => Find(glow).Renderer.Enabled = on);
         }
     }
 
@@ -106,7 +106,7 @@ public sealed class Dress_UpScene : FramedScene, ILooksUpObjects
     public new IEnumerator<Wait> Next_Btn()
     {
         var press = ++next;
-        this.Step(() => Find("clicks").Audio.Play());
+        Click();
         yield return Wait.Seconds(0.1f);
         switch (press)
         {
@@ -117,7 +117,7 @@ public sealed class Dress_UpScene : FramedScene, ILooksUpObjects
                 SendGrids("Grids-Cap", -6f, "Grids-Bag");
                 break;
             case 3:
-                this.Step(() => Slide("Grids-Bag", new Vector2(-6f, 0f)));
+                Step(() => Slide("Grids-Bag", new Vector2(-6f, 0f)));
                 Log.Info("Complete");
                 Frame.Next();
                 break;
@@ -127,9 +127,9 @@ public sealed class Dress_UpScene : FramedScene, ILooksUpObjects
     /// <summary>Next leaves, the shown grid leaves sideways to x, the following grid comes in.</summary>
     private void SendGrids(string leaving, float x, string coming)
     {
-        this.Step(() => Slide("Next_Btn", NextOut));
-        this.Step(() => Slide(leaving, new Vector2(x, 0f)));
-        this.Step(() => Slide(coming, Vector2.Zero));
+        Step(() => Slide("Next_Btn", NextOut));
+        Step(() => Slide(leaving, new Vector2(x, 0f)));
+        Step(() => Slide(coming, Vector2.Zero));
     }
 
     private void Slide(string name, Vector2 to) => Tweens.Move(Find(name), to, GridSeconds).SetEase(Ease.InOutBounce);

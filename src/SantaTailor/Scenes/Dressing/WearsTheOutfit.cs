@@ -12,7 +12,7 @@ public sealed class WearsTheOutfit : SceneScript
 {
     protected override void Start()
     {
-        var state = GameManager.Instance;
+        var state = GameManager.Of(World);
         Put(Worn("Staller_Active"), state.staller);
         Put(Worn("Cap_Active"), state.CapSprite);
         Put(Worn("Bag_Active"), state.BagSprite);

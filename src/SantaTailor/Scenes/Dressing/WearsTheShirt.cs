@@ -14,7 +14,7 @@ public sealed class WearsTheShirt : SceneScript
 
     protected override void Start()
     {
-        var on = GameManager.Instance.ShirtDecorated;
+        var on = GameManager.Of(World).ShirtDecorated;
         foreach (var row in ShirtDecorations.Rows)
             Object.FindChild(row.Object + Suffix)?.SetActive(on[row.Item - 1]);
     }

@@ -3,10 +3,10 @@ using SantaTailor.Engine;
 namespace SantaTailor.Scenes.Flow;
 
 /// <summary>
-/// The menu's exit pop-up: holding the back key opens it (once per hold) in a random tint, popping in over the
+/// The menu's exit pop-up: the back key going down on the menu opens it in a random tint, popping in over the
 /// dimmed menu, and hides the menu buttons; Yes quits, No puts the menu back exactly; its rate and more-games
-/// buttons open our store pages. A back key pressed while the parent gate shows belongs to the gate: that hold
-/// does not also open the pop-up.
+/// buttons open our store pages. A back key pressed while the parent gate shows belongs to the gate, and one still
+/// held from the scene before (the back key that came back to the menu) opens nothing.
 /// </summary>
 public sealed class ExitPopUp : SceneScript
 {
@@ -23,22 +23,13 @@ public sealed class ExitPopUp : SceneScript
     /// <summary>The parent gate (may be empty): while it shows, the back key is its own.</summary>
     public ParentGate? parentGate;
 
-    private bool holdTakenByGate;
-
     private SceneObject PopUp => ExitPopBg ?? throw new MissingObjectException(nameof(ExitPopBg));
 
     protected override void Start() => PopUp.SetActive(false);
 
     protected override void Update()
     {
-        if (!Input.KeyHeld(InputState.BackKey))
-        {
-            holdTakenByGate = false;
-            return;
-        }
-
-        if (parentGate is { HoldsBackKey: true }) holdTakenByGate = true;
-        if (holdTakenByGate || PopUp.ActiveSelf) return;
+        if (!Input.KeyDown(InputState.BackKey) || parentGate is { HoldsBackKey: true } || PopUp.ActiveSelf) return;
         if (arrayOfColors.Count > 0) PopUp.Image.Color = arrayOfColors[World.Random.Next(arrayOfColors.Count)];
         Log.Info("Exit Button Pressed");
         PopUp.SetActive(true);

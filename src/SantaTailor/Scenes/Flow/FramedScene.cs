@@ -24,6 +24,9 @@ public abstract class FramedScene : SceneScript
 
     protected override void Update() => Frame.BackKey();
 
+    /// <summary>The shared click of a button press (<see cref="SceneFrame.Click"/>).</summary>
+    protected void Click() => SceneFrame.Click(this);
+
     /// <summary>The next button: the click, the router number of the next scene, the loading screen.</summary>
     public void Next_Btn() => Frame.Next();
 }

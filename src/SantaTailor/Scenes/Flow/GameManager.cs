@@ -4,19 +4,20 @@ using SantaTailor.Engine;
 namespace SantaTailor.Scenes.Flow;
 
 /// <summary>
-/// What crosses scenes: the scarf, cap and bag picked in the dressing room, the decorations put on the shirt at
+/// What crosses scenes: the cloth picked on the tailor's shelf, the scarf, cap and bag picked in the dressing room, the decorations put on the shirt at
 /// the dress form and hung on the tree, and where the dragged item was picked up. Every later scene dresses Santa
 /// and the tree from here. One per run, in memory only; the choices stay until chosen again, and the shirt and
-/// the tree start bare each time their scene starts.
+/// the tree start bare each time their scene starts (a new world is a new run: <see cref="World.RunState{T}"/>).
 /// </summary>
 public sealed class GameManager
 {
-    private static GameManager? instance;
-
     public Sprite? staller;
     public int cap;
     public int bag;
     public Vector3 is_old_position;
+
+    /// <summary>The cloth chosen on the tailor's shelf, of which the shirt and the trousers are made (red until then).</summary>
+    public Cloth Cloth = Cloth.Red;
 
     /// <summary>The pictures of the chosen cap and bag (the numbers above say which), as Santa wears them.</summary>
     public Sprite? CapSprite;
@@ -29,9 +30,6 @@ public sealed class GameManager
     /// <summary>The decorations hung on the tree, decoration n at n - 1.</summary>
     public readonly bool[] TreeDecorated = new bool[Tree.Trees_Decoration.Decorations];
 
-    /// <summary>The one play state of the run, made on first use.</summary>
-    public static GameManager Instance => instance ??= new GameManager();
-
-    /// <summary>A new run of the game starts with a fresh play state.</summary>
-    internal static void ResetForNewRun() => instance = null;
+    /// <summary>The one play state of the world's run, made on first use.</summary>
+    public static GameManager Of(World world) => world.RunState<GameManager>();
 }

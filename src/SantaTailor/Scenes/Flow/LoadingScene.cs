@@ -5,7 +5,7 @@ namespace SantaTailor.Scenes.Flow;
 
 /// <summary>
 /// The loading screen between scenes: the bar fills in about five seconds whatever the frame rate, the text
-/// counts up in whole numbers, and then the scene of <see cref="SceneNumber"/> opens, asked for exactly once.
+/// counts up in whole numbers, and then the scene of <see cref="NextScene"/> opens, asked for exactly once.
 /// When it cannot open (no such router number, its file missing or damaged: the log says why), the loading
 /// screen goes back to the menu after a short moment, so a child is never left in front of a full bar.
 /// </summary>
@@ -14,8 +14,8 @@ public sealed class LoadingScene : SceneScript, ILooksUpObjects
     /// <summary>The bar and its text are set in the scene file; nothing is looked up by name.</summary>
     public static IReadOnlyList<string> ObjectNames { get; } = [];
 
-    /// <summary>The router number of the scene the next loading screen opens; kept for the whole run.</summary>
-    public static int SceneNumber;
+    /// <summary>The router number of the scene this loading screen opens.</summary>
+    private int SceneNumber => NextScene.Of(World).Number;
 
     public UIImage? LoadingBar;
     public float LoadingTime;
@@ -94,7 +94,7 @@ public sealed class LoadingScene : SceneScript, ILooksUpObjects
         if (SceneNumber != InterstitialRouterNumber) return;
         Log.Info("Interstitial shown on the loading screen");
         interstitialLoaded = true;
-        KorvinAds.Show_Interstatial();
+        KorvinAds.Show_Interstatial(World);
     }
 
     /// <summary>The fill as a whole percentage ("f0"), set only when it changes, from strings made once.</summary>

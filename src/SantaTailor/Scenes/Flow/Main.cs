@@ -1,3 +1,4 @@
+using SantaTailor.Scenes.Corner;
 using System.Numerics;
 using SantaTailor.Engine;
 
@@ -38,20 +39,20 @@ public sealed class Main : FramedScene, ILooksUpObjects
 
     public void rateUs()
     {
-        Step(() => Find("clicks").Audio.Play());
+        Click();
         StorePage.Open(this, RateUsUrl, StorePage.Kind.RateUs);
     }
 
     public void moreGames()
     {
-        Step(() => Find("clicks").Audio.Play());
+        Click();
         StorePage.Open(this, MoreGamesUrl, StorePage.Kind.MoreGames);
     }
 
     /// <summary>The grown-ups' corner, past the same gate as the store pages.</summary>
     public void parentsCorner()
     {
-        Step(() => Find("clicks").Audio.Play());
+        Click();
         Step(() =>
         {
             var gate = World.FindIncludingInactive(StorePage.GateName)?.Get<ParentGate>() ?? throw new MissingObjectException(StorePage.GateName);

@@ -6,7 +6,7 @@ namespace SantaTailor.Scenes.Flow;
 /// <summary>
 /// The grown-ups' gate before a page outside the game, or the parents' corner, opens. It says which will open and
 /// asks for three numbers, written as words ("seven, two, five"), to be tapped on its keypad: a task a child who cannot read yet
-/// cannot pass. A wrong try brings a new set. Passed, the page opens; when it cannot, the gate says so for a
+/// cannot pass (the digit keys type them too). A wrong try brings a new set. Passed, the page opens; when it cannot, the gate says so for a
 /// moment. Before a video advert for a locked item it asks the same, and passed, the video plays. The close button
 /// or the back key shuts the gate with nothing opened. Its words are the grown-ups' texts in the language chosen
 /// (<c>gate.*</c>, and the number words <c>number.*</c>).
@@ -134,6 +134,12 @@ public sealed class ParentGate : SceneScript
             closedByBackFrame = Time.Frame;
             Close_Btn();
             return;
+        }
+
+        // The digit keys press the keypad's digits.
+        for (var d = 0; d < Keys; d++)
+        {
+            if (Input.KeyDown(InputState.DigitKey + d)) Key_Btn(d + 1);
         }
 
         if (opening == null || answered) return;

@@ -12,19 +12,26 @@ public sealed class SceneFrame(SceneScript script)
 {
     public const float Aspect = 1.5f;
 
-    /// <summary>The objects the frame looks up: the shared click of the next button.</summary>
-    public static readonly IReadOnlyList<string> ObjectNames = ["clicks"];
+    /// <summary>The shared click of every button.</summary>
+    public const string ClicksName = "clicks";
+
+    /// <summary>The objects the frame looks up: the shared click.</summary>
+    public static readonly IReadOnlyList<string> ObjectNames = [ClicksName];
 
     private SceneFrameTable.Row? row;
 
     /// <summary>This script's row of the frame table.</summary>
     public SceneFrameTable.Row Row => row ??= SceneFrameTable.For(script.Scene.Name);
 
-    /// <summary>Scene start: the camera's aspect first, then the banner (if the scene has one).</summary>
+    /// <summary>
+    /// Scene start: the camera's aspect first, the garments in the chosen cloth (the play state's, also when it was
+    /// set directly), then the banner (if the scene has one).
+    /// </summary>
     public void Begin()
     {
         SetAspect(script);
-        if (Row.Banner is { } banner) KorvinAds.ShowBanner(banner);
+        script.World.Recolour = GameManager.Of(script.World).Cloth.Recolour;
+        if (Row.Banner is { } banner) KorvinAds.ShowBanner(script.World, banner);
     }
 
     /// <summary>
@@ -41,10 +48,15 @@ public sealed class SceneFrame(SceneScript script)
     /// <summary>The next button: the shared click, the destination's router number, then the loading screen.</summary>
     public void Next()
     {
-        script.Step(() => script.Find("clicks").Audio.Play());
-        LoadingScene.SceneNumber = Row.Next ?? throw new InvalidOperationException($"\"{Row.Scene}\" has no next scene");
+        Click(script);
+        NextScene.Of(script.World).Number = Row.Next ?? throw new InvalidOperationException($"\"{Row.Scene}\" has no next scene");
         script.LoadScene(SceneFrameTable.LoadingSceneName);
     }
+
+    /// <summary>The shared click of a button, a step of its own (a scene without it goes on silently).</summary>
+    public static void Click(SceneScript script) => script.Step(() => Clicks(script).Play());
+
+    public static AudioSource Clicks(SceneScript script) => script.Find(ClicksName).Audio;
 
     /// <summary>Sets the main camera's width over height to 1.5 whatever the window's shape.</summary>
     public static void SetAspect(SceneScript script)

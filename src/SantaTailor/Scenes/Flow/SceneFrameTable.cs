@@ -1,5 +1,6 @@
 using SantaTailor.Ads;
 using SantaTailor.Engine;
+using SantaTailor.Scenes.Corner;
 using SantaTailor.Scenes.Cutting;
 using SantaTailor.Scenes.Decorating;
 using SantaTailor.Scenes.Dressing;

@@ -39,11 +39,19 @@ public sealed class flatkitButton : SceneScript, IFocusable
     public float scaleTime = 0.05f;
     public float pressedWaitTime = 0.3f;
 
+    /// <summary>The focus ring starts on this button (the menu's Play, the exit pop-up's No).</summary>
+    public bool FocusFirst;
+
     private readonly List<RayHit> hits = [];
     private Collider? ownCollider;
 
+    /// <summary>A button held down for a while: it sends one message as it goes down and another as it is let go (the Next arrow is tapped).</summary>
+    public bool IsHold => ActionDown.Length > 0 && ActionUp.Length > 0 && ActionUp != nameof(FramedScene.Next_Btn);
+
     /// <summary>The keys press it as a finger would: Enter (or A) held is the finger held.</summary>
     FocusRole IFocusable.Role => FocusRole.Press;
+
+    bool IFocusable.First => FocusFirst;
 
     protected override void Start()
     {

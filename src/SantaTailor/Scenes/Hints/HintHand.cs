@@ -44,10 +44,9 @@ internal static class HintHand
     /// </summary>
     public static Vector2 Face(SceneObject hand, Vector2 tip, Camera? camera)
     {
-        var centre = camera != null ? new Vector2(camera.Owner.WorldPosition.X, camera.Owner.WorldPosition.Y) : Vector2.Zero;
-        var half = camera?.ViewSize / 2 ?? new Vector2(4.5f, 3f);
-        var armAbove = tip.Y - Reach < centre.Y - half.Y;
-        var armLeft = tip.X + Reach > centre.X + half.X;
+        var view = camera?.View ?? new WorldBounds(new Vector2(-4.5f, -3f), new Vector2(4.5f, 3f));
+        var armAbove = tip.Y - Reach < view.Min.Y;
+        var armLeft = tip.X + Reach > view.Max.X;
         var sx = armLeft ? -1f : 1f;
         var sy = armAbove ? -1f : 1f;
         hand.LocalScale = new Vector3(sx, sy, 1f);

@@ -7,7 +7,9 @@ namespace SantaTailor.Scenes.Hints;
 /// <summary>
 /// What tells a child to keep a hold button down. While the button waits, a hand presses it and stays; held, a ring
 /// of gold beads round it fills over the time the step takes, and let go, it drains; a tap (let go at once) makes
-/// the tool wiggle, the hand shows again and presses and stays. Put on the hold button's object; the scene's
+/// the tool wiggle, the hand shows again and presses and stays. A finger that slides off the button without letting
+/// go leaves the step running on by itself (the button sends no release): the hand then waits until the step is
+/// over, and so does the idle hint (<see cref="RunsOn"/>). Put on the hold button's object; the scene's
 /// <see cref="IdleHint"/> gives it its pictures (and adds one to every hold button that has none).
 /// </summary>
 public sealed class HoldCue : SceneScript
@@ -15,7 +17,7 @@ public sealed class HoldCue : SceneScript
     public const int Beads = 16;
 
     /// <summary>Shorter than this between going down and being let go is a tap.</summary>
-    public const float TapSeconds = 0.45f;
+    public const float LongestTapSeconds = 0.45f;
 
     /// <summary>Let go, the ring drains this many times faster than it fills.</summary>
     private const float DrainPace = 2f;
@@ -29,6 +31,7 @@ public sealed class HoldCue : SceneScript
     private readonly SpriteRenderer[] beads = new SpriteRenderer[Beads];
     private flatkitButton? button;
     private SpriteRenderer? track;
+    private SceneObject? ring;
     private SceneObject? hand;
     private Sequence? pressing;
     private Sequence? wiggling;
@@ -43,6 +46,9 @@ public sealed class HoldCue : SceneScript
     /// <summary>True while a finger holds the button down.</summary>
     public bool Holding { get; private set; }
 
+    /// <summary>A finger slid off the button while its step went on: the step finishes by itself, nothing to press.</summary>
+    public bool RunsOn { get; private set; }
+
     /// <summary>True while the hand shows how to press and stay.</summary>
     public bool HandShown => hand != null && HintHand.IsShown(hand);
 
@@ -51,6 +57,18 @@ public sealed class HoldCue : SceneScript
 
     internal bool Built => hand != null;
 
+    /// <summary>Where the ring of beads lies in the world, shown or not (null before it is built).</summary>
+    public WorldBounds? RingBounds
+    {
+        get
+        {
+            if (ring == null || track?.Sprite is not { } picture) return null;
+            var p = ring.WorldPosition;
+            var half = picture.Size * new Vector2(MathF.Abs(ring.WorldScale.X), MathF.Abs(ring.WorldScale.Y)) / 2;
+            return new WorldBounds(new Vector2(p.X, p.Y) - half, new Vector2(p.X, p.Y) + half);
+        }
+    }
+
     /// <summary>Makes the ring and the hand round the button, once.</summary>
     internal void Build(Sprite? ringTrack, Sprite? ringBead, Sprite? handSprite)
     {
@@ -58,12 +76,13 @@ public sealed class HoldCue : SceneScript
         button = Owner.Require<flatkitButton>();
         button.ButtonDownEvent.Add(OnDown);
         button.ButtonUpEvent.Add(OnUp);
+        button.ButtonPressedEvent.Add(_ => RunsOn = false);
         restRotation = Owner.LocalRotation;
 
         var order = Owner.Get<SpriteRenderer>()?.SortingOrder ?? 0;
         var cue = World.CreateObject(Owner.Name + "_Cue", Owner);
         cue.LocalPosition = new Vector3(ColliderCentre(), -0.05f);
-        var ring = World.CreateObject(Owner.Name + "_Ring", cue);
+        ring = World.CreateObject(Owner.Name + "_Ring", cue);
         var size = (Radius() + RingMargin) / RingRadius;
         ring.LocalScale = new Vector3(size, size, 1f);
         track = ring.AddComponent<SpriteRenderer>();
@@ -83,6 +102,8 @@ public sealed class HoldCue : SceneScript
     {
         if (button == null || hand == null || track == null) return;
         var waiting = Waiting();
+        if (!button.IsActiveAndEnabled) RunsOn = false;
+        waiting &= !RunsOn;
         var pace = Time.Delta / Math.Max(seconds, 0.1f);
         Fill = Math.Clamp(Fill + (Holding ? pace : -pace * DrainPace), 0f, 1f);
         track.Enabled = waiting || Holding || Fill > 0f;
@@ -98,9 +119,7 @@ public sealed class HoldCue : SceneScript
     {
         if (!button!.IsActiveAndEnabled || Owner.Get<Collider>() is not { IsActiveAndEnabled: true } collider) return false;
         if (World.MainCamera is not { } camera) return false;
-        var at = collider.WorldShape.Center - new Vector2(camera.Owner.WorldPosition.X, camera.Owner.WorldPosition.Y);
-        var half = camera.ViewSize / 2;
-        return Math.Abs(at.X) < half.X && Math.Abs(at.Y) < half.Y;
+        return camera.View.Contains(collider.WorldShape.Center);
     }
 
     /// <summary>The beads light up one after another as the ring fills; the one filling now fades in.</summary>
@@ -122,7 +141,7 @@ public sealed class HoldCue : SceneScript
     /// <summary>The hand comes to the button, presses, and stays there a while; then it stands back and comes again.</summary>
     private IEnumerator<Wait> PressAndStay()
     {
-        var finger = HintHand.Face(hand!, SantaTailor.Autoplay.SceneLook.Centre(Owner), World.MainCamera);
+        var finger = HintHand.Face(hand!, Placement.Centre(Owner), World.MainCamera);
         var rest = hand!.LocalScale;
         var back = new Vector3(-finger * HintHand.BackOff, 0f);
         try
@@ -157,6 +176,7 @@ public sealed class HoldCue : SceneScript
     private void OnDown(flatkitButton _)
     {
         Holding = true;
+        RunsOn = false;
         downAt = Time.RealTime;
         StopPressing();
     }
@@ -165,7 +185,10 @@ public sealed class HoldCue : SceneScript
     {
         if (!Holding) return;
         Holding = false;
-        if (Time.RealTime - downAt < TapSeconds)
+
+        // Let go over the button, its release follows at once (and ends this); slid off, the step runs on.
+        RunsOn = true;
+        if (Time.RealTime - downAt < LongestTapSeconds)
         {
             Wiggles++;
             wiggling?.Stop();

@@ -18,7 +18,9 @@ public sealed class IdleHint : SceneScript
 {
     private const float PulseScale = 1.12f;
     private const float PulseSeconds = 0.5f;
-    private const float TapSeconds = 0.45f;
+
+    /// <summary>The hand's tap: the seconds it takes to come down on its target (and as long to lift again).</summary>
+    private const float HandTapSeconds = 0.45f;
     private const double LookEvery = 0.25;
 
     /// <summary>Seconds without a touch, while something waits, before the hint shows.</summary>
@@ -36,6 +38,7 @@ public sealed class IdleHint : SceneScript
     private double lastTouch;
     private double? waitingSince;
     private double nextLook;
+    private bool urged;
 
     /// <summary>What the hint points at now, or null while it does not show.</summary>
     public SceneObject? Shown { get; private set; }
@@ -48,7 +51,7 @@ public sealed class IdleHint : SceneScript
         {
             if (o.Scene != Scene || o.Get<flatkitButton>() is not { } b) continue;
             if (b.itemNumber > 0) b.ButtonPressedEvent.Add(Chose);
-            if (!SceneLook.IsHold(b)) continue;
+            if (!b.IsHold) continue;
             var cue = o.Get<HoldCue>() ?? o.AddComponent<HoldCue>();
             cue.Build(ringTrack, ringBead, hand);
         }
@@ -57,10 +60,23 @@ public sealed class IdleHint : SceneScript
         finger = HintHand.Make(World, pointer, "Hint_Hand", hand);
     }
 
+    /// <summary>
+    /// A touch on something that cannot be pressed yet: the hint shows at once what can be, and stays while that
+    /// finger is held (a new touch or a key stops it as ever).
+    /// </summary>
+    public void Urge()
+    {
+        urged = true;
+        look.Refresh(World);
+        nextLook = Time.Time + LookEvery;
+        if (look.Target is { } target && !ReferenceEquals(target, Shown)) ShowHint(target);
+    }
+
     protected override void Update()
     {
         if (Touched())
         {
+            urged = false;
             lastTouch = Time.Time;
             StopHint();
             return;
@@ -80,7 +96,7 @@ public sealed class IdleHint : SceneScript
 
         waitingSince ??= Time.Time;
         if (ReferenceEquals(target, Shown)) return;
-        if (Shown != null || Time.Time - Math.Max(lastTouch, waitingSince.Value) >= idleSeconds - 1e-6) ShowHint(target);
+        if (Shown != null || urged || Time.Time - Math.Max(lastTouch, waitingSince.Value) >= idleSeconds - 1e-6) ShowHint(target);
     }
 
     /// <summary>An item of a row was chosen: the hint goes on to what comes after the row.</summary>
@@ -91,7 +107,7 @@ public sealed class IdleHint : SceneScript
     {
         foreach (var p in Input.Pointers)
         {
-            if (p.Phase is PointerPhase.Began or PointerPhase.Held) return true;
+            if (p.Phase == PointerPhase.Began || (p.Phase == PointerPhase.Held && !urged)) return true;
         }
 
         return Input.AnyKeyDown;
@@ -109,16 +125,16 @@ public sealed class IdleHint : SceneScript
         // its own that shows where they go.
         if (target.Get<HoldCue>() is { Built: true } || target == look.Draggable) return;
         Follow(target);
-        var way = HintHand.Face(finger!, SceneLook.Centre(target), World.MainCamera);
+        var way = HintHand.Face(finger!, Placement.Centre(target), World.MainCamera);
         HintHand.Show(finger!, true);
         finger!.LocalPosition = new Vector3(-way * HintHand.BackOff, 0f);
-        Tweens.Move(finger, Vector2.Zero, TapSeconds).SetEase(Ease.InOutSine).SetLoop(LoopMode.PingPong);
+        Tweens.Move(finger, Vector2.Zero, HandTapSeconds).SetEase(Ease.InOutSine).SetLoop(LoopMode.PingPong);
     }
 
     /// <summary>The hand goes where its target is (it may still be moving).</summary>
     private void Follow(SceneObject target)
     {
-        var at = SceneLook.Centre(target);
+        var at = Placement.Centre(target);
         var from = Owner.WorldPosition;
         pointer!.LocalPosition = new Vector3(at.X - from.X, at.Y - from.Y, 0f);
     }

@@ -51,9 +51,12 @@ public abstract class IroningScene : FramedScene, ILooksUpObjects
         Step(() => Find("Iron_P").Animator.Enabled = true);
         for (var n = 0; n < DropCount; n++)
         {
-            var drop = Drop(n);
-            PlayOn(drop, DryingState);
-            drop.Enabled = true;
+            Step(() =>
+            {
+                var drop = Drop(n);
+                PlayOn(drop, DryingState);
+                drop.Enabled = true;
+            });
         }
 
         Step(() => Find("shetShadow").Animator.Enabled = true);
@@ -73,7 +76,7 @@ public abstract class IroningScene : FramedScene, ILooksUpObjects
     public IEnumerator<Wait> Particles()
     {
         yield return Wait.Seconds(0.1f);
-        Step(() => Find("clicks").Audio.Play());
+        Click();
         Step(() => Find("ps").Audio.Play());
         Step(() => Find("Spiral").Particles.Play());
         Step(() => Find("Spiral (1)").Particles.Play());

@@ -12,7 +12,7 @@ public sealed class DecoratedTree : SceneScript
 {
     protected override void Start()
     {
-        var hung = GameManager.Instance.TreeDecorated;
+        var hung = GameManager.Of(World).TreeDecorated;
         for (var n = 1; n <= Trees_Decoration.Decorations; n++)
         {
             if (!hung[n - 1] || Object.FindChild(Trees_Decoration.DecorationName(n)) is not { } decoration) continue;

@@ -24,14 +24,14 @@ public sealed class LastScene : FramedScene, ILooksUpObjects
     public List<Sprite> Bag_select = [];
 
     /// <summary>The scarf is told first, before the camera and the banner.</summary>
-    protected override void Awake() => Log.Info(GameManager.Instance.staller?.Name ?? "None");
+    protected override void Awake() => Log.Info(GameManager.Of(World).staller?.Name ?? "None");
 
     protected override void SceneStart()
     {
-        var state = GameManager.Instance;
-        this.Step(() => Find("Staller_Active").Renderer.Sprite = state.staller);
-        this.Step(() => WearsTheOutfit.Put(Find("Cap_Active"), Item(Cap_select, state.cap)));
-        this.Step(() => WearsTheOutfit.Put(Find("Bag_Active"), Item(Bag_select, state.bag)));
+        var state = GameManager.Of(World);
+        Step(() => Find("Staller_Active").Renderer.Sprite = state.staller);
+        Step(() => WearsTheOutfit.Put(Find("Cap_Active"), Item(Cap_select, state.cap)));
+        Step(() => WearsTheOutfit.Put(Find("Bag_Active"), Item(Bag_select, state.bag)));
         StartSequence(Start_Action());
     }
 
@@ -41,12 +41,12 @@ public sealed class LastScene : FramedScene, ILooksUpObjects
     public IEnumerator<Wait> Start_Action()
     {
         yield return Wait.Seconds(0.1f);
-        this.Step(() => Tweens.Move(Find("Next_Btn"), new Vector2(3f, -1.5f), 1.6f).SetEase(Ease.InOutBounce));
+        Step(() => Tweens.Move(Find("Next_Btn"), new Vector2(3f, -1.5f), 1.6f).SetEase(Ease.InOutBounce));
 
         // Santa is pleased with his new clothes.
         yield return Wait.Seconds(0.4f);
-        this.Step(() => Find("ho").Audio.Play());
-        this.Step(() => Find("Confetti").Particles.Play());
-        this.Step(() => Find("sparkles").Audio.Play());
+        Step(() => Find("ho").Audio.Play());
+        Step(() => Find("Confetti").Particles.Play());
+        Step(() => Find("sparkles").Audio.Play());
     }
 }

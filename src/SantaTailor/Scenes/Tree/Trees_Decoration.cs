@@ -35,7 +35,7 @@ public sealed class Trees_Decoration : FramedScene, ILooksUpObjects
     /// <summary>The tree starts bare: what the showcase shows is what is hung in this visit.</summary>
     protected override void SceneStart()
     {
-        Array.Clear(GameManager.Instance.TreeDecorated);
+        Array.Clear(GameManager.Of(World).TreeDecorated);
         Step(() => Tweens.Move(Find("Tree-Simple"), new Vector2(3f, -2.4f), GlideSeconds));
     }
 
@@ -90,7 +90,7 @@ public sealed class Trees_Decoration : FramedScene, ILooksUpObjects
     public IEnumerator<Wait> Decorate_Tree_Btn()
     {
         yield return Wait.Seconds(0.1f);
-        Step(() => Find("clicks").Audio.Play());
+        Click();
         Step(() => Tweens.Move(Find("Grids-Deco_1"), Vector2.Zero, GlideSeconds).SetEase(Ease.InOutBounce));
         Step(() => Tweens.Move(Find("Tree_Decorate_Btn"), new Vector2(9f, -2f), 0.7f));
         yield return Wait.Seconds(2.9f);
@@ -124,10 +124,10 @@ public sealed class Trees_Decoration : FramedScene, ILooksUpObjects
     private IEnumerator<Wait> Decorate(int n)
     {
         yield return Wait.Seconds(0.1f);
-        Step(() => Find("clicks").Audio.Play());
+        Click();
         SetSwitchedOn(n, false);
         Step(() => Decoration(n).SetActive(true));
-        GameManager.Instance.TreeDecorated[n - 1] = true;
+        GameManager.Of(World).TreeDecorated[n - 1] = true;
         yield return Wait.Seconds(0.2f);
         if (n == GridChangeAfter)
         {
