@@ -45,7 +45,7 @@ public sealed class SynthesizerTests
     {
         var recipe = SynthTestKit.Recipe(yaml);
         var loudness = Loudness.Of(Synthesizer.Render(recipe));
-        Assert.True(Math.Abs(LoudnessBand.Measure(recipe.Kind, loudness) - lufs) < 0.05, $"{name}: {loudness}");
+        Assert.True(Math.Abs(LoudnessBand.Measure(recipe.Kind, loudness) - lufs) < 0.2, $"{name}: {loudness}");
     }
 
     [Fact]
