@@ -22,7 +22,7 @@ internal sealed unsafe class BareLoop : IDisposable
 
     private readonly List<RecordedQuad> quads = new(Block * 1024);
     private readonly KeepingBatch game;
-    private readonly QuadBatch bare = new();
+    private readonly QuadBatch bare;
     private readonly List<int> frameEnds = new(Block);
     private readonly Rgba background;
     private readonly WindowEvents events = new();
@@ -34,6 +34,7 @@ internal sealed unsafe class BareLoop : IDisposable
     {
         background = Premultiplied.From(world.CurrentScene?.Background ?? Engine.Color.Black);
         this.game = game;
+        bare = new QuadBatch(game.Window);
         game.Kept = quads;
     }
 
@@ -89,9 +90,9 @@ internal sealed unsafe class BareLoop : IDisposable
         var started = Stopwatch.GetTimestamp();
 
         // Like any window's loop, it reads the window's events first.
-        GameWindow.Pump(events);
+        bare.Window.Pump(events);
         while (events.Count > 0) events.Pop();
-        var renderer = QuadBatch.Renderer;
+        var renderer = bare.Renderer;
         SDL_SetRenderDrawColor(renderer, background.R, background.G, background.B, 255);
         SDL_RenderClear(renderer);
         foreach (ref readonly var q in frame)
@@ -103,7 +104,7 @@ internal sealed unsafe class BareLoop : IDisposable
         bare.Flush();
         SDL_FlushRenderer(renderer);
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        GameWindow.EndFrame();
+        bare.Window.EndFrame();
         return ms;
     }
 }
@@ -113,7 +114,7 @@ internal readonly record struct RecordedQuad(nint Texture, Vector2 TopLeft, Vect
     float U0, float U1, float V0, float V1, Rgba Tint);
 
 /// <summary>The game's batch in the benchmark: it draws as the game's does and, while <see cref="Kept"/> is set, keeps every quad it sends to the screen.</summary>
-internal sealed unsafe class KeepingBatch : QuadBatch
+internal sealed unsafe class KeepingBatch(GameWindow window) : QuadBatch(window)
 {
     /// <summary>Where the quads sent to the screen go (letters drawn into the text atlas are left out); null keeps none.</summary>
     public List<RecordedQuad>? Kept { get; set; }

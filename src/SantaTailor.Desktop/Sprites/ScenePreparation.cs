@@ -18,15 +18,17 @@ internal sealed class ScenePreparation : IDisposable
     private readonly WindowScreenshots screenshots;
     private readonly bool sounds;
     private readonly Func<IEnumerable<SpriteNeed>>[] overlays;
+    private readonly GameWindow window;
     private readonly List<SpriteNeed> needs = [];
     private readonly HashSet<SoundClip> clips = [];
     private float pendingDensity;
     private double pendingSince;
 
     /// <param name="overlays">The sprites drawn over every scene (the advert, the mute badge).</param>
-    public ScenePreparation(World world, SpriteTextures textures, TextAtlas texts, WindowScreenshots screenshots, bool sounds,
+    public ScenePreparation(GameWindow window, World world, SpriteTextures textures, TextAtlas texts, WindowScreenshots screenshots, bool sounds,
         params Func<IEnumerable<SpriteNeed>>[] overlays)
     {
+        this.window = window;
         this.world = world;
         this.textures = textures;
         this.texts = texts;
@@ -77,7 +79,7 @@ internal sealed class ScenePreparation : IDisposable
 
     private void OnSceneStarted(Scene scene)
     {
-        textures.SetDensity(WantedDensity(world, GameWindow.Viewport));
+        textures.SetDensity(WantedDensity(world, window.Viewport));
         CollectNeeds();
 
         // Sounds are synthesised alongside the rasters (both on worker threads); only uploads wait for the main thread.

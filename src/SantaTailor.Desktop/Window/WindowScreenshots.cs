@@ -11,7 +11,7 @@ namespace SantaTailor.Desktop;
 /// camera button takes are read earlier, as soon as the scene is drawn (before the adverts and the overlays), from
 /// the view alone (no black bars), and are never written over a file.
 /// </summary>
-internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScreenshots
+internal sealed unsafe class WindowScreenshots(GameWindow window, string? folder, Log log) : IScreenshots
 {
     private readonly List<string> wanted = [];
     private readonly List<string> pictures = [];
@@ -105,9 +105,9 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
     }
 
     /// <summary>The frame drawn so far, opaque (the window shows no alpha).</summary>
-    private static SKBitmap? ReadScreen(SDL_Rect* area = null)
+    private SKBitmap? ReadScreen(SDL_Rect* area = null)
     {
-        var renderer = GameWindow.OpenRenderer;
+        var renderer = window.Renderer;
         if (renderer == null) return null;
         var read = SDL_RenderReadPixels(renderer, area);
         if (read == null) return null;
