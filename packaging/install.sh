@@ -5,7 +5,8 @@
 #   the menu entry   $XDG_DATA_HOME/applications/santatailor.desktop (~/.local/share)
 #   the icons        $XDG_DATA_HOME/icons/hicolor/NxN/apps/santatailor.png
 # Installing again replaces what an earlier install put there. "install.sh --uninstall" takes out exactly what was
-# put in: the list is kept in the game's folder.
+# put in (the list is kept in the game's folder), and the sprite cache the game made ($XDG_CACHE_HOME/SantaTailor,
+# ~/.cache): it is only a cache. What the game saved stays.
 set -eu
 
 here=$(cd "$(dirname "$0")" && pwd)
@@ -13,6 +14,7 @@ here=$(cd "$(dirname "$0")" && pwd)
 absolute() { case "$1" in /*) printf '%s' "$1" ;; *) printf '%s' "$2" ;; esac; }
 data=$(absolute "${XDG_DATA_HOME:-}" "$HOME/.local/share")
 bin=$(absolute "${XDG_BIN_HOME:-}" "$HOME/.local/bin")
+cache=$(absolute "${XDG_CACHE_HOME:-}" "$HOME/.cache")/SantaTailor
 lib=$HOME/.local/lib/santatailor
 list=$lib/installed-files
 
@@ -30,7 +32,9 @@ uninstall() {
 
 if [ "${1:-}" = "--uninstall" ]; then
     uninstall
-    echo "Santa's Tailor is uninstalled. What it saved stays in $data/SantaTailor."
+    # The sprites the game drew, kept for a quick start: not through a link, which would lead elsewhere.
+    [ -L "$cache" ] || rm -rf "$cache"
+    echo "Santa's Tailor is uninstalled, and its sprite cache ($cache) removed. What it saved stays in $data/SantaTailor."
     exit 0
 elif [ $# -gt 0 ]; then
     echo "usage: install.sh [--uninstall]" >&2

@@ -26,6 +26,17 @@ internal static class TestFolders
         return to;
     }
 
+    /// <summary>The top of the repository the tests are built in (where SantaTailor.slnx is).</summary>
+    public static string Repo
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "SantaTailor.slnx"))) dir = dir.Parent;
+            return dir?.FullName ?? throw new DirectoryNotFoundException("no SantaTailor.slnx above the tests");
+        }
+    }
+
     /// <summary>A folder of this run of its own, named after <paramref name="kind"/> (not yet created).</summary>
     public static string Fresh(string kind) => For($"{kind}-{Guid.NewGuid():N}");
 

@@ -100,7 +100,7 @@ internal sealed class SceneDrawer(QuadBatch quads, SpriteTextures textures, Text
     private void DrawSprite(SpriteRenderer r, in Matrix3x2 toScreen)
     {
         var sprite = r.Current!;
-        var texture = textures.Get(sprite, SizeBuckets.For(r.Owner.WorldScale));
+        var texture = textures.Get(sprite, SizeBuckets.For(r.Owner.WorldScale), r.RecolourOf(sprite));
         var (left, right, bottom, top) = Extent(sprite);
         quads.Draw(texture, toScreen, left, right, bottom, top, r.FlipX, Premultiplied.From(r.Color));
     }

@@ -8,11 +8,12 @@ namespace SantaTailor.Desktop;
 /// images and particle systems, every frame of their frame collections, and the sprites, frame collections and
 /// sound clips held in scripts' public fields and components' settings (sprite lists a script swaps in later).
 /// Inactive objects count too. Runs at scene start; the fields and settings read are those each class's scene
-/// table names (<see cref="SceneClass.AssetReaders"/>).
+/// table names (<see cref="SceneClass.AssetReaders"/>). A recolourable sprite is wanted in the colours it will be
+/// drawn in: its renderer's recolour, else the world's (<paramref name="recolour"/>).
 /// </summary>
 internal static class SceneAssets
 {
-    public static void Collect(IEnumerable<SceneObject> roots, List<SpriteNeed> sprites, HashSet<SoundClip> clips)
+    public static void Collect(IEnumerable<SceneObject> roots, List<SpriteNeed> sprites, HashSet<SoundClip> clips, Recolour? recolour = null)
     {
         foreach (var root in roots)
         {
@@ -27,6 +28,7 @@ internal static class SceneAssets
                         continue;
                     }
 
+                    var own = (c as SpriteRenderer)?.Recolour;
                     foreach (var read in SceneClasses.Find(c.GetType())?.AssetReaders ?? [])
                     {
                         object? value;
@@ -40,7 +42,7 @@ internal static class SceneAssets
                             continue;
                         }
 
-                        Add(value, bucket, sprites, clips);
+                        Add(value, bucket, own, recolour, sprites, clips);
                     }
                 }
             }
@@ -54,15 +56,15 @@ internal static class SceneAssets
         return side > 0 ? SizeBuckets.For(MathF.Max(ps.StartSize, ps.EndSize) / side) : 0;
     }
 
-    private static void Add(object? value, int bucket, List<SpriteNeed> sprites, HashSet<SoundClip> clips)
+    private static void Add(object? value, int bucket, Recolour? own, Recolour? recolour, List<SpriteNeed> sprites, HashSet<SoundClip> clips)
     {
         switch (value)
         {
             case Sprite s:
-                sprites.Add(new SpriteNeed(s, bucket));
+                sprites.Add(new SpriteNeed(s, bucket, Recolour.Drawn(s, own, recolour)));
                 break;
             case FrameSet f:
-                foreach (var s in f.Frames) sprites.Add(new SpriteNeed(s, bucket));
+                foreach (var s in f.Frames) sprites.Add(new SpriteNeed(s, bucket, Recolour.Drawn(s, own, recolour)));
                 break;
             case SoundClip clip:
                 clips.Add(clip);
@@ -70,7 +72,7 @@ internal static class SceneAssets
             case IEnumerable list and not string:
                 foreach (var item in list)
                 {
-                    if (item is Sprite or FrameSet or SoundClip) Add(item, bucket, sprites, clips);
+                    if (item is Sprite or FrameSet or SoundClip) Add(item, bucket, own, recolour, sprites, clips);
                 }
 
                 break;

@@ -97,7 +97,7 @@ internal sealed class ScenePreparation : IDisposable
     {
         var sprites = new List<SpriteNeed>();
         var soon = new HashSet<SoundClip>();
-        SceneAssets.Collect(scene.Roots, sprites, soon);
+        SceneAssets.Collect(scene.Roots, sprites, soon, world.Recolour);
         textures.PrepareInBackground(sprites);
         if (sounds && soon.Count > 0) _ = Synthesise(soon.ToArray());
     }
@@ -108,8 +108,8 @@ internal sealed class ScenePreparation : IDisposable
     {
         needs.Clear();
         clips.Clear();
-        if (world.CurrentScene != null) SceneAssets.Collect(world.CurrentScene.Roots, needs, clips);
-        SceneAssets.Collect(world.Survivors, needs, clips);
+        if (world.CurrentScene != null) SceneAssets.Collect(world.CurrentScene.Roots, needs, clips, world.Recolour);
+        SceneAssets.Collect(world.Survivors, needs, clips, world.Recolour);
         foreach (var overlay in overlays) needs.AddRange(overlay());
     }
 }

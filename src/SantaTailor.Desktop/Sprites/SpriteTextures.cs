@@ -3,11 +3,11 @@ using SantaTailor.Engine;
 
 namespace SantaTailor.Desktop;
 
-/// <summary>A texture's identity: the SVG file and the pixel size it was rasterised at.</summary>
-internal readonly record struct TextureKey(string Path, int Width, int Height);
+/// <summary>A texture's identity: the SVG file, its colours and the pixel size it was rasterised at.</summary>
+internal readonly record struct TextureKey(string Path, Recolour? Recolour, int Width, int Height);
 
-/// <summary>What a sprite is wanted at: the sprite and its size bucket.</summary>
-internal readonly record struct SpriteNeed(Sprite Sprite, int Bucket);
+/// <summary>What a sprite is wanted at: the sprite, its size bucket and its colours (null: the file's own).</summary>
+internal readonly record struct SpriteNeed(Sprite Sprite, int Bucket, Recolour? Recolour = null);
 
 /// <summary>
 /// The sprites' textures, each the sprite's on-screen pixel size at the window's density (in a size bucket).
@@ -23,7 +23,7 @@ internal sealed class SpriteTextures : IDisposable
     private readonly Log log;
     private readonly Dictionary<TextureKey, GpuTexture> textures = [];
     private readonly Dictionary<TextureKey, int> textureDensity = [];
-    private readonly Dictionary<Sprite, Slot> slots = [];
+    private readonly Dictionary<(Sprite, Recolour?), Slot> slots = [];
     private readonly HashSet<TextureKey> inFlight = [];
     private readonly ConcurrentQueue<Rastered> finished = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
@@ -59,22 +59,23 @@ internal sealed class SpriteTextures : IDisposable
         density++;
     }
 
-    public TextureKey KeyFor(Sprite sprite, int bucket)
+    public TextureKey KeyFor(Sprite sprite, int bucket, Recolour? recolour = null)
     {
         var (w, h) = SizeBuckets.PixelSize(sprite.Size, PixelsPerUnit, bucket);
-        return new TextureKey(sprite.Path, w, h);
+        return new TextureKey(sprite.Path, recolour, w, h);
     }
 
     /// <summary>
     /// The texture to draw a sprite with at a size bucket. When that size is not ready, the nearest texture of the
-    /// sprite stands in while it is rasterised in the background; a sprite never seen before is rasterised at once.
+    /// sprite (in these colours) stands in while it is rasterised in the background; a sprite never seen before is
+    /// rasterised at once.
     /// </summary>
-    public GpuTexture Get(Sprite sprite, int bucket)
+    public GpuTexture Get(Sprite sprite, int bucket, Recolour? recolour = null)
     {
-        if (!slots.TryGetValue(sprite, out var slot))
+        if (!slots.TryGetValue((sprite, recolour), out var slot))
         {
             slot = new Slot();
-            slots.Add(sprite, slot);
+            slots.Add((sprite, recolour), slot);
         }
 
         if (slot.Density != density)
@@ -86,7 +87,7 @@ internal sealed class SpriteTextures : IDisposable
         var texture = slot.ByBucket[bucket];
         if (texture.Id != 0) return texture;
 
-        var key = KeyFor(sprite, bucket);
+        var key = KeyFor(sprite, bucket, recolour);
         if (textures.TryGetValue(key, out texture))
         {
             textureDensity[key] = density;
@@ -113,7 +114,7 @@ internal sealed class SpriteTextures : IDisposable
         var keys = new HashSet<TextureKey>();
         foreach (var need in needs)
         {
-            var key = KeyFor(need.Sprite, need.Bucket);
+            var key = KeyFor(need.Sprite, need.Bucket, need.Recolour);
             if (textures.ContainsKey(key)) textureDensity[key] = density;
             else if (!inFlight.Contains(key)) keys.Add(key);
         }
@@ -131,7 +132,7 @@ internal sealed class SpriteTextures : IDisposable
     {
         foreach (var need in needs)
         {
-            var key = KeyFor(need.Sprite, need.Bucket);
+            var key = KeyFor(need.Sprite, need.Bucket, need.Recolour);
             if (!textures.ContainsKey(key)) Request(key);
         }
     }
@@ -183,7 +184,7 @@ internal sealed class SpriteTextures : IDisposable
     public void ForgetSprites(IEnumerable<SpriteNeed> keep)
     {
         slots.Clear();
-        foreach (var need in keep) slots.TryAdd(need.Sprite, new Slot());
+        foreach (var need in keep) slots.TryAdd((need.Sprite, need.Recolour), new Slot());
     }
 
     public void Dispose()
@@ -215,7 +216,7 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Runs on any thread: the disk cache first, else a fresh raster (which then goes to the disk cache).</summary>
     private Rastered RasterJob(TextureKey key, int atDensity)
     {
-        var source = rasterizer.Source(key.Path);
+        var source = rasterizer.Source(key.Path, key.Recolour);
         if (source.ContentHash != null)
         {
             var pad = SvgRasterizer.Pad;
@@ -223,7 +224,7 @@ internal sealed class SpriteTextures : IDisposable
             if (cached != null) return new Rastered(key, cached.WithPad(pad), null, FromDisk: true, atDensity);
         }
 
-        var (image, error) = rasterizer.Rasterize(key.Path, key.Width, key.Height);
+        var (image, error) = rasterizer.Rasterize(key.Path, key.Width, key.Height, key.Recolour);
         if (error == null && source.ContentHash != null) disk.Write(source.ContentHash, image);
         return new Rastered(key, image, error, FromDisk: false, atDensity);
     }

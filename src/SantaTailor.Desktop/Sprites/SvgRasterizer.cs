@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using SantaTailor.Engine;
 using SkiaSharp;
 
 namespace SantaTailor.Desktop;
@@ -16,18 +17,20 @@ internal sealed class SvgRasterizer
 
     private readonly ConcurrentDictionary<string, SvgSource> sources = new(StringComparer.Ordinal);
 
-    public SvgSource Source(string path) => sources.GetOrAdd(path, static p => new SvgSource(p));
+    public SvgSource Source(string path, Recolour? recolour = null) => recolour == null
+        ? sources.GetOrAdd(path, static p => new SvgSource(p))
+        : sources.GetOrAdd(path + "\n" + recolour.Key, _ => new SvgSource(path, recolour));
 
     /// <summary>Pictures larger than this many pixels are drawn in bands on several threads at once.</summary>
     private const int BandPixels = 1 << 18;
 
     /// <summary>
     /// The file's pixels at <paramref name="width"/> x <paramref name="height"/> inside their clear border, or the
-    /// placeholder and the reason.
+    /// placeholder and the reason; with a recolour, the file recoloured.
     /// </summary>
-    public (RasterImage Image, string? Error) Rasterize(string path, int width, int height)
+    public (RasterImage Image, string? Error) Rasterize(string path, int width, int height, Recolour? recolour = null)
     {
-        var source = Source(path);
+        var source = Source(path, recolour);
         var picture = source.Picture;
         if (picture == null) return (Placeholder(width, height), source.Error ?? "not a drawable SVG");
         var cull = picture.CullRect;

@@ -1,7 +1,9 @@
 using System.Security.Cryptography;
-using SkiaSharp;
+using System.Text;
+using System.Xml;
 using SantaTailor.Engine;
 using SantaTailor.Engine.SceneFiles;
+using SkiaSharp;
 using Svg.Skia;
 
 namespace SantaTailor.Desktop;
@@ -9,21 +11,26 @@ namespace SantaTailor.Desktop;
 /// <summary>
 /// One SVG file: a hash of its content (the disk cache's key) and its picture, parsed once and then drawn at any
 /// size from any thread. A file that cannot be read keeps its error and no picture. A PNG file (a picture the
-/// camera button saved, shown in the parents' corner) is drawn the same way, scaled to the sprite's size.
+/// camera button saved, shown in the parents' corner) is drawn the same way, scaled to the sprite's size. With a
+/// recolour, the SVG is the file recoloured (and its hash that of the recoloured text).
 /// </summary>
 internal sealed class SvgSource
 {
     private readonly Lazy<SKPicture?> picture;
     private byte[]? content;
 
-    public SvgSource(string path)
+    public SvgSource(string path, Recolour? recolour = null)
     {
         Path = path;
         var png = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
         content = GuardedFile.ReadBytes(path, Folder(path), png ? FileKind.Picture : FileKind.Sprite, out var problem);
         if (content == null) Error = File.Exists(path) || new FileInfo(path).LinkTarget != null ? problem : "the file is missing";
         else if (!png && SvgGuard.Refusal(content, out var line) is { } refused) (content, Error) = (null, $"not a drawable SVG: {refused} (line {line})");
-        else ContentHash = Convert.ToHexString(SHA256.HashData(content), 0, 16);
+        else
+        {
+            if (!png && recolour is { IsEmpty: false }) content = Recoloured(content, recolour);
+            if (content != null) ContentHash = Convert.ToHexString(SHA256.HashData(content), 0, 16);
+        }
 
         picture = new Lazy<SKPicture?>(Parse, LazyThreadSafetyMode.ExecutionAndPublication);
     }
@@ -45,6 +52,20 @@ internal sealed class SvgSource
         }
 
         return folder;
+    }
+
+    /// <summary>The SVG's bytes in other colours; null, with the reason kept, when it cannot be recoloured.</summary>
+    private byte[]? Recoloured(byte[] svg, Recolour recolour)
+    {
+        try
+        {
+            return Encoding.UTF8.GetBytes(recolour.Apply(Encoding.UTF8.GetString(svg)));
+        }
+        catch (XmlException e)
+        {
+            Error = $"cannot be recoloured in {recolour.Name} ({e.Message})";
+            return null;
+        }
     }
 
     /// <summary>A hash of the file's bytes, or null when it could not be read.</summary>

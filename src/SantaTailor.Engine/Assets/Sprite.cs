@@ -3,7 +3,7 @@ using System.Numerics;
 namespace SantaTailor.Engine;
 
 /// <summary>A picture from an SVG file under the sprites folder: 100 SVG pixels make one world unit.</summary>
-public sealed class Sprite(string name, string path, Vector2 size, Vector2 pivot)
+public sealed class Sprite(string name, string path, Vector2 size, Vector2 pivot, bool recolourable = false)
 {
     public const float PixelsPerUnit = 100f;
 
@@ -18,6 +18,9 @@ public sealed class Sprite(string name, string path, Vector2 size, Vector2 pivot
 
     /// <summary>Pivot as a fraction of the size from the top-left (0.5, 0.5 is the centre).</summary>
     public Vector2 Pivot { get; } = pivot;
+
+    /// <summary>Whether its file marks colours that a <see cref="Recolour"/> may change (<c>data-recolour</c> on its root).</summary>
+    public bool Recolourable { get; } = recolourable;
 
     public override string ToString() => Name;
 }

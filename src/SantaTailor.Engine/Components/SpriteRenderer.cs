@@ -26,6 +26,15 @@ public sealed class SpriteRenderer : Component
 
     public bool FlipX { get; set; }
 
+    /// <summary>
+    /// Other colours for its picture when that is recolourable, in place of the world's <see cref="World.Recolour"/>;
+    /// null follows the world's.
+    /// </summary>
+    public Recolour? Recolour { get; set; }
+
+    /// <summary>The colours its picture is drawn in now: its own recolour or the world's, for a recolourable picture.</summary>
+    public Recolour? RecolourOf(Sprite sprite) => Engine.Recolour.Drawn(sprite, Recolour, World.Recolour);
+
     /// <summary>The picture drawn now.</summary>
     public Sprite? Current => Frames != null && Frames.Frames.Count > 0 ? Frames.Frames[Math.Clamp(frame, 0, Frames.Frames.Count - 1)] : Sprite;
 

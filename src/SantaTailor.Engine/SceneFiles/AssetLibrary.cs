@@ -131,14 +131,14 @@ public sealed class AssetLibrary
 
     private static bool TryRead(string name, string path, out Sprite sprite, out string? problem)
     {
-        if (!SvgHeader.TryReadSize(path, out var pixels, out problem, out _))
+        if (!SvgHeader.TryReadSize(path, out var pixels, out var recolourable, out problem, out _))
         {
             sprite = null!;
             problem = $"sprite \"{name}\": {problem}";
             return false;
         }
 
-        sprite = new Sprite(name, path, pixels / Sprite.PixelsPerUnit, new Vector2(0.5f, 0.5f));
+        sprite = new Sprite(name, path, pixels / Sprite.PixelsPerUnit, new Vector2(0.5f, 0.5f), recolourable);
         return true;
     }
 

@@ -19,9 +19,14 @@ internal static class SvgHeader
     };
 
     /// <summary>The picture's size in SVG pixels; false with the problem (and its line) when it has none.</summary>
-    public static bool TryReadSize(string path, out Vector2 size, out string? problem, out int line)
+    public static bool TryReadSize(string path, out Vector2 size, out string? problem, out int line) =>
+        TryReadSize(path, out size, out _, out problem, out line);
+
+    /// <summary>The picture's size, and whether its root marks it recolourable (<c>data-recolour</c>).</summary>
+    public static bool TryReadSize(string path, out Vector2 size, out bool recolourable, out string? problem, out int line)
     {
         size = default;
+        recolourable = false;
         line = 1;
         try
         {
@@ -37,6 +42,7 @@ internal static class SvgHeader
             {
                 if (reader.NodeType != XmlNodeType.Element) continue;
                 line = (reader as IXmlLineInfo)?.LineNumber ?? 1;
+                recolourable = !string.IsNullOrEmpty(reader.GetAttribute("data-recolour"));
                 return SizeOfRoot(reader, out size, out problem);
             }
 

@@ -112,6 +112,9 @@ public sealed partial class World
     /// <summary>The scene that is loaded now.</summary>
     public Scene? CurrentScene { get; private set; }
 
+    /// <summary>The colours every recolourable picture is drawn in (a renderer may have its own); null: the files' own.</summary>
+    public Recolour? Recolour { get; set; }
+
     /// <summary>Objects that outlive scene loads.</summary>
     public IReadOnlyList<SceneObject> Survivors => survivors;
 

@@ -3,6 +3,7 @@ using SantaTailor.Engine;
 using SantaTailor.Scenes.Decorating;
 using SantaTailor.Scenes.Dressing;
 using SantaTailor.Scenes.Flow;
+using SantaTailor.Scenes.Story;
 
 namespace SantaTailor.Autoplay;
 
@@ -104,8 +105,11 @@ internal sealed class SceneLook
     /// <summary>The Next arrow (or the menu's Play): it leaves the scene.</summary>
     public static bool IsNext(flatkitButton b) => b.ActionUp == nameof(FramedScene.Next_Btn);
 
-    /// <summary>A button that is no step of its scene (the camera's): never what a child has to press next.</summary>
-    public static bool IsExtra(flatkitButton b) => b.ActionUp == nameof(CameraButton.Camera_Btn);
+    /// <summary>
+    /// A button that is no step of its scene (the camera's, a roll of cloth on the tailor's shelf): never what a
+    /// child has to press next (the cloth stays red unless a child chooses).
+    /// </summary>
+    public static bool IsExtra(flatkitButton b) => b.ActionUp is nameof(CameraButton.Camera_Btn) or nameof(ClothShelf.Cloth_Btn);
 
     /// <summary>In the menu, a button that closes a pop-up (the others lead to grown-ups' pages or out).</summary>
     public static bool LeadsBackToTheMenu(flatkitButton b) =>

@@ -46,6 +46,33 @@ public sealed class SpriteRasterTests : IDisposable
         Assert.Equal(((byte)0, (byte)0, (byte)0, (byte)0), Pixel(image, 76, 26));
     }
 
+    private static readonly Recolour Blue = new("blue", new Dictionary<string, string> { ["#d62828"] = "#457b9d" });
+
+    private static readonly Recolour Striped = new("striped", new Dictionary<string, string>(), "<rect width=\"20\" height=\"10\" fill=\"#ffffff\"/>", tile: 20);
+
+    /// <summary>Pixels of the fixture's cloth (left: top of a motif tile, then its bottom), its outline, and the other paint (right).</summary>
+    [Theory]
+    [InlineData("the file's own colours", null, "d62828", "d62828", "3d2b1f", "2d6a4f")]
+    [InlineData("an empty recolour", "empty", "d62828", "d62828", "3d2b1f", "2d6a4f")]
+    [InlineData("a cloth's colour for the red", "blue", "457b9d", "457b9d", "3d2b1f", "2d6a4f")]
+    [InlineData("a motif over the cloth, under its outline", "striped", "ffffff", "d62828", "3d2b1f", "2d6a4f")]
+    public void A_recolour_changes_the_cloth_of_a_recolourable_picture_and_nothing_else(string @case, string? recolour, string motifTop, string motifBottom, string outline, string other)
+    {
+        _ = @case;
+        var colours = recolour switch
+        {
+            "empty" => new Recolour("empty", new Dictionary<string, string>()),
+            "blue" => Blue,
+            "striped" => Striped,
+            _ => null,
+        };
+        var (image, error) = new SvgRasterizer().Rasterize(DesktopFixtures.PathOf("cloth_patch.svg"), 200, 100, colours);
+
+        Assert.Null(error);
+        var at = (int x, int y) => { var (r, g, b, _) = Pixel(image, x + 1, y + 1); return $"{r:x2}{g:x2}{b:x2}"; };
+        Assert.Equal((motifTop, motifBottom, outline, other), (at(45, 44), at(45, 55), at(1, 50), at(150, 50)));
+    }
+
     [Theory]
     [InlineData("not an svg", "broken.svg", "not a drawable SVG")]
     [InlineData("no such file", "missing.svg", "the file is missing")]

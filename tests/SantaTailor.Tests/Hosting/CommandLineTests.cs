@@ -44,19 +44,12 @@ public sealed class CommandLineTests
     [Fact]
     public void The_usage_and_the_readme_list_every_option()
     {
-        var readme = File.ReadAllText(Path.Combine(RepoRoot(), "README.md"));
+        var readme = File.ReadAllText(Path.Combine(TestFolders.Repo, "README.md"));
         foreach (var option in CommandLine.Options)
         {
             var written = option.Value == null ? option.Name : option.Name + " " + option.Value;
             Assert.Contains("  " + written + " ", CommandLine.Usage);
             Assert.Contains("| `" + written + "` |", readme);
         }
-    }
-
-    private static string RepoRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "SantaTailor.slnx"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new DirectoryNotFoundException("no SantaTailor.slnx above the tests");
     }
 }

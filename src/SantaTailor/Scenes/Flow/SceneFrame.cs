@@ -23,10 +23,14 @@ public sealed class SceneFrame(SceneScript script)
     /// <summary>This script's row of the frame table.</summary>
     public SceneFrameTable.Row Row => row ??= SceneFrameTable.For(script.Scene.Name);
 
-    /// <summary>Scene start: the camera's aspect first, then the banner (if the scene has one).</summary>
+    /// <summary>
+    /// Scene start: the camera's aspect first, the garments in the chosen cloth (the play state's, also when it was
+    /// set directly), then the banner (if the scene has one).
+    /// </summary>
     public void Begin()
     {
         SetAspect(script);
+        script.World.Recolour = GameManager.Of(script.World).Cloth.Recolour;
         if (Row.Banner is { } banner) KorvinAds.ShowBanner(script.World, banner);
     }
 
