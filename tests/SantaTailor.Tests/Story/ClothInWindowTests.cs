@@ -42,9 +42,13 @@ public sealed class ClothInWindowTests
         VirtualDisplay.Ensure();
         var folder = TestFolders.For("cloth-" + Guid.NewGuid().ToString("N"));
         var errors = new StringWriter();
-        using (var session = GameSetup.Create(new SetupOptions
+        using (var session = GameSetup.Create(new GameOptions
         {
-            Game = new GameOptions { AssetsDir = Path.Combine(AppContext.BaseDirectory, "Assets"), Ads = "offline", Mute = true, DataDir = Path.Combine(folder, "data"), ScreenshotDir = folder },
+            AssetsDir = Path.Combine(AppContext.BaseDirectory, "Assets"),
+            Ads = "offline",
+            Mute = true,
+            DataDir = Path.Combine(folder, "data"),
+            ScreenshotDir = folder,
             Window = new DesktopOptions { Width = Width, Height = Height, CacheDir = Path.Combine(folder, "cache") },
             Console = errors,
         }))
