@@ -31,15 +31,48 @@ public sealed class SavedPicturesTests : IDisposable
         window.World = run.World;
         run.Wait(0.2);
         Assert.Equal("Next_Btn", run.World.FindIncludingInactive("Camera_Btn")!.Parent!.Name);
-        run.World.Messages.Send(run.World.Find("Camera")!, "Camera_Btn", null);
-        run.Wait(0.1);
+        run.Down("Camera_Btn").Up();
+        for (var frame = 0; window.Asked.Count == 0 && frame < 30; frame++) run.Wait(1 / 60.0);
 
+        // The window draws the picture from the frame in which it was asked for: the buttons are not in that frame.
+        Assert.True(run.World.Find("Next_Btn") == null, "the buttons are hidden when the frame of the picture ends");
+        run.Wait(0.1);
         var path = Assert.Single(window.Asked);
         Assert.Equal(folder, Path.GetDirectoryName(path));
         Assert.StartsWith($"Santas-Tailor-{scene.Replace('_', '-')}-", Path.GetFileName(path), StringComparison.Ordinal);
         Assert.False(window.NextShownWhenAsked, "the buttons are not in the picture");
         Assert.True(run.World.Find("Next_Btn") != null, "and are back after it");
         Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void The_picture_of_the_shirt_shows_the_shirt_on_its_form_and_not_the_decorations_column_or_the_empty_board()
+    {
+        var window = new PictureWindow();
+        using var run = GameRun.Start("ShirtScene_Decorate_1", new GameOptions { Seed = 1, Ads = "offline", PicturesDir = folder, Screenshots = window });
+        window.World = run.World;
+        run.Wait(0.2);
+        run.World.Messages.Send(run.World.Find("Camera")!, "Camera_Btn", null);
+        run.Wait(0.1);
+
+        var part = Assert.Single(window.Parts);
+        var camera = run.World.MainCamera!;
+        bool Shows(System.Numerics.Vector2 p)
+        {
+            var at = camera.WorldToScreen(p, new PixelRect(0, 0, 1, 1));
+            return at.X >= part.X && at.X <= part.X + part.Width && at.Y >= part.Y && at.Y <= part.Y + part.Height;
+        }
+
+        var shirt = run.World.Find("Shirt")!;
+        var bounds = shirt.Get<SpriteRenderer>()!.Current!.Size * new System.Numerics.Vector2(shirt.WorldScale.X, shirt.WorldScale.Y) / 2;
+        var centre = new System.Numerics.Vector2(shirt.WorldPosition.X, shirt.WorldPosition.Y);
+        Assert.True(Shows(centre - bounds) && Shows(centre + bounds), $"the shirt is cut: {part}");
+        foreach (var button in new[] { "Border_B", "Shimmer_Shirt", "Btn_B", "Tie_B" })
+        {
+            Assert.False(Shows(Placement.Centre(run.World.Find(button)!)), $"{button} is in the picture");
+        }
+
+        Assert.False(Shows(new System.Numerics.Vector2(3.16f, 0.21f)), "the empty board is in the picture");
     }
 
     [Fact]
@@ -161,9 +194,12 @@ public sealed class SavedPicturesTests : IDisposable
 
         public string? Save(string name) => null;
 
-        public void SavePicture(string path)
+        public List<ViewPart> Parts { get; } = [];
+
+        public void SavePicture(string path, ViewPart part)
         {
             Asked.Add(path);
+            Parts.Add(part);
             NextShownWhenAsked |= World!.Find("Next_Btn") != null;
             File.WriteAllText(path, "");
         }
