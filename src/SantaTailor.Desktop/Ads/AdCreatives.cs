@@ -53,7 +53,7 @@ internal sealed class AdCreatives
         var path = Path.Combine(adsFolder, FileName);
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(Engine.GuardedFile.ReadText(path, adsFolder, Engine.FileKind.Adverts, out var problem) ?? throw new IOException(problem));
             var root = doc.RootElement;
             Creative One(JsonElement e)
             {

@@ -71,8 +71,11 @@ internal sealed class FontPixels
     /// <summary>Reads and rasterises the font file; null when it is missing or unreadable.</summary>
     public static FontPixels? Rasterise(string path, int[] codepoints)
     {
-        if (!File.Exists(path)) return null;
-        using var typeface = SKTypeface.FromFile(path);
+        // Read as every file of the game is (a plain file in its folder, of a bounded size), then parsed from memory.
+        var bytes = Engine.GuardedFile.ReadBytes(path, Path.GetDirectoryName(Path.GetFullPath(path))!, Engine.FileKind.Font, out _);
+        if (bytes is not { Length: > 0 }) return null;
+        using var data = SKData.CreateCopy(bytes);
+        using var typeface = SKTypeface.FromData(data);
         if (typeface == null || typeface.GlyphCount == 0) return null;
 
         var layouts = new List<(SKFont Font, float Ascent, Glyph[] Glyphs)>();

@@ -48,12 +48,7 @@ public sealed class RealInputTests
     {
         using var game = new WindowGame("Main");
         game.Wait(3);
-        for (var i = 0; i < 8 && !(game.World.Focus.Shown && game.World.Focus.Current?.Owner.Name == "Play_Btn"); i++)
-        {
-            game.Input.Key("Tab", SDLK_TAB);
-            game.Frames(3);
-        }
-
+        game.TabTo("Play_Btn");
         Assert.True(game.World.Focus.Ring.Visible, $"Tab shows the ring{game.How}");
         Assert.Equal("Play_Btn", game.World.Focus.Current?.Owner.Name);
         game.Input.Key("Return", SDLK_RETURN);
@@ -120,12 +115,7 @@ public sealed class RealInputTests
         {
             using var game = new WindowGame("LastScene", pictures);
             game.Wait(3);
-            for (var i = 0; i < 12 && !(game.World.Focus.Shown && game.World.Focus.Current?.Owner.Name == "Camera_Btn"); i++)
-            {
-                game.Input.Key("Tab", SDLK_TAB);
-                game.Frames(3);
-            }
-
+            game.TabTo("Camera_Btn");
             Assert.Equal("Camera_Btn", game.World.Focus.Current?.Owner.Name);
             game.Wait(0.5);
             var band = game.World.Focus.Ring.Band;
@@ -358,6 +348,16 @@ public sealed class RealInputTests
             {
                 Assert.True(i < limit, $"{seconds} s of game time did not pass in {limit} frames");
                 Session.Frame(null);
+            }
+        }
+
+        /// <summary>Real Tab presses, a few frames apart, until the ring shows on the object (a dozen at most).</summary>
+        public void TabTo(string name)
+        {
+            for (var i = 0; i < 12 && !(World.Focus.Shown && World.Focus.Current?.Owner.Name == name); i++)
+            {
+                Input.Key("Tab", SDLK_TAB);
+                Frames(3);
             }
         }
 

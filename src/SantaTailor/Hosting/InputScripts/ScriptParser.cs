@@ -20,7 +20,7 @@ public static class ScriptParser
         for (var i = 0; i < lines.Length; i++)
         {
             var command = ParseLine(lines[i], i + 1, out var error);
-            if (error != null) errors.Add($"{scriptName}:{i + 1}: {error}");
+            if (error != null) errors.Add($"{scriptName}:{i + 1}: {Engine.Clip.Message(error)}");
             else if (command != null) commands.Add(command);
         }
 
