@@ -9,6 +9,9 @@ namespace SantaTailor.Desktop;
 /// </summary>
 internal static class AdLayout
 {
+    private const float CloseDp = 64f;
+    private const float BandDp = CloseDp + 20f;
+
     /// <summary>Window pixels of one dp in this view.</summary>
     public static float Dp(PixelRect view) => view.Width / BannerLayout.ScreenDpWidth;
 
@@ -20,11 +23,14 @@ internal static class AdLayout
         return new PixelRect(view.X + x * view.Width, view.Y + y * view.Height, wdp * dp, hdp * dp);
     }
 
-    /// <summary>The close button of a full-screen advert: 40 dp, 10 dp in from the top right corner.</summary>
+    /// <summary>
+    /// The close button of a full-screen advert: 64 dp (as big as a grown-up's fingertip, so a child's lands on it),
+    /// 10 dp in from the top right corner, in the frame's band above the picture.
+    /// </summary>
     public static PixelRect CloseButton(PixelRect view)
     {
         var dp = Dp(view);
-        return new PixelRect(view.X + view.Width - 50f * dp, view.Y + 10f * dp, 40f * dp, 40f * dp);
+        return new PixelRect(view.X + view.Width - (CloseDp + 10f) * dp, view.Y + 10f * dp, CloseDp * dp, CloseDp * dp);
     }
 
     /// <summary>
@@ -34,9 +40,9 @@ internal static class AdLayout
     public static PixelRect FramedArt(PixelRect view)
     {
         var dp = Dp(view);
-        var h = view.Height - 56f * dp - 16f * dp;
+        var h = view.Height - BandDp * dp - 16f * dp;
         var w = h * view.Width / view.Height;
-        return new PixelRect(view.X + (view.Width - w) / 2f, view.Y + 56f * dp, w, h);
+        return new PixelRect(view.X + (view.Width - w) / 2f, view.Y + BandDp * dp, w, h);
     }
 
     /// <summary>The video's progress bar along the bottom.</summary>

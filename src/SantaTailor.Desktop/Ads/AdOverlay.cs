@@ -17,6 +17,11 @@ internal sealed class AdOverlay
     private static readonly Rgba FrameGrey = Premultiplied.Rgb(0x4a, 0x4e, 0x57);
     private static readonly Rgba FrameLine = Premultiplied.Rgb(0x2b, 0x2d, 0x33);
     private static readonly Rgba Tag = Premultiplied.Rgb(0xff, 0xd1, 0x4a);
+    private static readonly Rgba Gold = Premultiplied.Rgb(0xe9, 0xc4, 0x6a);
+
+    // The hint's hand: its picture's size and its fingertip in that picture (SVG pixels).
+    private static readonly System.Numerics.Vector2 HandSize = new(110, 130);
+    private static readonly System.Numerics.Vector2 HandTip = new(44.5f, 4);
 
     private readonly QuadBatch quads;
     private readonly Shapes shapes;
@@ -30,6 +35,7 @@ internal sealed class AdOverlay
     private readonly Creative video;
     private readonly Creative cookie;
     private readonly Creative close;
+    private readonly Creative hand;
     private int bannerTurn = -1;
     private BannerState? lastBanner;
 
@@ -48,12 +54,13 @@ internal sealed class AdOverlay
         video = table.Video;
         cookie = table.Cookie;
         close = table.Close;
+        hand = new Creative(Path.Combine(adsFolder, "..", "hints", "hand.svg"), "", HandSize / 100f, Tag);
     }
 
     /// <summary>The sprites of the adverts, to prepare with a scene.</summary>
     public IEnumerable<SpriteNeed> Sprites()
     {
-        foreach (var c in all)
+        foreach (var c in all.Append(hand))
         {
             if (c.Sprite != null) yield return new SpriteNeed(c.Sprite, 0);
         }
@@ -66,9 +73,11 @@ internal sealed class AdOverlay
         {
             case FullScreenAd.Interstitial:
                 DrawInterstitial(view, ads.Label);
+                DrawHelp(ads.Help, view, realTime);
                 return;
             case FullScreenAd.Video:
                 DrawVideo(view, state.VideoProgress, realTime, ads.Label);
+                DrawHelp(ads.Help, view, realTime);
                 return;
         }
 
@@ -85,6 +94,7 @@ internal sealed class AdOverlay
     public static bool Press(AdServices ads, Vector2 pixel, PixelRect view)
     {
         var state = ads.State;
+        if (state.FullScreen != FullScreenAd.None) ads.Help.Touch();
         switch (state.FullScreen)
         {
             case FullScreenAd.Interstitial:
@@ -190,6 +200,30 @@ internal sealed class AdOverlay
         var width = font.Measure(title, size) + 36f * dp;
         shapes.RoundedRect(new PixelRect(centre.X - width / 2f, centre.Y - 22f * dp, width, 44f * dp), 22f * dp, Premultiplied.Rgb(0x1d, 0x35, 0x57, 0.55f));
         texts.Draw(title, centre, size, 0f, TextAlign.Center, Snow, Ink);
+    }
+
+    /// <summary>The keys' ring round the close button, or the hint's hand tapping at it from below.</summary>
+    private void DrawHelp(CloseHelp help, PixelRect view, double realTime)
+    {
+        var r = AdLayout.CloseButton(view);
+        var dp = AdLayout.Dp(view);
+        var centre = new System.Numerics.Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        if (help.RingShown)
+        {
+            // Round the button's white face (its picture's inner 40 of 64 dp), as the scenes' ring goes round a button.
+            var face = r.Width * 0.4f;
+            shapes.Circle(centre, face + 9f * dp, Ink);
+            shapes.Circle(centre, face + 7f * dp, Gold);
+            DrawClose(view);
+        }
+
+        if (!help.HandShown || hand.Sprite == null) return;
+
+        // The fingertip just under the button, going up to it and back, as the scenes' hand taps.
+        var scale = view.Width / 900f * 0.8f;
+        var tap = (float)(0.5 - 0.5 * Math.Cos(realTime * Math.PI / 0.45));
+        var tip = new System.Numerics.Vector2(centre.X, r.Y + r.Height * 0.75f + (1f - tap) * 14f * dp);
+        DrawArt(hand, new PixelRect(tip.X - HandTip.X * scale, tip.Y - HandTip.Y * scale, HandSize.X * scale, HandSize.Y * scale));
     }
 
     private void DrawClose(PixelRect view)

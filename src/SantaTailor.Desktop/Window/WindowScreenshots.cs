@@ -14,7 +14,7 @@ namespace SantaTailor.Desktop;
 internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScreenshots
 {
     private readonly List<string> wanted = [];
-    private readonly List<string> pictures = [];
+    private readonly List<(string Path, ViewPart Part)> pictures = [];
     private string? sceneShot;
     private long sceneFrame;
     private long steppedFrame = -1;
@@ -37,7 +37,7 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
         return path;
     }
 
-    public void SavePicture(string path) => pictures.Add(path);
+    public void SavePicture(string path, ViewPart part) => pictures.Add((path, part));
 
     /// <summary>Whether a picture is to be read from the scene drawn in this frame.</summary>
     public bool PictureDue => pictures.Count > 0;
@@ -48,11 +48,16 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
     /// </summary>
     public void CapturePicture(PixelRect view)
     {
-        if (pictures.Count == 0) return;
-        var rect = new SDL_Rect { x = (int)MathF.Round(view.X), y = (int)MathF.Round(view.Y), w = (int)MathF.Round(view.Width), h = (int)MathF.Round(view.Height) };
-        using var image = ReadScreen(&rect);
-        foreach (var path in pictures)
+        foreach (var (path, part) in pictures)
         {
+            var rect = new SDL_Rect
+            {
+                x = (int)MathF.Round(view.X + part.X * view.Width),
+                y = (int)MathF.Round(view.Y + part.Y * view.Height),
+                w = Math.Max(1, (int)MathF.Round(part.Width * view.Width)),
+                h = Math.Max(1, (int)MathF.Round(part.Height * view.Height)),
+            };
+            using var image = ReadScreen(&rect);
             if (image == null) log.Warning($"The picture \"{path}\" could not be taken: {SDL_GetError()}");
             else Export(image, path, FileMode.CreateNew);
         }

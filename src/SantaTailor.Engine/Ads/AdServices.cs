@@ -34,6 +34,9 @@ public sealed class AdServices : IRealTimeService
     /// <summary>The word on a full-screen advert's frame that says it is an advert (the grown-ups' language).</summary>
     public string Label { get; set; } = "Advert";
 
+    /// <summary>The way out of a full-screen advert by keys, and the hand that shows its close button.</summary>
+    public CloseHelp Help { get; } = new();
+
     /// <summary>Every call into either SDK so far, in order.</summary>
     public List<AdCall> Calls { get; } = [];
 

@@ -27,6 +27,10 @@ public interface IScreenshots
     /// <summary>
     /// Saves the scene as the next frame draws it, without adverts or anything drawn over it, as a PNG at exactly
     /// <paramref name="path"/>; never over a file that is there (then, or a write that fails, it says so in the log).
+    /// Only the <paramref name="part"/> of the view is saved.
     /// </summary>
-    void SavePicture(string path);
+    void SavePicture(string path, ViewPart part);
+
+    /// <summary>Saves the whole view as a picture (<see cref="SavePicture(string, ViewPart)"/>).</summary>
+    void SavePicture(string path) => SavePicture(path, ViewPart.Whole);
 }

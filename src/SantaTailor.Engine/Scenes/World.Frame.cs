@@ -17,15 +17,16 @@ public sealed partial class World
         MainThread.Drain(Log);
         if (Blocked)
         {
-            // A full-screen advert, say, shows: the game stands still and only the advert takes input.
-            // The back key (Escape, a gamepad's B) is an advert's close button, so none needs a pointer to go.
-            if (Input.KeyDown(InputState.BackKey) && Ads is { } ads && !ads.CloseInterstitial()) ads.SkipVideo();
+            // A full-screen advert, say, shows: the game stands still and only the advert takes input: the back
+            // key (Escape, a gamepad's B) closes it, and the keys' ring reaches its close button.
+            Ads?.Help.Update(Ads, Input, Clock.RealTime);
             Audio.Update(Clock.RealDelta);
             EndOfFrame();
             Input.EndFrame();
             return;
         }
 
+        Ads?.Help.Clear();
         StartNewScripts();
         Focus.Update();
         Pointers.Dispatch();

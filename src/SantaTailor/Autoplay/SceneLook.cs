@@ -77,7 +77,7 @@ internal sealed class SceneLook
                 if (IsNext(b)) next ??= b;
                 else if (IsExtra(b)) continue;
                 else if (inMenu && !LeadsBackToTheMenu(b)) continue;
-                else if (b.IsHold) hold ??= b;
+                else if (b.IsHold) hold ??= RunsOn(b) ? null : b;
                 else if (b.itemNumber == 0 || !Chosen.Contains(b.ActionUp)) tap ??= b;
             }
             else if (c is Drag drag && Draggable == null && world.Focus.Reachable(drag)) Draggable = c.Owner;
@@ -110,6 +110,9 @@ internal sealed class SceneLook
     /// child has to press next (the cloth stays red unless a child chooses).
     /// </summary>
     public static bool IsExtra(flatkitButton b) => b.ActionUp is nameof(CameraButton.Camera_Btn) or nameof(ClothShelf.Cloth_Btn);
+
+    /// <summary>A hold button slid off while its step goes on: that step finishes by itself.</summary>
+    private static bool RunsOn(flatkitButton b) => b.Owner.Get<Scenes.Hints.HoldCue>() is { RunsOn: true };
 
     /// <summary>In the menu, a button that closes a pop-up (the others lead to grown-ups' pages or out).</summary>
     public static bool LeadsBackToTheMenu(flatkitButton b) =>

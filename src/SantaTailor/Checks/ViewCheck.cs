@@ -7,6 +7,7 @@ using SantaTailor.Engine.Ads;
 using SantaTailor.Engine.SceneFiles;
 using SantaTailor.Hosting;
 using SantaTailor.Scenes.Flow;
+using SantaTailor.Scenes.Hints;
 
 namespace SantaTailor.Checks;
 
@@ -14,7 +15,7 @@ namespace SantaTailor.Checks;
 /// Nothing a child must see or press lies under the banner of its scene or off the edge of the view. Each scene
 /// of the play order is played headless by the built-in player, and at every frame it looks at what is there:
 /// the buttons that take presses once they have come to rest, the speech bubble on its way down and at its lowest,
-/// the tools at work along their paths, and the work areas (the trigger areas a tool or an item is brought to). On
+/// the tools at work along their paths, the rings round the hold buttons, and the work areas (the trigger areas a tool or an item is brought to). On
 /// the menu the grown-ups' gate is opened too. Each thing is named once, with the scene file and the line that
 /// names it: under the banner (its placement from the frame table) or out of the view.
 /// </summary>
@@ -143,6 +144,12 @@ public static class ViewCheck
                     {
                         Against(o, "work area", area.WorldBounds, banner, view);
                     }
+                }
+
+                // After the button itself, which is told first when both are out.
+                if (o.Get<HoldCue>() is { RingBounds: { } ring } && o.Get<flatkitButton>() is { IsActiveAndEnabled: true } && !Moving(world, o))
+                {
+                    Against(o, "hold ring", ring, banner, view);
                 }
             }
 

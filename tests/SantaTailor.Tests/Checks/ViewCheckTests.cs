@@ -8,6 +8,8 @@ public sealed class ViewCheckTests
     [Theory]
     [InlineData("a button under the banner", "Tree-Decorate", "      - name: Curtain_Btn\n        position: [-1.4, 0.8, -1]", "      - name: Curtain_Btn\n        position: [-4.6, 4.4, -1]",
         true, "\"Curtain_Btn\" (button) lies under the banner (TopLeft)")]
+    [InlineData("a hold ring out of view", "Tree-Decorate", "      - name: Curtain_Btn\n        position: [-1.4, 0.8, -1]", "      - name: Curtain_Btn\n        position: [-1.4, 0.15, -1]",
+        true, "\"Curtain_Btn\" (hold ring) leaves the view")]
     [InlineData("a tool path under the banner", "Cutting_Trouser", "[0, 1.3]", "[0, 2.5]", false, "path \"New Path 1\" (tool path) lies under the banner (TopCcenter)")]
     [InlineData("a work area out of view", "ShirtScene_Decorate_1", "      - name: shirt_paste\n        position: [-0.4, 0.15, 0]", "      - name: shirt_paste\n        position: [4.9, 0.15, 0]",
         true, "\"shirt_paste\" (work area) leaves the view")]

@@ -26,9 +26,9 @@ public sealed class AdLayoutTests
     }
 
     [Fact]
-    public void The_close_button_is_in_the_top_right_corner_of_the_view()
+    public void The_close_button_is_in_the_top_right_corner_of_the_view_as_big_as_a_fingertip()
     {
         var r = AdLayout.CloseButton(View);
-        Assert.Equal((980f, 60f, 80f, 80f), (r.X, r.Y, r.Width, r.Height));
+        Assert.Equal((932f, 60f, 128f, 128f), (r.X, r.Y, r.Width, r.Height));
     }
 }

@@ -280,6 +280,32 @@ public sealed class RealInputTests
         };
     }
 
+    [WindowFact]
+    public void A_full_screen_advert_is_closed_with_Tab_and_Return_its_ring_and_hand_drawn_on_the_way()
+    {
+        using var game = new WindowGame("Santa-Scene", ads: "latency=0.1");
+        var ads = game.World.Ads!;
+        var advert = ads.Banners.CreateInterstitial("unit-window");
+        advert.Load(new SantaTailor.Engine.Ads.AdRequest());
+        for (var i = 0; i < 600 && !advert.IsLoaded; i++) game.Frames(1);
+        advert.Show();
+        game.Frames(3);
+        Assert.Equal(SantaTailor.Engine.Ads.FullScreenAd.Interstitial, ads.FullScreen);
+
+        // Left alone, the hand comes to the close button (drawn in the window on the way).
+        var since = game.World.Clock.RealTime;
+        while (!ads.Help.HandShown && game.World.Clock.RealTime - since < SantaTailor.Engine.Ads.CloseHelp.HandSeconds + 2) game.Frames(1);
+        Assert.True(ads.Help.HandShown, "no hand points at the close button");
+
+        game.Input.Key("Tab", SDLK_TAB);
+        game.Frames(3);
+        Assert.True(ads.Help.RingShown, $"Tab brings no ring to the close button{game.How}");
+        Assert.Equal(SantaTailor.Engine.Ads.FullScreenAd.Interstitial, ads.FullScreen);
+        game.Input.Key("Return", SDLK_RETURN);
+        game.Frames(3);
+        Assert.True(ads.FullScreen == SantaTailor.Engine.Ads.FullScreenAd.None, $"Return leaves the advert up{game.How}");
+    }
+
     /// <summary>
     /// The game put together as it ships, in a window of 1000 x 800 on one of its scenes, run a frame at a time by
     /// the test; presses are sent between frames.
@@ -296,14 +322,14 @@ public sealed class RealInputTests
         private readonly MemoryLogSink log = new();
         private readonly StringWriter errors = new();
 
-        public WindowGame(string scene, string? pictures = null)
+        public WindowGame(string scene, string? pictures = null, string ads = "offline")
         {
             VirtualDisplay.Ensure();
             var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
             setup = GameSetup.Create(new GameOptions
             {
                 AssetsDir = assets,
-                Ads = "offline",
+                Ads = ads,
                 Mute = true,
                 Window = new DesktopOptions { Width = Width, Height = Height },
                 Console = errors,

@@ -307,4 +307,27 @@ public sealed class HintTests
 
     /// <summary>Every scene a child plays in: those of the play order (the grown-ups' corner has no hints).</summary>
     private static IEnumerable<string> ShippedScenes() => SceneFrameTable.Router;
+
+    [Theory]
+    [InlineData("IronScene")]
+    [InlineData("IronSceneTrouser")]
+    public void A_finger_slid_off_the_shower_leaves_it_to_finish_and_neither_hand_asks_for_a_press_meanwhile(string scene)
+    {
+        using var run = Start(scene);
+        run.Wait(0.5).Down("Shower_Btn").Wait(0.5).Move(0f, -2.6f).Wait(0.2).Up();
+        var cue = Get(run, "Shower_Btn").Require<HoldCue>();
+        Assert.True(cue.RunsOn);
+        var hint = Hint(run);
+        for (var t = 0.0; t < Idle + 1 && Get(run, "Shower_Btn").Require<flatkitButton>().Enabled; t += 0.1)
+        {
+            run.Wait(0.1);
+            Assert.False(cue.HandShown, $"the hold hand asks for a press {t:0.0} s after the slide-off");
+            Assert.NotEqual("Shower_Btn", hint.Shown?.Name);
+        }
+
+        // The washing finished by itself; the iron's turn comes, and its hand with it.
+        run.Wait(Idle);
+        Assert.False(Get(run, "Shower_Btn").Require<flatkitButton>().Enabled);
+        Assert.True(Get(run, "Iron_Btn (1)").Require<HoldCue>().HandShown);
+    }
 }

@@ -43,6 +43,36 @@ public sealed class SavedPicturesTests : IDisposable
     }
 
     [Fact]
+    public void The_picture_of_the_shirt_shows_the_shirt_on_its_form_and_not_the_decorations_column_or_the_empty_board()
+    {
+        var window = new PictureWindow();
+        using var run = GameRun.Start("ShirtScene_Decorate_1", new GameOptions { Seed = 1, Ads = "offline", PicturesDir = folder, Screenshots = window });
+        window.World = run.World;
+        run.Wait(0.2);
+        run.World.Messages.Send(run.World.Find("Camera")!, "Camera_Btn", null);
+        run.Wait(0.1);
+
+        var part = Assert.Single(window.Parts);
+        var camera = run.World.MainCamera!;
+        bool Shows(System.Numerics.Vector2 p)
+        {
+            var at = camera.WorldToScreen(p, new PixelRect(0, 0, 1, 1));
+            return at.X >= part.X && at.X <= part.X + part.Width && at.Y >= part.Y && at.Y <= part.Y + part.Height;
+        }
+
+        var shirt = run.World.Find("Shirt")!;
+        var bounds = shirt.Get<SpriteRenderer>()!.Current!.Size * new System.Numerics.Vector2(shirt.WorldScale.X, shirt.WorldScale.Y) / 2;
+        var centre = new System.Numerics.Vector2(shirt.WorldPosition.X, shirt.WorldPosition.Y);
+        Assert.True(Shows(centre - bounds) && Shows(centre + bounds), $"the shirt is cut: {part}");
+        foreach (var button in new[] { "Border_B", "Shimmer_Shirt", "Btn_B", "Tie_B" })
+        {
+            Assert.False(Shows(Placement.Centre(run.World.Find(button)!)), $"{button} is in the picture");
+        }
+
+        Assert.False(Shows(new System.Numerics.Vector2(3.16f, 0.21f)), "the empty board is in the picture");
+    }
+
+    [Fact]
     public void A_tap_in_the_showcase_clicks_flashes_and_a_second_picture_in_the_same_second_takes_a_new_name()
     {
         var window = new PictureWindow();
@@ -161,9 +191,12 @@ public sealed class SavedPicturesTests : IDisposable
 
         public string? Save(string name) => null;
 
-        public void SavePicture(string path)
+        public List<ViewPart> Parts { get; } = [];
+
+        public void SavePicture(string path, ViewPart part)
         {
             Asked.Add(path);
+            Parts.Add(part);
             NextShownWhenAsked |= World!.Find("Next_Btn") != null;
             File.WriteAllText(path, "");
         }

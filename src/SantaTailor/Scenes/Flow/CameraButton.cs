@@ -4,7 +4,8 @@ using SantaTailor.Scenes.Corner;
 namespace SantaTailor.Scenes.Flow;
 
 /// <summary>
-/// The camera button: it saves a picture of what the child made (the scene as it stands, without the buttons) into
+/// The camera button: it saves a picture of what the child made (the scene as it stands, without the buttons, or the
+/// part of it a <see cref="PictureFrame"/> marks) into
 /// the pictures folder, with the shutter's click and a soft flash. The buttons named in <see cref="HideForPicture"/>
 /// (this one among them) and the focus ring are hidden for the one frame the picture is taken from, and the flash comes after it.
 /// With no window there is nothing drawn: the log says where the picture would have gone. Its button's release
@@ -84,13 +85,24 @@ public sealed class CameraButton : SceneScript
         Taken.Add(path);
         if (World.Screenshots is { } window)
         {
-            window.SavePicture(path);
+            window.SavePicture(path, Part());
             Log.Info($"Picture of {what} taken for \"{path}\"");
         }
         else
         {
             Log.Info($"Picture of {what} taken, with no window nothing is drawn to save: \"{path}\"");
         }
+    }
+
+    /// <summary>What the picture shows: its scene's <see cref="PictureFrame"/>, else the whole view.</summary>
+    private ViewPart Part()
+    {
+        foreach (var o in World.AllObjects())
+        {
+            if (o.Scene == Scene && o.Get<PictureFrame>() is { } frame && World.MainCamera is { } camera) return frame.Part(camera);
+        }
+
+        return ViewPart.Whole;
     }
 
     private IEnumerator<Wait> FlashFade()

@@ -7,7 +7,9 @@ namespace SantaTailor.Scenes.Hints;
 /// <summary>
 /// What tells a child to keep a hold button down. While the button waits, a hand presses it and stays; held, a ring
 /// of gold beads round it fills over the time the step takes, and let go, it drains; a tap (let go at once) makes
-/// the tool wiggle, the hand shows again and presses and stays. Put on the hold button's object; the scene's
+/// the tool wiggle, the hand shows again and presses and stays. A finger that slides off the button without letting
+/// go leaves the step running on by itself (the button sends no release): the hand then waits until the step is
+/// over, and so does the idle hint (<see cref="RunsOn"/>). Put on the hold button's object; the scene's
 /// <see cref="IdleHint"/> gives it its pictures (and adds one to every hold button that has none).
 /// </summary>
 public sealed class HoldCue : SceneScript
@@ -29,6 +31,7 @@ public sealed class HoldCue : SceneScript
     private readonly SpriteRenderer[] beads = new SpriteRenderer[Beads];
     private flatkitButton? button;
     private SpriteRenderer? track;
+    private SceneObject? ring;
     private SceneObject? hand;
     private Sequence? pressing;
     private Sequence? wiggling;
@@ -43,6 +46,9 @@ public sealed class HoldCue : SceneScript
     /// <summary>True while a finger holds the button down.</summary>
     public bool Holding { get; private set; }
 
+    /// <summary>A finger slid off the button while its step went on: the step finishes by itself, nothing to press.</summary>
+    public bool RunsOn { get; private set; }
+
     /// <summary>True while the hand shows how to press and stay.</summary>
     public bool HandShown => hand != null && HintHand.IsShown(hand);
 
@@ -51,6 +57,18 @@ public sealed class HoldCue : SceneScript
 
     internal bool Built => hand != null;
 
+    /// <summary>Where the ring of beads lies in the world, shown or not (null before it is built).</summary>
+    public WorldBounds? RingBounds
+    {
+        get
+        {
+            if (ring == null || track?.Sprite is not { } picture) return null;
+            var p = ring.WorldPosition;
+            var half = picture.Size * new Vector2(MathF.Abs(ring.WorldScale.X), MathF.Abs(ring.WorldScale.Y)) / 2;
+            return new WorldBounds(new Vector2(p.X, p.Y) - half, new Vector2(p.X, p.Y) + half);
+        }
+    }
+
     /// <summary>Makes the ring and the hand round the button, once.</summary>
     internal void Build(Sprite? ringTrack, Sprite? ringBead, Sprite? handSprite)
     {
@@ -58,12 +76,13 @@ public sealed class HoldCue : SceneScript
         button = Owner.Require<flatkitButton>();
         button.ButtonDownEvent.Add(OnDown);
         button.ButtonUpEvent.Add(OnUp);
+        button.ButtonPressedEvent.Add(_ => RunsOn = false);
         restRotation = Owner.LocalRotation;
 
         var order = Owner.Get<SpriteRenderer>()?.SortingOrder ?? 0;
         var cue = World.CreateObject(Owner.Name + "_Cue", Owner);
         cue.LocalPosition = new Vector3(ColliderCentre(), -0.05f);
-        var ring = World.CreateObject(Owner.Name + "_Ring", cue);
+        ring = World.CreateObject(Owner.Name + "_Ring", cue);
         var size = (Radius() + RingMargin) / RingRadius;
         ring.LocalScale = new Vector3(size, size, 1f);
         track = ring.AddComponent<SpriteRenderer>();
@@ -83,6 +102,8 @@ public sealed class HoldCue : SceneScript
     {
         if (button == null || hand == null || track == null) return;
         var waiting = Waiting();
+        if (!button.IsActiveAndEnabled) RunsOn = false;
+        waiting &= !RunsOn;
         var pace = Time.Delta / Math.Max(seconds, 0.1f);
         Fill = Math.Clamp(Fill + (Holding ? pace : -pace * DrainPace), 0f, 1f);
         track.Enabled = waiting || Holding || Fill > 0f;
@@ -155,6 +176,7 @@ public sealed class HoldCue : SceneScript
     private void OnDown(flatkitButton _)
     {
         Holding = true;
+        RunsOn = false;
         downAt = Time.RealTime;
         StopPressing();
     }
@@ -163,6 +185,9 @@ public sealed class HoldCue : SceneScript
     {
         if (!Holding) return;
         Holding = false;
+
+        // Let go over the button, its release follows at once (and ends this); slid off, the step runs on.
+        RunsOn = true;
         if (Time.RealTime - downAt < LongestTapSeconds)
         {
             Wiggles++;
