@@ -117,9 +117,6 @@ public sealed class InputState
         }
     }
 
-    /// <summary>The mouse's primary button went down this frame.</summary>
-    public bool MouseDown => TryGetPointer(-1, out var p) && p.Phase == PointerPhase.Began;
-
     /// <summary>The mouse's primary button is held (or went down) this frame.</summary>
     public bool MouseHeld => TryGetPointer(-1, out var p) && p.Phase is PointerPhase.Began or PointerPhase.Held;
 

@@ -42,6 +42,17 @@ public sealed class SoundSettingsTests : IDisposable
         Assert.Empty(lines.Lines);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(100)]
+    public void A_level_at_either_end_of_the_slider_is_kept_and_the_file_is_not_set_aside(int level)
+    {
+        Open().SetLevel(SoundKind.Music, level);
+
+        Assert.Equal(level, Open().Level(SoundKind.Music));
+        Assert.Empty(lines.Lines);
+    }
+
     [Fact]
     public void Calm_mode_is_written_only_once_the_grown_ups_set_it_and_is_kept_across_restarts()
     {

@@ -35,6 +35,20 @@ public sealed class FamilySettingsTests : IDisposable
         Assert.Equal(3, again.Language);
     }
 
+    [Fact]
+    public void A_switch_turned_off_again_stays_off_after_a_restart()
+    {
+        var family = FamilySettings.Open(FilePath, log);
+        family.NoAdverts = true;
+        family.AskBeforeVideos = true;
+        family.NoAdverts = false;
+        family.AskBeforeVideos = false;
+
+        var again = FamilySettings.Open(FilePath, log);
+        Assert.False(again.NoAdverts);
+        Assert.False(again.AskBeforeVideos);
+    }
+
     [Theory]
     [InlineData("no file", null)]
     [InlineData("no keys of its own", """{ "music": 50 }""")]

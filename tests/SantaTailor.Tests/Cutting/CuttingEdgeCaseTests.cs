@@ -138,28 +138,5 @@ public sealed class CuttingEdgeCaseTests
         Assert.Equal(8, NextScene.Of(w.World).Number);
     }
 
-    [Fact]
-    public void Start_Action_is_not_started_by_the_scene_and_cuts_the_trousers_in_one_silent_run()
-    {
-        using var w = Workshop.Start("Cutting_Shirt");
-        var home = w.Local("3");
-        w.Run.Wait(20);
-        Assert.Equal(home, w.Local("3"));
-
-        w.Send("Start_Action");
-        var heard = false;
-        for (var t = 0; t < 20 * 20; t++)
-        {
-            w.Run.Wait(0.05);
-            heard |= w.Obj("scissors").Audio.IsPlaying;
-        }
-
-        Assert.False(heard);
-        Assert.Equal(new Vector2(10.12f, 1.46f), w.Local("3"));
-        Assert.Equal(-88f, w.Obj("3").LocalRotation, 3);
-        Assert.True(w.Obj("Sheet").Renderer.Enabled);
-        Assert.Equal([true, false, false], Workshop.StepButtons.Select(w.Unlocked));
-    }
-
     private static string Next(string button) => button == "chalk_B" ? "scesior_B" : "Sew_B";
 }

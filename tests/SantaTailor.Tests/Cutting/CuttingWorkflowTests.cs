@@ -78,8 +78,9 @@ public sealed class CuttingWorkflowTests
         Assert.All(w.Dots(), d => Assert.Equal(Thread, d.Renderer.Color));
         Assert.False(w.Obj("Sheet").Renderer.Enabled);
         Assert.Equal(new Vector2(0, 6), w.Local("Sew_Machine"));
-        Assert.Equal(new Vector2(6, -6), w.Local("piece_01"));
-        Assert.Equal(new Vector2(-6, 6), w.Local("piece_04"));
+        Assert.Equal(
+            [new Vector2(6, -6), new Vector2(-6, -6), new Vector2(6, 6), new Vector2(-6, 6)],
+            new[] { 1, 2, 3, 4 }.Select(n => w.Local($"piece_0{n}")));
         Assert.Equal(new Vector2(7.73f, 0.73f), w.Local("chawlk"));
         Assert.Equal(new Vector2(10.12f, 1.46f), w.Local("3"));
         Assert.Empty(w.Run.Errors);

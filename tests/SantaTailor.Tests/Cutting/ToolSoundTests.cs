@@ -16,17 +16,25 @@ public sealed class ToolSoundTests
         using var w = Workshop.Start(scene);
         w.Run.Wait(0.3);
         var heard = new HashSet<string>();
+        var presses = new Dictionary<string, int>();
         while (!w.NextArrived)
         {
             var (button, sound) = Tools.Last(t => w.Unlocked(t.Button));
+            var press = presses[button] = presses.GetValueOrDefault(button) + 1;
+            var heardNow = false;
             w.Run.Tap(button);
             var end = w.Run.Time + 15;
+            while (w.Unlocked(button) && w.Run.Time < end) w.Run.Wait(0.05);
             do
             {
                 w.Run.Wait(0.05);
-                if (w.Obj(sound).Audio.IsPlaying) heard.Add(sound);
+                heardNow |= w.Obj(sound).Audio.IsPlaying;
             }
             while (!(Workshop.StepButtons.Any(w.Unlocked) || w.NextArrived) && w.Run.Time < end);
+
+            // The first press of the scissors and of the machine only brings them in; every other press is heard.
+            Assert.True(heardNow || (button != "chalk_B" && press == 1), $"press {press} of {button} is silent");
+            if (heardNow) heard.Add(sound);
 
             Assert.All(Tools, t => Assert.False(w.Obj(t.Sound).Audio.IsPlaying, $"\"{t.Sound}\" still plays after a press of {button} has ended"));
         }

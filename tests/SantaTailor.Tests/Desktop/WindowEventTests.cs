@@ -136,7 +136,7 @@ public sealed class WindowEventTests
         for (var frame = 0; frame < 400; frame++)
         {
             input.Feed(world, events, View, Screen);
-            if (world.Input.MouseDown) presses++;
+            if (world.Input.TryGetPointer(-1, out var mouse) && mouse.Phase == PointerPhase.Began) presses++;
             world.Step(1f / 60);
         }
 

@@ -79,6 +79,8 @@ public sealed class ParentGateTests
         string[] names = ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine"];
         Assert.Equal(string.Join(", ", gate.Wanted.Select(d => names[d])), Text(run, "Gate_Words"));
 
+        var row = run.World.FindIncludingInactive("Gate_Slot_1")!.Parent!;
+        var home = row.LocalPosition;
         var before = gate.Wanted.ToArray();
         var wrong = before.Select(d => (d + 1) % 10).ToArray();
         TapDigits(run, wrong.Take(2));
@@ -90,6 +92,7 @@ public sealed class ParentGateTests
         Assert.True(GateShown(run));
         Assert.Contains("Not quite", Text(run, "Gate_Ask"));
         Assert.All(new[] { 1, 2, 3 }, i => Assert.Equal("", Text(run, $"Gate_Slot_{i}")));
+        Assert.Equal(home, row.LocalPosition);
 
         // The new set is asked for now; the old one no longer opens the page unless it came up again.
         TapDigits(run, gate.Wanted.ToArray());

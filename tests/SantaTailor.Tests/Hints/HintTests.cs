@@ -196,18 +196,34 @@ public sealed class HintTests
             var target = hint.Shown!;
             Assert.Same(look.Target, target);
 
-            // It pulses (and a tap target has the hand on it).
+            // It pulses, and a tap target has the hand on it: following it and tapping it.
             var rest = target.LocalScale;
             var sizes = new List<float>();
+            var taps = new List<float>();
+            var away = 0f;
             for (var i = 0; i < 30; i++)
             {
                 run.Wait(Frame);
                 sizes.Add(target.LocalScale.X / rest.X);
+                var pointer = Get(run, "Hint_Pointer").WorldPosition;
+                away = Math.Max(away, Vector2.Distance(Placement.Centre(target), new Vector2(pointer.X, pointer.Y)));
+                var finger = Get(run, "Hint_Hand").LocalPosition;
+                taps.Add(new Vector2(finger.X, finger.Y).Length());
             }
 
             Assert.True(sizes.Max() > 1.05f, $"{target.Name} does not pulse");
             var held = target.Get<HoldCue>();
             Assert.True(held?.HandShown ?? HandShows(run), $"no hand points at {target.Name}");
+            if (held != null)
+            {
+                Assert.False(HandShows(run), $"a second hand on the hold button {target.Name}");
+            }
+            else
+            {
+                Assert.True(away < 0.05f, $"the hand is {away:0.00} away from {target.Name}");
+                Assert.True(taps.Min() < 0.05f && taps.Max() > 0.25f, $"the hand does not tap {target.Name}: {taps.Min():0.00} to {taps.Max():0.00} off");
+            }
+
             var art = Get(run, held != null ? target.Name + "_Hand_Art" : "Hint_Hand_Art").WorldPosition;
             Assert.True(Math.Abs(art.X) < 4.5 && Math.Abs(art.Y) < 3, $"the hand pointing at {target.Name} is out of view at {art}");
 

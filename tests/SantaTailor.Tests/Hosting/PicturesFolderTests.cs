@@ -30,14 +30,18 @@ public sealed class PicturesFolderTests : IDisposable
         Assert.Equal(expected, PicturesFolder.Choose(null, env));
     }
 
-    [Fact]
-    public void On_linux_the_desktops_user_dirs_file_names_the_pictures_folder_when_the_environment_does_not()
+    [Theory]
+    [InlineData("XDG_CONFIG_HOME set", true)]
+    [InlineData("XDG_CONFIG_HOME unset: ~/.config, the usual case", false)]
+    public void On_linux_the_desktops_user_dirs_file_names_the_pictures_folder_when_the_environment_does_not(string @case, bool configVariable)
     {
-        var config = Path.Combine(temp, "config");
+        _ = @case;
+        var home = Path.Combine(temp, "home");
+        var config = configVariable ? Path.Combine(temp, "config") : Path.Combine(home, ".config");
         Directory.CreateDirectory(config);
         File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), "# made by the desktop\nXDG_DESKTOP_DIR=\"$HOME/Schreibtisch\"\nXDG_PICTURES_DIR=\"$HOME/Bilder\"\n");
-        var env = Env(HostSystem.Linux, $"XDG_CONFIG_HOME={config}");
-        Assert.Equal("/home/ann/Bilder/Santa's Tailor", PicturesFolder.Choose(null, env));
+        var env = new UserEnvironment(HostSystem.Linux, home, null, name => configVariable && name == "XDG_CONFIG_HOME" ? config : null);
+        Assert.Equal(Path.Combine(home, "Bilder", "Santa's Tailor"), PicturesFolder.Choose(null, env));
     }
 
     [Fact]

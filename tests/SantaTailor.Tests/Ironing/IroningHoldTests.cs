@@ -34,8 +34,8 @@ public sealed class IroningHoldTests
 
         play.Run.Wait(1.7);
         var next = play.Obj("next").LocalPosition;
-        Assert.Equal(Collider_Iron.NextPlace.X, next.X, 3);
-        Assert.Equal(Collider_Iron.NextPlace.Y, next.Y, 3);
+        Assert.Equal(3.69f, next.X, 3);
+        Assert.Equal(-1.87f, next.Y, 3);
         play.Run.Tap("next").Wait(0.2);
         Assert.Equal(SceneFrameTable.LoadingSceneName, play.World.CurrentScene!.Name);
         Assert.Equal(router, NextScene.Of(play.World).Number);

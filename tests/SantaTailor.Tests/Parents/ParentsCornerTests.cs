@@ -184,6 +184,29 @@ public sealed class ParentsCornerTests : IDisposable
         Assert.Equal(level, again.World.SoundSettings.Level(SoundKind.Effect));
     }
 
+    [Fact]
+    public void Each_tab_clicks_shows_its_page_alone_and_is_the_only_tab_marked_chosen()
+    {
+        using var run = Start();
+        var click = Object(run, "clicks").Audio.Clip!.Name;
+        string[] pages = ["", "Page_Adverts", "Page_Language", "Page_Pictures"];
+        string Marks() => string.Concat(Enumerable.Range(1, 4).Select(i => Object(run, $"Tab_{i}").Renderer.Frames!.FrameNames[Object(run, $"Tab_{i}").Renderer.Frame] == "chosen" ? "x" : "."));
+        Assert.Equal("x...", Marks());
+
+        foreach (var page in new[] { 3, 2, 4, 1 })
+        {
+            var clicks = Played(run).Count(p => p == click);
+            run.Tap($"Tab_{page}").Wait(0.3);
+            Assert.Equal(clicks + 1, Played(run).Count(p => p == click));
+            Assert.Equal(new string('.', page - 1) + "x" + new string('.', 4 - page), Marks());
+            Assert.All(Enumerable.Range(2, 3), p => Assert.Equal(p == page, run.World.FindIncludingInactive(pages[p - 1])!.ActiveSelf));
+        }
+
+        var before = Played(run).Count(p => p == click);
+        run.Tap("Back_Btn").Wait(0.1);
+        Assert.Equal(before + 1, Played(run).Count(p => p == click));
+    }
+
     [Theory]
     [InlineData("the back button")]
     [InlineData("the back key")]

@@ -31,9 +31,12 @@ public sealed class SavedPicturesTests : IDisposable
         window.World = run.World;
         run.Wait(0.2);
         Assert.Equal("Next_Btn", run.World.FindIncludingInactive("Camera_Btn")!.Parent!.Name);
-        run.World.Messages.Send(run.World.Find("Camera")!, "Camera_Btn", null);
-        run.Wait(0.1);
+        run.Down("Camera_Btn").Up();
+        for (var frame = 0; window.Asked.Count == 0 && frame < 30; frame++) run.Wait(1 / 60.0);
 
+        // The window draws the picture from the frame in which it was asked for: the buttons are not in that frame.
+        Assert.True(run.World.Find("Next_Btn") == null, "the buttons are hidden when the frame of the picture ends");
+        run.Wait(0.1);
         var path = Assert.Single(window.Asked);
         Assert.Equal(folder, Path.GetDirectoryName(path));
         Assert.StartsWith($"Santas-Tailor-{scene.Replace('_', '-')}-", Path.GetFileName(path), StringComparison.Ordinal);

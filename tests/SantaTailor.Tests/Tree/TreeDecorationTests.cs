@@ -142,7 +142,11 @@ public sealed class TreeDecorationTests
     {
         using var run = OpenCurtains(Start());
         var nextStart = At(run, "Next_Btn");
+        var click = Get(run, "clicks").Audio.Clip!.Name;
+        int Clicks() => run.Sounds().Played.Count(c => c == click);
+        var clicked = Clicks();
         run.Tap("Tree_Decorate_Btn").Wait(1);
+        Assert.Equal(clicked + 1, Clicks());
         Assert.Equal(9f, At(run, "Tree_Decorate_Btn").X);
         run.Wait(1.95);
         Near(Vector2.Zero, At(run, "Grids-Deco_1"));
@@ -160,6 +164,7 @@ public sealed class TreeDecorationTests
 
             Assert.Equal(nextStart, At(run, "Next_Btn"));
             run.Tap("D-" + n).Wait(0.25);
+            Assert.Equal(clicked + 1 + n, Clicks());
             var decoration = Get(run, "Deco_" + n);
             Assert.True(decoration.ActiveSelf, $"Deco_{n} shows");
             Assert.True(decoration.Require<AudioSource>().IsPlaying, $"Deco_{n} chimes");
@@ -195,6 +200,20 @@ public sealed class TreeDecorationTests
         run.Tap("Next_Btn").Wait(0.2);
         Assert.Equal("LoadingScene", run.World.CurrentScene!.Name);
         Assert.Equal(11, NextScene.Of(run.World).Number);
+    }
+
+    [Fact]
+    public void A_curtain_press_once_the_curtains_are_open_changes_nothing()
+    {
+        using var run = OpenCurtains(Start());
+        run.Tap("Tree_Decorate_Btn").Wait(3.2);
+        var curtain = Get(run, "curtains").Audio.Clip!.Name;
+        var played = run.Sounds().Played.Count;
+
+        run.Down("Curtain_Btn").Wait(6).Up().Wait(2);
+        Assert.Equal(9f, At(run, "Tree_Decorate_Btn").X);
+        Assert.DoesNotContain(curtain, run.Sounds().Played.Skip(played));
+        Assert.Empty(run.Errors);
     }
 
     public static TheoryData<string, string[], int[], int> OutOfTurn() => new()

@@ -50,24 +50,6 @@ public abstract class CuttingWorkshop : FramedScene, ILooksUpObjects
         yield return Wait.For(Stretches(Scissorr, own, Variant.ScissorPresses, ScissorStretch));
     }
 
-    /// <summary>The whole trouser cut in one go, silent, with no buttons and no finish of the sheet. Nothing calls it.</summary>
-    public IEnumerator<Wait> Start_Action()
-    {
-        yield return Wait.Seconds(TapDelay);
-        Step(() => Tweens.MovePath(Find("3"), PathName, PathSeconds).SetEase(Ease.Linear));
-        yield return Wait.Seconds(3f);
-        foreach (var press in CuttingVariant.Trousers.ScissorCuts)
-        {
-            foreach (var cut in press)
-            {
-                Step(() => Tweens.Pause(Find("3")));
-                yield return Wait.For(TurnAndCut(cut));
-            }
-        }
-
-        Step(() => Tweens.Move(Find("3"), new Vector2(10.12f, 1.46f), FlySeconds).SetEase(Ease.OutBounce));
-    }
-
     // ---- press runs ----
 
     /// <summary>A chalk or sewing press: after the tap delay it counts, clicks, locks its button and runs its stretch.</summary>
