@@ -90,7 +90,8 @@ public static class DesktopBench
     }
 
     /// <summary>What a scene left open costs, played as the game plays it (vsync and the frame limiter on).</summary>
-    public sealed record IdleFigures(string Scene, double Seconds, double FramesPerSecond, double CoreShare, double? MainThreadShare);
+    public sealed record IdleFigures(string Scene, double Seconds, double FramesPerSecond, double CoreShare, double? MainThreadShare,
+        double PresentMs, double BareCoreShare, double BareFramesPerSecond);
 
     /// <summary>
     /// Plays <paramref name="scene"/> as the game does (vsync on, or the frame limiter where the display does not pace
@@ -99,7 +100,8 @@ public static class DesktopBench
     /// </summary>
     public static IdleFigures? RunIdle(World world, DesktopDevices devices, string scene, double seconds)
     {
-        using var session = DesktopSession.Open(world, devices);
+        var quadBatch = new KeepingBatch();
+        using var session = DesktopSession.Open(world, devices, quadBatch);
         if (!world.LoadSceneNow(scene)) return null;
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < 2) session.Frame(null);
@@ -108,18 +110,39 @@ public static class DesktopBench
         var mainBefore = ThisThreadSeconds();
         watch.Restart();
         var frames = 0;
+        var waits = new List<double>();
+        var last = 0.0;
         while (watch.Elapsed.TotalSeconds < seconds)
         {
             session.Frame(null);
+            var now = watch.Elapsed.TotalMilliseconds;
+            waits.Add(now - last - session.LastFrame.CpuMilliseconds);
+            last = now;
             frames++;
         }
 
         process.Refresh();
         var wall = watch.Elapsed.TotalSeconds;
         var main = ThisThreadSeconds() - mainBefore;
-        var figures = new IdleFigures(scene, wall, frames / wall, (process.TotalProcessorTime - cpuBefore).TotalSeconds / wall, main / wall);
+        var core = (process.TotalProcessorTime - cpuBefore).TotalSeconds / wall;
+
+        // The same frames drawn by the bare loop, paced the same way, for as long.
+        double bareCore, bareFps;
+        using (var bare = new BareLoop(world, quadBatch))
+        {
+            for (var i = 0; i < BareLoop.Block; i++) bare.GameFrame(session);
+            process.Refresh();
+            cpuBefore = process.TotalProcessorTime;
+            watch.Restart();
+            var bareFrames = bare.Replay(seconds);
+            process.Refresh();
+            bareCore = (process.TotalProcessorTime - cpuBefore).TotalSeconds / watch.Elapsed.TotalSeconds;
+            bareFps = bareFrames / watch.Elapsed.TotalSeconds;
+        }
+
+        var figures = new IdleFigures(scene, wall, frames / wall, core, main / wall, Percentile([.. waits], 50), bareCore, bareFps);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {scene} left open      {figures.FramesPerSecond:0.0} frames a second, {figures.CoreShare * 100:0} % of one core, the game's own thread {figures.MainThreadShare * 100:0} % ({GameWindow.RendererName})"));
+            $"  {scene} left open      {figures.FramesPerSecond:0.0} frames a second, {figures.CoreShare * 100:0} % of one core, the game's own thread {figures.MainThreadShare * 100:0} % ({GameWindow.RendererName}); each frame waits a median {figures.PresentMs:0.0} ms for the screen; the bare loop {bareFps:0.0} frames a second, {bareCore * 100:0} % of one core"));
         return figures;
     }
 
@@ -139,7 +162,7 @@ public static class DesktopBench
     }
 
     /// <summary>One shipped scene measured in the window.</summary>
-    public sealed record SceneFigures(string Scene, int Frames, int Quads, double Median, double P99, double BareMedian,
+    public sealed record SceneFigures(string Scene, int Frames, int Quads, double Median, double P99, double BareMedian, double BareP99,
         double AllocatedMedian, double AllocatedMax, double FirstLoad, double CachedLoad, int CachedRasters);
 
     /// <summary>
@@ -215,11 +238,11 @@ public static class DesktopBench
             Array.Resize(ref cpu, Math.Max(n, 1));
             Array.Resize(ref bytes, Math.Max(n, 1));
             Array.Resize(ref floor, Math.Max(n, 1));
-            var f = new SceneFigures(scene, n, quads, Percentile(cpu, 50), Percentile(cpu, 99), Percentile(floor, 50),
+            var f = new SceneFigures(scene, n, quads, Percentile(cpu, 50), Percentile(cpu, 99), Percentile(floor, 50), Percentile(floor, 99),
                 Percentile(bytes, 50), bytes.Max(), firstLoad, cachedLoad, cachedRasters);
             figures.Add(f);
             Console.WriteLine(string.Create(inv,
-                $"  scene {scene,-22} {f.Frames} frames, {f.Quads} quads: median {f.Median:0.000} ms (bare {f.BareMedian:0.000} ms, {f.Median / Math.Max(f.BareMedian, 1e-6):0.00}x)   p99 {f.P99:0.000} ms   allocated {f.AllocatedMedian:0} B/frame (max {f.AllocatedMax:0} B)   load {f.FirstLoad:0.0} ms first, {f.CachedLoad:0.0} ms again ({f.CachedRasters} rasters)"));
+                $"  scene {scene,-22} {f.Frames} frames, {f.Quads} quads: median {f.Median:0.000} ms (bare {f.BareMedian:0.000} ms, {f.Median / Math.Max(f.BareMedian, 1e-6):0.00}x)   p99 {f.P99:0.000} ms (bare {f.BareP99:0.000} ms)   allocated {f.AllocatedMedian:0} B/frame (max {f.AllocatedMax:0} B)   load {f.FirstLoad:0.0} ms first, {f.CachedLoad:0.0} ms again ({f.CachedRasters} rasters)"));
         }
 
         return figures;

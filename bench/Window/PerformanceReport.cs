@@ -19,7 +19,7 @@ public static class PerformanceReport
     private const double SwitchGoal = 33;
 
     public static void Write(string path, string assets, IReadOnlyList<DesktopBench.SceneFigures> scenes, DesktopBench.IdleFigures idle, IReadOnlyList<SceneSwitches.SwitchTiming> switches,
-        StartupBench.Figures first)
+        Built built)
     {
         var inv = CultureInfo.InvariantCulture;
         var page = new StringBuilder();
@@ -36,7 +36,10 @@ public static class PerformanceReport
         page.AppendLine();
         page.AppendLine("The bare loop draws the very quads of the game's frames: every quad the game hands to the GPU (sprites, particles,");
         page.AppendLine("texts, the advert banner) is recorded, 60 frames at a time, and each block of frames is drawn again by a plain SDL");
-        page.AppendLine("loop with no world, no sorting and no lookups. The ratio is what the engine costs on top of drawing. Each scene is");
+        page.AppendLine("loop of the benchmark's own, none of the game's code in it: it reads the window's events, clears, and draws each quad");
+        page.AppendLine("with SDL's `SDL_RenderTextureAffine` (its tint as the texture's colour), as a program written straight on SDL would.");
+        page.AppendLine("The ratio is what the engine costs on top of drawing. The median, the p99 of both, and each scene's largest");
+        page.AppendLine("allocation in a frame are given. Each scene is");
         page.AppendLine("played for 0.3 s before it is timed (its texts are then drawn from the text atlas), the first one 2 s longer, for the");
         page.AppendLine(inv, $"code to be compiled in full; then {scenes.Max(s => s.Frames)} of its frames are timed, and as many bare. The scene files are read ahead on a worker thread while the window opens, as the game");
         page.AppendLine("does, so a first load is mostly rasterising pictures; in play it happens while the loading screen fills.");
@@ -46,50 +49,63 @@ public static class PerformanceReport
             page.AppendLine(inv, $"Both loops draw through SDL's renderer, here its \"{DesktopBench.Renderer}\" driver.");
         }
         page.AppendLine();
-        page.AppendLine("## First frame");
-        page.AppendLine();
-        page.AppendLine(inv, $"From starting the built game (`tools/dist linux-x64`) to its first frame on the screen, against a bare SDL window");
-        page.AppendLine(inv, $"started the same way (SDL's video, a window of the game's size, its renderer with vsync, one cleared frame), each a");
-        page.AppendLine(inv, $"fresh process, the two in turn; the median of {first.Runs} starts each (the machine is shared). Cold is a family's first");
-        page.AppendLine(inv, $"start (every picture drawn afresh), warm the next (pictures read from the disk cache). Goal: within {StartupBench.Goal:0.0}x the bare window's.");
-        page.AppendLine();
-        page.AppendLine("| program | first frame | against the bare window |");
-        page.AppendLine("|---|---:|---:|");
-        page.AppendLine(inv, $"| bare SDL window | {StartupBench.Seconds(first.Bare)} | 1.00x |");
-        page.AppendLine(inv, $"| the game, cold | {StartupBench.Seconds(first.Cold)} | {StartupBench.Ratio(first.Cold, first.Bare)}{Mark(Within(first.Cold, first.Bare, StartupBench.Goal))} |");
-        page.AppendLine(inv, $"| the game, warm | {StartupBench.Seconds(first.Warm)} | {StartupBench.Ratio(first.Warm, first.Bare)}{Mark(Within(first.Warm, first.Bare, StartupBench.Goal))} |");
-        page.AppendLine();
-        page.AppendLine("| scene | quads a frame | frame median | bare loop | ratio | p99 | allocated a frame | first load | load again |");
-        page.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
+        page.AppendLine("| scene | quads a frame | frame median | bare loop | ratio | p99 | bare p99 | allocated a frame | largest allocation | first load | load again |");
+        page.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var s in scenes)
         {
             var ratio = s.Median / Math.Max(s.BareMedian, 1e-6);
             page.AppendLine(inv,
-                $"| {s.Scene} | {s.Quads} | {s.Median:0.000} ms | {s.BareMedian:0.000} ms | {ratio:0.00}x{Mark(ratio <= RatioGoal)} | {s.P99:0.000} ms{Mark(s.P99 < P99Goal)} | {s.AllocatedMedian:0} B{Mark(s.AllocatedMedian == 0)} | {s.FirstLoad:0.0} ms{Mark(s.FirstLoad < FirstLoadGoal)} | {s.CachedLoad:0.0} ms{Mark(s.CachedLoad < CachedLoadGoal)} |");
+                $"| {s.Scene} | {s.Quads} | {s.Median:0.000} ms | {s.BareMedian:0.000} ms | {ratio:0.00}x{Mark(ratio <= RatioGoal)} | {s.P99:0.000} ms{Mark(s.P99 < P99Goal)} | {s.BareP99:0.000} ms | {s.AllocatedMedian:0} B{Mark(s.AllocatedMedian == 0)} | {s.AllocatedMax:0} B{Mark(s.AllocatedMax == 0)} | {s.FirstLoad:0.0} ms{Mark(s.FirstLoad < FirstLoadGoal)} | {s.CachedLoad:0.0} ms{Mark(s.CachedLoad < CachedLoadGoal)} |");
         }
+
+        page.AppendLine();
+        page.AppendLine("## The built game");
+        page.AppendLine();
+        page.AppendLine(inv, $"The Linux build to hand out (`tools/dist linux-x64`, Native AOT), each run a fresh process, against a bare SDL window");
+        page.AppendLine(inv, $"of the benchmark's own (none of the game's code): the time to the first frame on the screen, the memory after the");
+        page.AppendLine(inv, $"whole chain, and what a camera picture costs the window. The bare windows are this benchmark started again in a");
+        page.AppendLine(inv, $"mode of its own (a .NET program compiled as it starts, as a plain C# program on SDL is). A figure that misses its");
+        page.AppendLine(inv, $"goal is marked with a cross.");
+        page.AppendLine();
+        page.AppendLine("| figure | the game | bare SDL window | ratio | goal |");
+        page.AppendLine("|---|---:|---:|---:|---|");
+        var first = built.First;
+        page.AppendLine(inv, $"| first frame, cold (a family's first start: every picture drawn afresh) | {StartupBench.Seconds(first.Cold)} | {StartupBench.Seconds(first.Bare)} | {StartupBench.Ratio(first.Cold, first.Bare)}{Mark(Within(first.Cold, first.Bare, StartupBench.Goal))} | within {StartupBench.Goal:0.0}x |");
+        page.AppendLine(inv, $"| first frame, warm (pictures from the disk cache) | {StartupBench.Seconds(first.Warm)} | {StartupBench.Seconds(first.Bare)} | {StartupBench.Ratio(first.Warm, first.Bare)}{Mark(Within(first.Warm, first.Bare, StartupBench.Goal))} | within {StartupBench.Goal:0.0}x |");
+        var m = built.Memory;
+        page.AppendLine(inv, $"| memory after the whole chain (the bare window: the {m.Pictures} pictures the chain drew, all held) | {Megabytes(m.Game)} (peak {Megabytes(m.GamePeak)}) | {Megabytes(m.Bare)} (peak {Megabytes(m.BarePeak)}) | {Ratio(m.Game, m.Bare)}{Mark(Within(m.Game, m.Bare, MemoryBench.Goal))} | within {MemoryBench.Goal:0.0}x |");
+        var c = built.Camera;
+        page.AppendLine(inv, $"| a camera picture ({c.Saved} of {c.Pictures} saved in {c.Scene}): its frame and the {3} after it, longest | {c.LongestFrame:0.0} ms ({c.LongestWork:0.0} ms of work) | {c.MedianFrame:0.0} ms (the game's frames without one) | | no frame over {CameraBench.GoalMs:0.0} ms{Mark(c.LongestFrame <= CameraBench.GoalMs * 1.1 && c.LongestWork < CameraBench.GoalMs)} |");
+        page.AppendLine();
+        page.AppendLine(inv, $"The first frames are the median of {first.Runs} starts of each, the game's and the bare window's taken in turn (the machine is shared).");
+        page.AppendLine(inv, $"A picture's frame counts as met when its work fits in the display's period and the frame is not longer than the period and a tenth.");
 
         page.AppendLine();
         page.AppendLine("## Scene switches (vsync on)");
         page.AppendLine();
         page.AppendLine(inv, $"The whole chain played by the built-in player in the window, as a child plays it, on the game's first run (an empty");
         page.AppendLine(inv, $"cache of pictures). For each switch, the longest of the frame that opens the next scene and the two that first draw");
-        page.AppendLine(inv, $"it, from one frame's start to the next's (goal under {SwitchGoal} ms: two frames at 60 a second), and the game's work in it.");
+        page.AppendLine(inv, $"it, from one frame's start to the next's (goal under {SwitchGoal} ms: two frames at 60 a second), and the game's work in it");
+        page.AppendLine(inv, $"(the built-in player's own planning is timed apart, not counted as the game's). As each scene starts, the memory of");
+        page.AppendLine(inv, $"the process (the benchmark's, which runs the game compiled as it starts): resident in all, the managed heap, the sprites' textures.");
         page.AppendLine();
-        page.AppendLine("| from | to | longest frame | work in it |");
-        page.AppendLine("|---|---|---:|---:|");
+        page.AppendLine("| from | to | longest frame | work in it | resident | managed | textures |");
+        page.AppendLine("|---|---|---:|---:|---:|---:|---:|");
         foreach (var s in switches)
         {
-            page.AppendLine(inv, $"| {s.From} | {s.To} | {s.FrameMs:0.0} ms{Mark(s.FrameMs < SwitchGoal)} | {s.WorkMs:0.0} ms |");
+            page.AppendLine(inv, $"| {s.From} | {s.To} | {s.FrameMs:0.0} ms{Mark(s.FrameMs < SwitchGoal)} | {s.WorkMs:0.0} ms | {s.Memory.Resident:0} MB | {s.Memory.Managed:0} MB | {s.Memory.Textures:0} MB |");
         }
 
         page.AppendLine();
         page.AppendLine("## Left open");
         page.AppendLine();
-        page.AppendLine(inv, $"The menu played as the game plays it (vsync on, and a frame limiter at the display's rate where the display does not");
-        page.AppendLine(inv, $"pace the frames, as a virtual screen does not) for {idle.Seconds:0} s: {idle.FramesPerSecond:0.0} frames a second, and the whole process (the");
-        page.AppendLine(inv, $"renderer's own threads included) used {idle.CoreShare * 100:0} % of one core{Mark(idle.CoreShare < IdleGoal)} (goal under {IdleGoal * 100:0} %), of which the game's own");
-        page.AppendLine(inv, $"thread {idle.MainThreadShare * 100:0} %. Where the renderer is software OpenGL (no graphics card, as on this machine), its threads draw every");
-        page.AppendLine("pixel of every frame on the processor, and that is most of the rest; with a graphics card that work is the card's.");
+        page.AppendLine(inv, $"The menu played as the game plays it (vsync on; the frame limiter at the display's rate only where the display does");
+        page.AppendLine(inv, $"not pace the frames: here the virtual screen does, each frame waiting a median {idle.PresentMs:0.0} ms for it) for {idle.Seconds:0} s: {idle.FramesPerSecond:0.0} frames a second.");
+        page.AppendLine(inv, $"The whole process (the renderer's own threads included) used {idle.CoreShare * 100:0} % of one core, of which the game's own thread");
+        page.AppendLine(inv, $"{idle.MainThreadShare * 100:0} %; the bare loop drawing the menu's quads the same way, paced the same, {idle.BareCoreShare * 100:0} %:");
+        page.AppendLine(inv, $"{idle.CoreShare / Math.Max(idle.BareCoreShare, 1e-6):0.00}x{Mark(idle.CoreShare <= idle.BareCoreShare * RatioGoal)} (goal: within {RatioGoal}x of the bare loop). Where the renderer is software OpenGL (no");
+        page.AppendLine("graphics card, as on this machine), its threads draw every pixel of every frame on the processor, and that is most of");
+        page.AppendLine("both; with a graphics card that work is the card's.");
         page.AppendLine();
         page.AppendLine("## Headless (`bench/Game`)");
         page.AppendLine();
@@ -102,8 +118,13 @@ public static class PerformanceReport
         Console.WriteLine($"bench/Window: the report is in {path}");
     }
 
-    /// <summary>A share of one core that an idle menu may take.</summary>
-    private const double IdleGoal = 0.5;
+    /// <summary>What was measured of the built game.</summary>
+    public sealed record Built(StartupBench.Figures First, MemoryBench.Figures Memory, CameraBench.Figures Camera);
+
+    private static string Megabytes(double? mb) => mb is { } v ? string.Create(CultureInfo.InvariantCulture, $"{v:0} MB") : "-";
+
+    private static string Ratio(double? value, double? reference) =>
+        value is { } v && reference is { } r && r > 0 ? string.Create(CultureInfo.InvariantCulture, $"{v / r:0.00}x") : "-";
 
     private static string Mark(bool met) => met ? "" : " ✗";
 

@@ -6,4 +6,5 @@ using SantaTailor.Hosting;
 // Markdown page; --part runs one part alone (first-frame, memory, camera, scenes).
 //   dotnet run -c Release --project bench/Window [-- --assets DIR] [--report FILE] [--part NAME]
 if (args is [StartupBench.BareOption]) return StartupBench.Bare();
+if (args is [MemoryBench.BareOption, var pictures]) return MemoryBench.Bare(pictures);
 return WindowBench.Start(args);

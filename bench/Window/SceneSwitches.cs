@@ -15,7 +15,14 @@ public static class SceneSwitches
     private const int FramesASwitch = 3;
 
     /// <summary>One switch: the scenes, the longest frame around it and the work in that frame, in milliseconds.</summary>
-    public sealed record SwitchTiming(string From, string To, double FrameMs, double WorkMs);
+    public sealed record SwitchTiming(string From, string To, double FrameMs, double WorkMs, SwitchMemory Memory);
+
+    /// <summary>The process's memory as a scene starts: resident in all, the managed heap's committed part, the sprites' textures; in megabytes.</summary>
+    public readonly record struct SwitchMemory(double Resident, double Managed, double Textures)
+    {
+        internal static SwitchMemory Now(DesktopSession session) =>
+            new(MemoryBench.ResidentBytes(Environment.ProcessId) / 1e6, GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6, session.Textures.TextureBytes / 1e6);
+    }
 
     /// <summary>Plays from <paramref name="startScene"/> until the hook is done (or <paramref name="seconds"/> pass).</summary>
     public static List<SwitchTiming> Run(World world, DesktopDevices devices, string startScene, IFrameHook hook, double seconds)
@@ -37,7 +44,7 @@ public static class SceneSwitches
             var name = world.CurrentScene?.Name ?? "";
             if (name != scene)
             {
-                switches.Add(new SwitchTiming(scene, name, frame, work));
+                switches.Add(new SwitchTiming(scene, name, frame, work, SwitchMemory.Now(session)));
                 scene = name;
                 counting = FramesASwitch - 1;
             }
@@ -54,5 +61,5 @@ public static class SceneSwitches
 
     /// <summary>One line a switch, for the console.</summary>
     public static string Line(SwitchTiming s) => string.Create(CultureInfo.InvariantCulture,
-        $"  switch {s.From,-22} -> {s.To,-22} longest frame {s.FrameMs,5:0.0} ms ({s.WorkMs:0.0} ms of work)");
+        $"  switch {s.From,-22} -> {s.To,-22} longest frame {s.FrameMs,5:0.0} ms ({s.WorkMs:0.0} ms of work)   memory {s.Memory.Resident:0} MB ({s.Memory.Managed:0} MB managed, {s.Memory.Textures:0} MB of textures)");
 }

@@ -98,7 +98,7 @@ public static class StartupBench
         s is { } v && bare is { } b && b > 0 ? string.Create(CultureInfo.InvariantCulture, $"{v / b:0.00}x") : "-";
 
     /// <summary>This program, started again as the bare window.</summary>
-    private static string[] Self()
+    internal static string[] Self()
     {
         var path = Environment.ProcessPath ?? "dotnet";
         return Path.GetFileNameWithoutExtension(path) == "dotnet"

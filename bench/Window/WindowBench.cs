@@ -15,7 +15,7 @@ public static class WindowBench
     private const double ChainSeconds = 1200;
 
     /// <summary>The parts that <c>--part</c> runs alone.</summary>
-    private static readonly string[] Parts = ["first-frame", "scenes"];
+    private static readonly string[] Parts = ["first-frame", "memory", "camera", "scenes"];
 
     /// <summary>Reads the command line (<c>--part NAME</c> besides the benchmarks' own options) and runs the benchmark.</summary>
     public static int Start(string[] args)
@@ -33,6 +33,8 @@ public static class WindowBench
         return BenchCommandLine.Run(rest, "bench/Window", report: false, (assets, _) => name switch
         {
             "first-frame" => PrintFirstFrame(),
+            "memory" => PrintMemory(),
+            "camera" => Camera(assets, GameScripts.Registry()) == null ? 1 : 0,
             _ => RunScenes(assets, GameScripts.Registry()) == null ? 1 : 0,
         });
     }
@@ -43,6 +45,12 @@ public static class WindowBench
     private static int PrintFirstFrame()
     {
         foreach (var line in StartupBench.Lines(StartupBench.Measure(Package, FirstFrameRuns))) Console.WriteLine(line);
+        return 0;
+    }
+
+    private static int PrintMemory()
+    {
+        foreach (var line in MemoryBench.Lines(MemoryBench.Measure(Package))) Console.WriteLine(line);
         return 0;
     }
 
@@ -65,11 +73,14 @@ public static class WindowBench
         var figures = RunScenes(assets, scripts);
         if (idle == null || figures == null) return 1;
         var switches = Switches(new DesktopOptions());
-        if (switches == null) return 1;
+        var camera = Camera(assets, scripts);
+        if (switches == null || camera == null) return 1;
+        var memory = MemoryBench.Measure(Package);
+        foreach (var line in MemoryBench.Lines(memory)) Console.WriteLine(line);
         if (report == null) return 0;
         try
         {
-            PerformanceReport.Write(report, assets, figures, idle, switches, first);
+            PerformanceReport.Write(report, assets, figures, idle, switches, new PerformanceReport.Built(first, memory, camera));
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -107,6 +118,15 @@ public static class WindowBench
             .Where(s => File.Exists(Path.Combine(assets, "scenes", s + ".yaml"))).ToArray();
         using var game = Game(assets, scripts, new DesktopOptions { VSync = false }, scenes.FirstOrDefault());
         return game.Window == null ? null : DesktopBench.RunScenes(game.World, game.Window, scenes, 1800);
+    }
+
+    /// <summary>Pictures taken as the camera button takes them, in the last scene (vsync on, as the game runs).</summary>
+    private static CameraBench.Figures? Camera(string assets, ScriptRegistry scripts)
+    {
+        using var game = Game(assets, scripts, new DesktopOptions(), "LastScene");
+        var figures = game.Window == null ? null : CameraBench.Run(game.World, game.Window, "LastScene", 10);
+        if (figures != null) Console.WriteLine(CameraBench.Line(figures));
+        return figures;
     }
 
     private static GameSession Game(string assets, ScriptRegistry scripts, DesktopOptions options, string? first = null) => GameSetup.Create(new GameOptions

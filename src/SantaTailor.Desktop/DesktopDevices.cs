@@ -88,6 +88,7 @@ public sealed class DesktopDevices : IDisposable
 
     public void Dispose()
     {
+        screenshots.Finish();
         soundDevice?.Dispose();
         window.Dispose();
     }

@@ -15,6 +15,6 @@ public static class DesktopHost
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(devices);
         using var session = DesktopSession.Open(world, devices);
-        return FrameLoop.Run(world, startScene, session, hook);
+        return session.Run(startScene, hook);
     }
 }

@@ -18,6 +18,7 @@ internal sealed class DesktopSession : IFrameHost, IDisposable
     private readonly InputFeeder input = new();
     private readonly WindowKeys keys;
     private readonly ScenePreparation preparation;
+    private readonly TimedHook timedHook = new();
     private FrameStats stats;
     private long frameStarted;
     private long allocatedBefore;
@@ -60,7 +61,18 @@ internal sealed class DesktopSession : IFrameHost, IDisposable
     internal static DesktopSession Open(World world, DesktopDevices devices, QuadBatch quads) => new(world, devices, quads);
 
     /// <summary>Runs one frame: the window's keys and input, the hook, the world's step, drawing, the hook again.</summary>
-    public void Frame(IFrameHook? hook) => FrameLoop.Frame(world, this, hook);
+    public void Frame(IFrameHook? hook) => FrameLoop.Frame(world, this, Timed(hook));
+
+    /// <summary>Runs frames from <paramref name="startScene"/> until the run ends, as <see cref="FrameLoop.Run"/> does.</summary>
+    public int Run(string startScene, IFrameHook? hook) => FrameLoop.Run(world, startScene, this, Timed(hook));
+
+    /// <summary>The hook, timed apart: what it does before a frame (the built-in player's planning) is not the game's frame.</summary>
+    private TimedHook? Timed(IFrameHook? hook)
+    {
+        if (hook == null) return null;
+        timedHook.Inner = hook;
+        return timedHook;
+    }
 
     public float BeginFrame(World stepped, IFrameHook? hook)
     {
@@ -84,8 +96,9 @@ internal sealed class DesktopSession : IFrameHost, IDisposable
         drawing.Textures.PumpUploads();
         ApplyCursor();
         drawing.Draw(world, viewport, stats);
-        stats.CpuMilliseconds = Stopwatch.GetElapsedTime(frameStarted).TotalMilliseconds;
-        stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        stats.CpuMilliseconds = Stopwatch.GetElapsedTime(frameStarted).TotalMilliseconds - Stopwatch.GetElapsedTime(0, timedHook.Ticks).TotalMilliseconds;
+        stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - timedHook.Bytes;
+        timedHook.Ticks = timedHook.Bytes = 0;
         stats.Drawn = drawing.DrawnCount;
         stats.Textures = drawing.Textures.TextureCount;
         GameWindow.EndFrame();
@@ -104,6 +117,8 @@ internal sealed class DesktopSession : IFrameHost, IDisposable
 
     public void Dispose()
     {
+        // The camera's pictures still being written are finished, and what came of them said.
+        devices.WindowScreenshots.Finish();
         preparation.Dispose();
         drawing.Dispose();
     }
@@ -114,5 +129,28 @@ internal sealed class DesktopSession : IFrameHost, IDisposable
         if (wanted == cursorShown) return;
         cursorShown = wanted;
         GameWindow.ShowCursor(wanted);
+    }
+
+    /// <summary>A hook whose work before each frame is timed (and its allocations counted) apart from the frame's.</summary>
+    private sealed class TimedHook : IFrameHook
+    {
+        public IFrameHook Inner = null!;
+        public long Ticks;
+        public long Bytes;
+
+        public bool Done => Inner.Done;
+
+        public int ExitCode => Inner.ExitCode;
+
+        public void BeforeFrame(World world)
+        {
+            var started = Stopwatch.GetTimestamp();
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            Inner.BeforeFrame(world);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            Ticks += Stopwatch.GetTimestamp() - started;
+        }
+
+        public void AfterFrame(World world) => Inner.AfterFrame(world);
     }
 }

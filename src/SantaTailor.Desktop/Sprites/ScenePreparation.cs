@@ -19,6 +19,8 @@ internal sealed class ScenePreparation : IDisposable
     private readonly bool sounds;
     private readonly Func<IEnumerable<SpriteNeed>>[] overlays;
     private readonly List<SpriteNeed> needs = [];
+    private readonly List<SpriteNeed> previous = [];
+    private readonly List<SpriteNeed> soon = [];
     private readonly HashSet<SoundClip> clips = [];
     private float pendingDensity;
     private double pendingSince;
@@ -78,6 +80,8 @@ internal sealed class ScenePreparation : IDisposable
     private void OnSceneStarted(Scene scene)
     {
         textures.SetDensity(WantedDensity(world, GameWindow.Viewport));
+        previous.Clear();
+        previous.AddRange(needs);
         CollectNeeds();
 
         // Sounds are synthesised alongside the rasters (both on worker threads); only uploads wait for the main thread.
@@ -85,6 +89,10 @@ internal sealed class ScenePreparation : IDisposable
         textures.Prepare(needs);
         synthesis?.Wait();
         textures.DropOtherDensities();
+
+        // The pictures of this scene, of the one before it (the loading screen, as a rule, which comes back next) and
+        // of the one coming stay; those of scenes already left go.
+        textures.KeepOnly(needs, previous, soon);
         textures.ForgetSprites(needs);
         texts.Clear();
         screenshots.SceneStarted(scene.Name, world.Clock.Frame);
@@ -93,11 +101,11 @@ internal sealed class ScenePreparation : IDisposable
     /// <summary>A scene coming soon: its rasters and sounds are made on worker threads while this one plays.</summary>
     private void OnScenePreparing(Scene scene)
     {
-        var sprites = new List<SpriteNeed>();
-        var soon = new HashSet<SoundClip>();
-        SceneAssets.Collect(scene.Roots, sprites, soon, world.Recolour);
-        textures.PrepareInBackground(sprites);
-        if (sounds && soon.Count > 0) _ = Synthesise(soon.ToArray());
+        var sounding = new HashSet<SoundClip>();
+        soon.Clear();
+        SceneAssets.Collect(scene.Roots, soon, sounding, world.Recolour);
+        textures.PrepareInBackground(soon);
+        if (sounds && sounding.Count > 0) _ = Synthesise(sounding.ToArray());
     }
 
     private static Task Synthesise(SoundClip[] list) => Task.Run(() => Parallel.ForEach(list, static clip => clip.Synthesise()));

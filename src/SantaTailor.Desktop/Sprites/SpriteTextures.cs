@@ -48,6 +48,17 @@ internal sealed class SpriteTextures : IDisposable
 
     public int TextureCount => textures.Count;
 
+    /// <summary>Bytes of the textures held (four a texel).</summary>
+    public long TextureBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var t in textures.Values) bytes += 4L * t.Width * t.Height;
+            return bytes;
+        }
+    }
+
     /// <summary>A new density (after a resize): sprites drawn from now on are rasterised anew at their new size.</summary>
     public void SetDensity(float pixelsPerUnit)
     {
@@ -161,6 +172,36 @@ internal sealed class SpriteTextures : IDisposable
         foreach (var (key, d) in textureDensity)
         {
             if (d != density) (drop ??= []).Add(key);
+        }
+
+        if (drop == null) return;
+        foreach (var key in drop)
+        {
+            textures[key].Unload();
+            textures.Remove(key);
+            textureDensity.Remove(key);
+        }
+
+        slots.Clear();
+    }
+
+    /// <summary>
+    /// Unloads every texture that none of <paramref name="sets"/> needs (the scene on screen, the one before it, the
+    /// one coming): a chain of scenes holds the pictures of a few scenes, not of every scene played so far. A picture
+    /// needed again comes back from the disk cache.
+    /// </summary>
+    public void KeepOnly(params IEnumerable<SpriteNeed>[] sets)
+    {
+        var keep = new HashSet<TextureKey>();
+        foreach (var set in sets)
+        {
+            foreach (var need in set) keep.Add(KeyFor(need.Sprite, need.Bucket));
+        }
+
+        List<TextureKey>? drop = null;
+        foreach (var key in textures.Keys)
+        {
+            if (!keep.Contains(key)) (drop ??= []).Add(key);
         }
 
         if (drop == null) return;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using SantaTailor.Engine;
 using SDL;
 using SkiaSharp;
@@ -9,12 +10,16 @@ namespace SantaTailor.Desktop;
 /// Saves drawn frames as PNG files: the first frame drawn after each scene has started (named after the scene),
 /// and any frame asked for by name. Capturing reads the finished frame before it is shown. The pictures the
 /// camera button takes are read earlier, as soon as the scene is drawn (before the adverts and the overlays), from
-/// the view alone (no black bars), and are never written over a file.
+/// the view alone (no black bars), and are never written over a file. A picture is only read in its frame: it is
+/// turned into a PNG and written on a worker thread, so that the child's press costs the window no frame, and
+/// what came of it is said in the log on a later frame (<see cref="Stepped"/>, <see cref="Finish"/>).
 /// </summary>
 internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScreenshots
 {
     private readonly List<string> wanted = [];
     private readonly List<(string Path, ViewPart Part)> pictures = [];
+    private readonly List<Task> writing = [];
+    private readonly ConcurrentQueue<(string Path, string? Error)> written = new();
     private string? sceneShot;
     private long sceneFrame;
     private long steppedFrame = -1;
@@ -48,6 +53,7 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
     /// </summary>
     public void CapturePicture(PixelRect view)
     {
+        var renderer = GameWindow.OpenRenderer;
         foreach (var (path, part) in pictures)
         {
             var rect = new SDL_Rect
@@ -57,12 +63,49 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
                 w = Math.Max(1, (int)MathF.Round(part.Width * view.Width)),
                 h = Math.Max(1, (int)MathF.Round(part.Height * view.Height)),
             };
-            using var image = ReadScreen(&rect);
-            if (image == null) log.Warning($"The picture \"{path}\" could not be taken: {SDL_GetError()}");
-            else Export(image, path, FileMode.CreateNew);
+            var read = renderer == null ? null : SDL_RenderReadPixels(renderer, &rect);
+            if (read == null)
+            {
+                log.Warning($"The picture \"{path}\" could not be taken: {SDL_GetError()}");
+                continue;
+            }
+
+            var surface = (nint)read;
+            writing.Add(Task.Run(() => WritePicture(surface, path)));
         }
 
         pictures.Clear();
+    }
+
+    /// <summary>Waits for the pictures still being written, and says in the log what came of them.</summary>
+    public void Finish()
+    {
+        if (writing.Count > 0) Task.WaitAll(writing);
+        Report();
+    }
+
+    /// <summary>On a worker thread: the pixels read into a PNG, written to the path (never over a file).</summary>
+    private void WritePicture(nint surface, string path)
+    {
+        using var image = ToBitmap((SDL_Surface*)surface);
+        written.Enqueue((path, image == null ? "its pixels could not be read" : Write(image, path, FileMode.CreateNew)));
+    }
+
+    /// <summary>On the main thread: what came of the pictures written since the last time, in the log.</summary>
+    private void Report()
+    {
+        if (writing.Count > 0) writing.RemoveAll(static t => t.IsCompleted);
+        while (written.TryDequeue(out var w))
+        {
+            if (w.Error != null)
+            {
+                log.Warning($"The picture \"{w.Path}\" could not be written: {w.Error}");
+                continue;
+            }
+
+            Saved.Add(w.Path);
+            log.Info($"Picture saved: \"{w.Path}\"");
+        }
     }
 
     /// <summary>
@@ -77,7 +120,11 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
     }
 
     /// <summary>The world has run this frame.</summary>
-    public void Stepped(long frame) => steppedFrame = frame;
+    public void Stepped(long frame)
+    {
+        steppedFrame = frame;
+        if (writing.Count > 0) Report();
+    }
 
     private bool SceneShotDue => sceneShot != null && steppedFrame > sceneFrame;
 
@@ -110,11 +157,15 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
     }
 
     /// <summary>The frame drawn so far, opaque (the window shows no alpha).</summary>
-    private static SKBitmap? ReadScreen(SDL_Rect* area = null)
+    private static SKBitmap? ReadScreen()
     {
         var renderer = GameWindow.OpenRenderer;
-        if (renderer == null) return null;
-        var read = SDL_RenderReadPixels(renderer, area);
+        return renderer == null ? null : ToBitmap(SDL_RenderReadPixels(renderer, null));
+    }
+
+    /// <summary>Pixels read from the window as an opaque bitmap (on any thread); the surface is freed. Null for no surface.</summary>
+    private static SKBitmap? ToBitmap(SDL_Surface* read)
+    {
         if (read == null) return null;
         var rgba = SDL_ConvertSurface(read, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
         SDL_DestroySurface(read);
@@ -154,27 +205,26 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
 
     private string PathFor(string name) => Path.Combine(folder!, Sanitise(name) + ".png");
 
-    private void Export(SKBitmap image, string path, FileMode mode = FileMode.Create)
+    private void Export(SKBitmap image, string path)
+    {
+        if (Write(image, path, FileMode.Create) is { } error) log.Warning($"Screenshot \"{path}\" could not be written: {error}");
+        else Saved.Add(path);
+    }
+
+    /// <summary>Writes the bitmap as a PNG (on any thread); null when it was written, else why not.</summary>
+    private static string? Write(SKBitmap image, string path, FileMode mode)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-            if (data == null)
-            {
-                log.Warning($"Screenshot \"{path}\" could not be written");
-                return;
-            }
-
+            if (data == null) return "the picture could not be made into a PNG";
             using (var file = new FileStream(path, mode, FileAccess.Write, FileShare.None)) data.SaveTo(file);
-            Saved.Add(path);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Screenshot \"{path}\" could not be written: {e.Message}");
-            return;
+            return e.Message;
         }
-
-        if (mode == FileMode.CreateNew) log.Info($"Picture saved: \"{path}\"");
     }
 }
