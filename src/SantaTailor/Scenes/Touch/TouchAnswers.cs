@@ -20,8 +20,8 @@ namespace SantaTailor.Scenes.Touch;
 public sealed class TouchAnswers : SceneScript
 {
     private const int Slots = 3;
-    private const int SparkleCount = 7;
-    private const int PuffCount = 9;
+    private const int SparkleCount = 9;
+    private const int PuffCount = 12;
 
     public SoundClip? sparkleSound;
     public SoundClip? notYetSound;
