@@ -52,9 +52,8 @@ internal static partial class SystemMotion
         var dir = !string.IsNullOrEmpty(configHome) ? configHome : !string.IsNullOrEmpty(home) ? Path.Combine(home, ".config") : null;
         if (dir == null) return false;
         var file = Path.Combine(dir, "kdeglobals");
-        if (!File.Exists(file)) return false;
         var inKde = false;
-        foreach (var raw in File.ReadLines(file))
+        foreach (var raw in Engine.GuardedFile.DesktopSettingLines(file))
         {
             var line = raw.Trim();
             if (line.StartsWith('[')) inKde = line == "[KDE]";

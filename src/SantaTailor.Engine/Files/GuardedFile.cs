@@ -64,6 +64,23 @@ public static class GuardedFile
         }
     }
 
+    /// <summary>
+    /// The lines of one of the desktop's own settings files (links followed, as desktops link them), or none when it
+    /// is missing, empty, a pipe or a device, larger than <paramref name="maxBytes"/> or unreadable.
+    /// </summary>
+    public static string[] DesktopSettingLines(string path, long maxBytes = 1 << 20)
+    {
+        try
+        {
+            var real = RealPath(path);
+            return ReadText(real, Path.GetDirectoryName(real)!, new FileKind("settings file", maxBytes), out _)?.Split('\n') ?? [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
     /// <summary>Null when the file may be read (with its size), else why not.</summary>
     public static string? Refusal(string path, string folder, FileKind kind, out long length)
     {

@@ -31,8 +31,7 @@ public static class PicturesFolder
         var file = Path.Combine(config, "user-dirs.dirs");
         try
         {
-            if (!File.Exists(file)) return null;
-            foreach (var raw in File.ReadLines(file))
+            foreach (var raw in Engine.GuardedFile.DesktopSettingLines(file))
             {
                 var line = raw.Trim();
                 if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;

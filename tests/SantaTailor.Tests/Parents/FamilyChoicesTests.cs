@@ -56,6 +56,23 @@ public sealed class FamilyChoicesTests : IDisposable
     }
 
     [Fact]
+    public void The_m_keys_mute_kept_by_an_older_version_with_the_unlocks_moves_into_the_settings_at_the_start()
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, GameSetup.StoreFileName), "{\"settings.muted\": 1, \"Cap_5\": 1}");
+
+        using (var run = GameRun.Start("ParentsCorner", new GameOptions { Seed = 1, Ads = "offline", DataDir = dataDir }))
+        {
+            Assert.True(run.World.SoundSettings.Muted);
+        }
+
+        var store = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(dataDir, GameSetup.StoreFileName)))!;
+        var settings = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(SettingsFile))!;
+        Assert.Equal(["Cap_5"], store.Keys);
+        Assert.Equal(1, settings["muted"]);
+    }
+
+    [Fact]
     public void A_switch_that_cannot_be_saved_is_said_on_the_sound_page_and_is_on_disk_once_the_lock_is_free()
     {
         Directory.CreateDirectory(dataDir);
