@@ -3,7 +3,7 @@ namespace SantaTailor.Desktop;
 /// <summary>
 /// Our own software mixer: voices of mono clips summed into one mono stream at <see cref="SampleRate"/>. Loops wrap
 /// sample by sample (no gap); a stop fades out over a few milliseconds and a start fades in over one, so nothing
-/// clicks; volume and mute glide rather than jump. Commands come from the main thread, <see cref="Mix"/> from the
+/// clicks (or over as long as the caller asks: music fades in and out); volume and mute glide rather than jump. Commands come from the main thread, <see cref="Mix"/> from the
 /// sound device's thread; a lock keeps them apart and nothing allocates once a clip's samples exist.
 /// </summary>
 internal sealed class Mixer
@@ -19,6 +19,7 @@ internal sealed class Mixer
     private float master = 1f;
     private float masterTarget = 1f;
     private long started;
+    private float peakBeforeLimit;
 
     /// <summary>When muted the output is silent (the voices go on, so unmuting finds them where they would be).</summary>
     public bool Muted
@@ -41,8 +42,22 @@ internal sealed class Mixer
         }
     }
 
-    /// <summary>Starts a voice of these samples under <paramref name="handle"/> (the caller's id for it).</summary>
-    public void Start(int handle, float[] samples, int clipRate, float volume, bool loop)
+    /// <summary>
+    /// The highest level the summed voices reached since the last call, before the limiter rounded it off (1 is full
+    /// scale): what the mix would be without the limiter. Reading it starts the next measurement.
+    /// </summary>
+    public float TakePeakBeforeLimit()
+    {
+        lock (gate)
+        {
+            var peak = peakBeforeLimit;
+            peakBeforeLimit = 0f;
+            return peak;
+        }
+    }
+
+    /// <summary>Starts a voice of these samples under <paramref name="handle"/> (the caller's id for it), rising over <paramref name="fadeInSeconds"/>.</summary>
+    public void Start(int handle, float[] samples, int clipRate, float volume, bool loop, float fadeInSeconds = 0f)
     {
         if (samples.Length == 0) return;
         lock (gate)
@@ -57,19 +72,20 @@ internal sealed class Mixer
                 Volume = Clamp01(volume),
                 TargetVolume = Clamp01(volume),
                 Fade = 0f,
-                FadeStep = 1f / (FadeInSeconds * SampleRate),
+                FadeStep = 1f / (MathF.Max(FadeInSeconds, fadeInSeconds) * SampleRate),
                 Serial = ++started,
             };
         }
     }
 
-    /// <summary>Fades the voice out and ends it; unknown handles are ignored.</summary>
-    public void Stop(int handle)
+    /// <summary>Fades the voice out over <paramref name="fadeOutSeconds"/> (a few milliseconds at least) and ends it; unknown handles are ignored.</summary>
+    public void Stop(int handle, float fadeOutSeconds = 0f)
     {
         lock (gate)
         {
             var i = Find(handle);
-            if (i >= 0) voices[i].FadeStep = -1f / (FadeOutSeconds * SampleRate);
+            if (i < 0) return;
+            voices[i].FadeStep = -1f / (MathF.Max(FadeOutSeconds, fadeOutSeconds) * SampleRate);
         }
     }
 
@@ -103,7 +119,9 @@ internal sealed class Mixer
             for (var i = 0; i < output.Length; i++)
             {
                 if (master != masterTarget) master = master < masterTarget ? MathF.Min(masterTarget, master + glide) : MathF.Max(masterTarget, master - glide);
-                output[i] = Limit(output[i] * master);
+                var x = output[i] * master;
+                peakBeforeLimit = MathF.Max(peakBeforeLimit, MathF.Abs(x));
+                output[i] = Limit(x);
             }
         }
     }

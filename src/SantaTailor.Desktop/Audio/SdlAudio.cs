@@ -75,17 +75,21 @@ internal sealed unsafe class SdlAudio : IAudioBackend, IDisposable
         }
     }
 
-    public int Play(SoundClip clip, float volume, bool loop)
+    public int Play(SoundClip clip, float volume, bool loop) => Play(clip, volume, loop, 0f);
+
+    public int Play(SoundClip clip, float volume, bool loop, float fadeInSeconds)
     {
         var voice = timing.Play(clip, volume, loop);
-        mixer.Start(voice, clip.Samples, clip.SampleRate, volume, loop);
+        mixer.Start(voice, clip.Samples, clip.SampleRate, volume, loop, fadeInSeconds);
         return voice;
     }
 
-    public void Stop(int voice)
+    public void Stop(int voice) => Stop(voice, 0f);
+
+    public void Stop(int voice, float fadeOutSeconds)
     {
         timing.Stop(voice);
-        mixer.Stop(voice);
+        mixer.Stop(voice, fadeOutSeconds);
     }
 
     public bool IsPlaying(int voice) => timing.IsPlaying(voice);

@@ -34,6 +34,12 @@ public sealed class AudioSource : Component
     /// <summary>Plays on its own when the object is active at scene start or is activated later.</summary>
     public bool PlayOnStart { get; set; }
 
+    /// <summary>Seconds over which a play rises from silence (0: at once, without a click).</summary>
+    public float FadeIn { get; set; }
+
+    /// <summary>Seconds over which a stop dies away, also when the object is destroyed (0: at once, without a click).</summary>
+    public float FadeOut { get; set; }
+
     /// <summary>The main voice sounds (one-shots do not count).</summary>
     public bool IsPlaying => voice != 0 && World.Audio.IsPlaying(voice);
 
@@ -42,7 +48,7 @@ public sealed class AudioSource : Component
     {
         if (Clip == null || !CanSound) return;
         Stop();
-        voice = World.Audio.Play(Clip, volume, Loop);
+        voice = World.Audio.Play(Clip, volume, Loop, FadeIn);
         voiceLoops = Loop;
         voiceFrame = World.Clock.Frame;
     }
@@ -51,7 +57,7 @@ public sealed class AudioSource : Component
     public void Stop()
     {
         if (voice == 0) return;
-        World.Audio.Stop(voice);
+        World.Audio.Stop(voice, FadeOut);
         voice = 0;
     }
 

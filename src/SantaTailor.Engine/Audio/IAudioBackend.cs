@@ -9,8 +9,17 @@ public interface IAudioBackend
     /// <summary>Starts a voice of the clip; returns its handle.</summary>
     int Play(SoundClip clip, float volume, bool loop);
 
+    /// <summary>Starts a voice that rises from silence over <paramref name="fadeInSeconds"/> (a backend with no sound only starts it).</summary>
+    int Play(SoundClip clip, float volume, bool loop, float fadeInSeconds) => Play(clip, volume, loop);
+
     /// <summary>Stops a voice (softly, so it never clicks); unknown handles are ignored.</summary>
     void Stop(int voice);
+
+    /// <summary>
+    /// Stops a voice that dies away over <paramref name="fadeOutSeconds"/> rather than at once: for the game it has
+    /// stopped (it no longer plays), the listener hears it fade.
+    /// </summary>
+    void Stop(int voice, float fadeOutSeconds) => Stop(voice);
 
     /// <summary>Whether the voice still sounds (a looping voice until stopped).</summary>
     bool IsPlaying(int voice);

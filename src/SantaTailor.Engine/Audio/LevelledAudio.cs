@@ -3,12 +3,21 @@ namespace SantaTailor.Engine;
 /// <summary>
 /// Puts the sound settings between the game and the audio backend: every voice and one-shot plays at its own
 /// volume times its kind's level (music, effects, voices), and a change of the settings reaches the voices that
-/// are playing at once.
+/// are playing at once. While a character speaks, the music ducks a little (<see cref="DuckGain"/>), gliding down
+/// and back up so that it never jumps.
 /// </summary>
 public sealed class LevelledAudio : IAudioBackend, IDisposable
 {
+    /// <summary>What the music is multiplied by while a voice speaks (about 4 dB down).</summary>
+    public const float DuckGain = 0.63f;
+
+    /// <summary>Seconds the music takes to duck when a voice starts, and to come back after it ends.</summary>
+    public const float DuckSeconds = 0.15f;
+    public const float UnduckSeconds = 0.6f;
+
     private readonly Dictionary<int, (SoundKind Kind, float Volume)> voices = [];
     private readonly List<int> finished = [];
+    private float duck = 1f;
 
     public LevelledAudio(IAudioBackend inner, SoundSettings settings)
     {
@@ -28,17 +37,24 @@ public sealed class LevelledAudio : IAudioBackend, IDisposable
         set => Inner.Muted = value;
     }
 
-    public int Play(SoundClip clip, float volume, bool loop)
+    /// <summary>What the music plays at now, against its level: 1, or down to <see cref="DuckGain"/> while a voice speaks.</summary>
+    public float Duck => duck;
+
+    public int Play(SoundClip clip, float volume, bool loop) => Play(clip, volume, loop, 0f);
+
+    public int Play(SoundClip clip, float volume, bool loop, float fadeInSeconds)
     {
-        var voice = Inner.Play(clip, volume * Settings.Gain(clip.Kind), loop);
+        var voice = Inner.Play(clip, volume * Gain(clip.Kind), loop, fadeInSeconds);
         if (voice != 0) voices[voice] = (clip.Kind, volume);
         return voice;
     }
 
-    public void Stop(int voice)
+    public void Stop(int voice) => Stop(voice, 0f);
+
+    public void Stop(int voice, float fadeOutSeconds)
     {
         voices.Remove(voice);
-        Inner.Stop(voice);
+        Inner.Stop(voice, fadeOutSeconds);
     }
 
     public bool IsPlaying(int voice) => Inner.IsPlaying(voice);
@@ -48,7 +64,7 @@ public sealed class LevelledAudio : IAudioBackend, IDisposable
         if (voices.TryGetValue(voice, out var v))
         {
             voices[voice] = (v.Kind, volume);
-            Inner.SetVolume(voice, volume * Settings.Gain(v.Kind));
+            Inner.SetVolume(voice, volume * Gain(v.Kind));
         }
         else
         {
@@ -56,14 +72,29 @@ public sealed class LevelledAudio : IAudioBackend, IDisposable
         }
     }
 
-    public void PlayOneShot(SoundClip clip, float volume) => Inner.PlayOneShot(clip, volume * Settings.Gain(clip.Kind));
+    public void PlayOneShot(SoundClip clip, float volume) => Inner.PlayOneShot(clip, volume * Gain(clip.Kind));
 
     public void Update(float realSeconds)
     {
         Inner.Update(realSeconds);
-        foreach (var voice in voices.Keys) if (!Inner.IsPlaying(voice)) finished.Add(voice);
+        var speaking = false;
+        foreach (var (voice, v) in voices)
+        {
+            if (!Inner.IsPlaying(voice)) finished.Add(voice);
+            else if (v.Kind == SoundKind.Voice) speaking = true;
+        }
+
         foreach (var voice in finished) voices.Remove(voice);
         finished.Clear();
+
+        var target = speaking ? DuckGain : 1f;
+        if (duck == target) return;
+        var step = (1f - DuckGain) * realSeconds / (speaking ? DuckSeconds : UnduckSeconds);
+        duck = speaking ? MathF.Max(target, duck - step) : MathF.Min(target, duck + step);
+        foreach (var (voice, v) in voices)
+        {
+            if (v.Kind == SoundKind.Music) Inner.SetVolume(voice, v.Volume * Gain(SoundKind.Music));
+        }
     }
 
     /// <summary>Lets go of the settings (a wrapper replaced by another no longer follows them).</summary>
@@ -71,6 +102,8 @@ public sealed class LevelledAudio : IAudioBackend, IDisposable
 
     private void Apply()
     {
-        foreach (var (voice, v) in voices) Inner.SetVolume(voice, v.Volume * Settings.Gain(v.Kind));
+        foreach (var (voice, v) in voices) Inner.SetVolume(voice, v.Volume * Gain(v.Kind));
     }
+
+    private float Gain(SoundKind kind) => Settings.Gain(kind) * (kind == SoundKind.Music ? duck : 1f);
 }

@@ -77,4 +77,7 @@ public sealed record GameOptions
 
     /// <summary>The scripts scene files may name; null: the game's.</summary>
     public ScriptRegistry? Scripts { get; init; }
+
+    /// <summary>What plays the sound with no window, under the sound settings (a test's mixdown to measure); null: the headless backend.</summary>
+    public IAudioBackend? Audio { get; init; }
 }

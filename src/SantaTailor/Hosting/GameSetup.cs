@@ -77,7 +77,7 @@ public static class GameSetup
             window = DesktopDevices.Open(o.Window with { AssetsDir = o.Assets, ScreenshotDir = o.ScreenshotDir }, log);
         }
 
-        services = window?.Into(services) ?? services with { Audio = new LevelledAudio(new HeadlessAudio(), services.SoundSettings), Screenshots = o.Screenshots };
+        services = window?.Into(services) ?? services with { Audio = new LevelledAudio(o.Audio ?? new HeadlessAudio(), services.SoundSettings), Screenshots = o.Screenshots };
         foreach (var fault in assets.SoundFaults) log.Error(fault + " (this sound stays silent)");
 
         // The grown-ups' texts follow the corner's choice, or the system's language.

@@ -6,7 +6,8 @@ namespace SantaTailor.Hosting;
 
 /// <summary>
 /// The <c>sounds</c> command: renders every effect, voice and carol to a WAV file, to be heard outside the game,
-/// and prints what each measures (peak, loudness, clipping, clicks at its ends or at its loop's join).
+/// and prints what each measures (peak, loudness as broadcasters measure it, true peak, clipping, clicks at its
+/// ends or at its loop's join); a sound outside its kind's loudness band is a fault.
 /// </summary>
 public static class SoundExport
 {
@@ -72,9 +73,11 @@ public static class SoundExport
         }
 
         var check = SoundCheck.Of(samples, recipe.Loop);
-        var faults = check.Faults(recipe.Loop);
+        var faults = check.Faults(recipe.Loop).ToList();
+        var loudness = Loudness.Of(samples);
+        if (LoudnessBand.Fault(recipe.Kind, loudness) is { } loud) faults.Add(loud);
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{recipe.Name,-24} {recipe.Length,6:0.00} s{(recipe.Loop ? " loop" : "     ")}  peak {check.Peak:0.000}  rms {check.Rms:0.000}  {(faults.Count == 0 ? "ok" : string.Join(", ", faults))}"));
+            $"{recipe.Name,-24} {recipe.Length,6:0.00} s{(recipe.Loop ? " loop" : "     ")}  peak {check.Peak:0.000}  {loudness.Integrated,6:0.0} LUFS  loudest {loudness.Loudest,6:0.0}  range {loudness.Range,4:0.0} LU  true peak {loudness.TruePeak,5:0.0} dBTP  small speaker {Loudness.SmallSpeakerLoss(samples),5:0.0} dB  {(faults.Count == 0 ? "ok" : string.Join(", ", faults))}"));
         return faults.Count == 0;
     }
 }

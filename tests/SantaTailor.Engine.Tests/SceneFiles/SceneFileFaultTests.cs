@@ -26,7 +26,7 @@ public sealed class SceneFileFaultTests : IDisposable
         { "an unknown top-level key", "camera: {}\nobjets: []\n", ":2: unknown key \"objets\" in the scene (did you mean \"objects\"? allowed: camera, background, paths, objects)" },
         { "an unknown object key", "objects:\n  - name: A\n    colour: red\n", ":3: object \"A\": unknown key \"colour\" (did you mean \"color\"?) (keys: name, tag," },
         { "an unknown component", "objects:\n  - name: A\n    rigidbody: {}\n", ":3: object \"A\": unknown key \"rigidbody\"" },
-        { "an unknown component setting", "objects:\n  - name: A\n    audio: { volum: 1 }\n", ":3: unknown key \"volum\" in audio (did you mean \"volume\"? allowed: clip, volume, loop, playOnStart, enabled)" },
+        { "an unknown component setting", "objects:\n  - name: A\n    audio: { volum: 1 }\n", ":3: unknown key \"volum\" in audio (did you mean \"volume\"? allowed: clip, volume, loop, playOnStart, fadeIn, fadeOut, enabled)" },
         { "an object without a name", "objects:\n  - position: [0, 0]\n", ":2: an object needs a name" },
         { "an unknown script", "objects:\n  - name: A\n    scripts:\n      Reciever: {}\n", ":4: unknown script \"Reciever\" (did you mean \"Receiver\"?)" },
         { "an unknown field", "objects:\n  - name: A\n    scripts:\n      FieldsScript: { Cout: 1 }\n", ":4: script FieldsScript has no public field \"Cout\" (did you mean \"Count\"?" },
@@ -102,7 +102,12 @@ public sealed class SceneFileFaultTests : IDisposable
     {
         _ = name;
         folder.Piece("deep", "name: D\nchildren: [" + Nested("{ name: N, children: [", "{ name: Leaf }", "] }", 15) + "]\n");
-        if (!OperatingSystem.IsWindows() && expected.Contains("linked", StringComparison.Ordinal)) folder.LinkedPiece("linked", "name: Outside\n");
+        if (expected.Contains("linked", StringComparison.Ordinal))
+        {
+            // Links need a privilege on Windows.
+            if (OperatingSystem.IsWindows()) return;
+            folder.LinkedPiece("linked", "name: Outside\n");
+        }
         var faults = folder.Faults("Broken", yaml);
         var file = expected.Contains(".yaml:", StringComparison.Ordinal) ? "" : "Broken.yaml" + (expected.StartsWith(':') ? "" : ":");
         Assert.Contains(faults, f => f.Contains(file, StringComparison.Ordinal) && f.Contains(expected, StringComparison.Ordinal));

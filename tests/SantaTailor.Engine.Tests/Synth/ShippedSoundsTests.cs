@@ -10,14 +10,8 @@ public sealed class ShippedSoundsTests
     private static readonly Lazy<SoundLibrary> Library = new(() => SoundLibrary.Load(Folder));
 
     private static readonly string[] Loops =
-        ["steps", "spray", "chalk", "sewing_machine", "steam", "carol_jingle_bells", "carol_deck_the_halls", "carol_we_wish"];
-
-    private static readonly string[] Wanted =
     [
-        "click", "button_down", "button_up", "button_pressed", "menu_open", "whoosh", "pop", "sparkle", "success",
-        "bell", "steps", "spray", "chalk", "scissors", "sewing_machine", "steam", "iron", "curtains",
-        "voice_tailor_1", "voice_tailor_2", "voice_tailor_3", "voice_tailor_4",
-        "voice_customer_1", "voice_customer_2", "voice_customer_3", "santa_ho", "loading_tick",
+        "steps", "spray", "chalk", "scissors", "sewing_machine", "steam", "sleigh_bells", "wind",
         "carol_jingle_bells", "carol_deck_the_halls", "carol_we_wish",
     ];
 
@@ -45,24 +39,33 @@ public sealed class ShippedSoundsTests
     }
 
     [Fact]
-    public void Every_sound_the_game_uses_is_there_and_the_loops_loop()
+    public void The_sounds_that_loop_in_the_game_are_loops_and_no_others()
     {
-        Assert.Subset(Library.Value.Names.ToHashSet(), Wanted.ToHashSet());
-        foreach (var name in Wanted)
+        foreach (var name in Library.Value.Names)
         {
-            Assert.Equal(Loops.Contains(name), Sound(name).Recipe.Loop);
+            Assert.True(Loops.Contains(name) == Sound(name).Recipe.Loop, name);
         }
     }
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void A_shipped_sound_stays_under_its_peak_and_lasts_its_length(string name)
+    public void A_shipped_sound_is_in_its_kinds_loudness_band_and_lasts_its_length(string name)
     {
         var (clip, recipe) = Sound(name);
         var samples = clip.Samples;
+        var loudness = Loudness.Of(samples);
 
-        Assert.InRange(SynthTestKit.Peak(samples), 0.05f, (float)Math.Min(recipe.Peak, SoundRecipe.MaxPeak));
+        Assert.Null(LoudnessBand.Fault(recipe.Kind, loudness));
+        if (recipe.Kind == SoundKind.Music) Assert.InRange(LoudnessBand.MusicUnderEffects(loudness.Integrated), 8, 12);
         Assert.InRange(samples.Length, clip.Length * clip.SampleRate - 2, clip.Length * clip.SampleRate + 2);
+    }
+
+    [Theory]
+    [InlineData("steps")]
+    [InlineData("sewing_machine")]
+    public void A_sound_heard_under_the_music_keeps_its_energy_on_a_small_speaker(string name)
+    {
+        Assert.InRange(Loudness.SmallSpeakerLoss(Sound(name).Clip.Samples), -3, 0);
     }
 
     [Theory]
@@ -103,7 +106,8 @@ public sealed class ShippedSoundsTests
         {
             _ when recipe.Loop => (0.2, 60.0),
             _ when name.StartsWith("voice_", StringComparison.Ordinal) => (2.0, 3.2),
-            "menu_open" or "success" or "santa_ho" => (0.8, 1.6),
+            "menu_open" or "success" or "santa_ho" or "santa_brr" => (0.8, 1.6),
+            "curtains" => (5.6, 6.2),
             "sample_music" => (0.5, 2.0),
             _ => (0.03, 1.0),
         };

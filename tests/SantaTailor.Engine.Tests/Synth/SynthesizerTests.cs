@@ -35,14 +35,28 @@ public sealed class SynthesizerTests
     }
 
     [Theory]
-    [InlineData("one quiet layer", "layers:\n  - gain: 0.01\n    envelope: {attack: 0.01, decay: 0.2}\n", 0.8)]
-    [InlineData("many loud layers", "peak: 0.9\nlayers:\n  - gain: 8\n    envelope: {attack: 0.01, decay: 0.2}\n  - gain: 8\n    freq: 441\n    envelope: {attack: 0.01, decay: 0.2}\n  - wave: noise\n    gain: 8\n    envelope: {attack: 0.01, decay: 0.2}\n", 0.9)]
-    [InlineData("music", "kind: music\nbpm: 120\nvoices:\n  a:\n    instrument: bass\n    gain: 4\n    notes: C3 w\n", 0.5)]
-    [InlineData("babble", "kind: babble\ntext: \"ho ho\"\npeak: 0.3\n", 0.3)]
-    public void A_sound_is_scaled_to_its_peak_and_never_beyond(string name, string yaml, double peak)
+    [InlineData("one quiet effect: its loudest 400 ms", "layers:\n  - gain: 0.01\n    envelope: {attack: 0.01, decay: 0.5}\n", -16)]
+    [InlineData("many loud layers", "layers:\n  - gain: 8\n    envelope: {attack: 0.01, decay: 0.5}\n  - gain: 8\n    freq: 441\n    envelope: {attack: 0.01, decay: 0.5}\n  - wave: noise\n    gain: 8\n    envelope: {attack: 0.01, decay: 0.5}\n", -16)]
+    [InlineData("an effect a little softer", "loudness: -1.5\nlayers:\n  - envelope: {attack: 0.01, decay: 0.5}\n", -17.5)]
+    [InlineData("music: as a whole", "kind: music\nbpm: 120\nvoices:\n  a:\n    instrument: bass\n    gain: 4\n    notes: C3 w\n", -23)]
+    [InlineData("babble: as a whole", "kind: babble\ntext: \"ha-lo! ma-ni bo-la, de-mi to-na-lu.\"\n", -17)]
+    [InlineData("a voice made of layers", "kind: voice\nlayers:\n  - freq: 200\n    envelope: {attack: 0.05, decay: 0.2, sustain: 0.7, length: 1, release: 0.2}\n", -17)]
+    public void A_sound_is_scaled_to_its_kinds_loudness(string name, string yaml, double lufs)
     {
-        _ = name;
-        Assert.Equal(peak, SynthTestKit.Peak(SynthTestKit.Render(yaml)), 3);
+        var recipe = SynthTestKit.Recipe(yaml);
+        var loudness = Loudness.Of(Synthesizer.Render(recipe));
+        Assert.True(Math.Abs(LoudnessBand.Measure(recipe.Kind, loudness) - lufs) < 0.2, $"{name}: {loudness}");
+    }
+
+    [Fact]
+    public void A_sound_too_spiky_for_its_loudness_stops_at_a_true_peak_of_minus_1_dBTP()
+    {
+        // A 5 ms tick can never reach the effects' loudness without clipping.
+        var loudness = Loudness.Of(SynthTestKit.Render("layers:\n  - freq: 1000\n    envelope: {attack: 0.001, decay: 0.004}\n"));
+
+        Assert.InRange(loudness.TruePeak, -1.05, -1);
+        Assert.True(loudness.Loudest < LoudnessBand.Effect - 10);
+        Assert.NotNull(LoudnessBand.Fault(SoundKind.Effect, loudness));
     }
 
     [Fact]

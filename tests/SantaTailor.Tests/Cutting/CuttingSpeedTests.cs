@@ -3,6 +3,7 @@ using SantaTailor.Tests.Flow;
 
 namespace SantaTailor.Tests.Cutting;
 
+[Collection(nameof(MeasurementCollection))]
 public sealed class CuttingSpeedTests
 {
     [Theory]

@@ -44,22 +44,27 @@ public sealed class DrawOrderTests
         Assert.Equal(expected, items);
     }
 
-    [Fact]
-    public void Sorting_a_frame_allocates_nothing()
+    /// <summary>Alone, once the tests that run side by side are done (<see cref="MeasurementCollection"/>).</summary>
+    [Collection(nameof(MeasurementCollection))]
+    public sealed class Allocations
     {
-        var items = new DrawItem[300];
-        var scratch = new DrawItem[300];
-        var random = new Random(3);
-        void Fill()
+        [Fact]
+        public void Sorting_a_frame_allocates_nothing()
         {
-            for (var i = 0; i < items.Length; i++) items[i] = Item(random.Next(0, 4), random.NextSingle(), i);
-        }
+            var items = new DrawItem[300];
+            var scratch = new DrawItem[300];
+            var random = new Random(3);
+            void Fill()
+            {
+                for (var i = 0; i < items.Length; i++) items[i] = Item(random.Next(0, 4), random.NextSingle(), i);
+            }
 
-        Fill();
-        StableSort.Sort(items.AsSpan(), scratch, default(DrawOrder));
-        Fill();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        StableSort.Sort(items.AsSpan(), scratch, default(DrawOrder));
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Fill();
+            StableSort.Sort(items.AsSpan(), scratch, default(DrawOrder));
+            Fill();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            StableSort.Sort(items.AsSpan(), scratch, default(DrawOrder));
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
     }
 }

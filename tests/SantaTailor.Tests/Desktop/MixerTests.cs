@@ -125,15 +125,20 @@ public sealed class MixerTests
         Assert.True(output[^1] > 0.95f, "still loud, only rounded off");
     }
 
-    [Fact]
-    public void Mixing_allocates_nothing()
+    /// <summary>Alone, once the tests that run side by side are done (<see cref="MeasurementCollection"/>).</summary>
+    [Collection(nameof(MeasurementCollection))]
+    public sealed class Allocations
     {
-        var mixer = new Mixer();
-        mixer.Start(1, Constant(Rate, 0.5f), Rate, 1f, loop: true);
-        var buffer = new float[512];
-        mixer.Mix(buffer);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) mixer.Mix(buffer);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        [Fact]
+        public void Mixing_allocates_nothing()
+        {
+            var mixer = new Mixer();
+            mixer.Start(1, Constant(Rate, 0.5f), Rate, 1f, loop: true);
+            var buffer = new float[512];
+            mixer.Mix(buffer);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++) mixer.Mix(buffer);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
     }
 }

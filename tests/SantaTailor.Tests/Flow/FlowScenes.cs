@@ -117,7 +117,7 @@ internal static class FlowScenes
                 buttonPressedSprite: button_down
                 buttonDownSound: button_down
                 buttonUpSound: button_up
-                buttonPressedSound: button_pressed
+                buttonPressedSound: place
           - name: Misnamed_Btn
             position: [-2, -2, 0]
             frames: buttons/play

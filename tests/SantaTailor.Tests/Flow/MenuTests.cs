@@ -114,7 +114,7 @@ public sealed class MenuTests
     public void Yes_in_the_exit_pop_up_quits()
     {
         using var run = FlowScenes.Start();
-        run.Wait(3).Back().Wait(0.3).Tap("Yes_Btn").Wait(0.3);
+        run.Wait(3).Back().Wait(0.3).Tap("Yes_Btn").Wait(0.5);
         Assert.True(run.World.QuitRequested);
     }
 

@@ -128,7 +128,7 @@ public sealed class SceneButtonTests
                 ("finger down", () => run.Down("Framed_Btn").Wait(0.2), "button_down", "button_down"),
                 ("slid off", () => run.Move(3.5f, 3.5f).Wait(0.2), "button_up", "button_up"),
                 ("slid back on", () => run.Move("Framed_Btn").Wait(0.2), "button_down", "button_down"),
-                ("lifted", () => run.Up().Wait(0.15), "button_down", "button_pressed"),
+                ("lifted", () => run.Up().Wait(0.15), "button_down", "place"),
                 ("after the pressed wait", () => run.Wait(0.3), "button_up", null),
             ];
             foreach (var (step, act, frame, sound) in steps)

@@ -258,21 +258,26 @@ public sealed class FocusRingTests
         Assert.False(run.World.FindIncludingInactive("ParentGate")!.ActiveSelf);
     }
 
-    [Fact]
-    public void Moving_and_showing_the_ring_allocates_nothing_per_frame()
+    /// <summary>Alone, once the tests that run side by side are done (<see cref="MeasurementCollection"/>).</summary>
+    [Collection(nameof(MeasurementCollection))]
+    public sealed class Allocations
     {
-        using var run = FlowScenes.StartShipped("Main", ads: "offline");
-        run.Wait(3).Key("tab").Wait(1);
-        var input = run.World.Input;
-        for (var frame = 0; frame < 120; frame++)
+        [Fact]
+        public void Moving_and_showing_the_ring_allocates_nothing_per_frame()
         {
-            input.SetKey(frame % 20 == 0 ? InputState.RightKey : InputState.TabKey, frame % 10 == 0);
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
-            run.World.Step(1 / 60f);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
-        }
+            using var run = FlowScenes.StartShipped("Main", ads: "offline");
+            run.Wait(3).Key("tab").Wait(1);
+            var input = run.World.Input;
+            for (var frame = 0; frame < 120; frame++)
+            {
+                input.SetKey(frame % 20 == 0 ? InputState.RightKey : InputState.TabKey, frame % 10 == 0);
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
+                run.World.Step(1 / 60f);
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+            }
 
-        Assert.True(run.World.Focus.Ring.Visible);
+            Assert.True(run.World.Focus.Ring.Visible);
+        }
     }
 
     private static System.Numerics.Vector2 Centre(IFocusable f) => f.Owner.Get<Collider>()!.WorldShape.Center;

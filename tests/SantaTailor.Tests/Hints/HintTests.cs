@@ -301,24 +301,29 @@ public sealed class HintTests
         Assert.True(Get(run, "hand").Animator.Enabled, "the scene's own hand does not show the way");
     }
 
-    [Theory]
-    [InlineData("IronScene")]
-    [InlineData("Cutting_Shirt")]
-    public void Hints_showing_allocate_nothing_from_frame_to_frame(string scene)
+    /// <summary>Alone, once the tests that run side by side are done (<see cref="MeasurementCollection"/>).</summary>
+    [Collection(nameof(MeasurementCollection))]
+    public sealed class Allocations
     {
-        // Once the hand has pressed and stayed a whole round (the tween pool has grown to what the hints need).
-        using var run = Start(scene);
-        run.Wait(Idle + 3);
-        Assert.NotNull(Hint(run).Shown);
-        var most = 0L;
-        for (var i = 0; i < 240; i++)
+        [Theory]
+        [InlineData("IronScene")]
+        [InlineData("Cutting_Shirt")]
+        public void Hints_showing_allocate_nothing_from_frame_to_frame(string scene)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            run.World.Step((float)Frame);
-            most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+            // Once the hand has pressed and stayed a whole round (the tween pool has grown to what the hints need).
+            using var run = Start(scene);
+            run.Wait(Idle + 3);
+            Assert.NotNull(Hint(run).Shown);
+            var most = 0L;
+            for (var i = 0; i < 240; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                run.World.Step((float)Frame);
+                most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
 
-        Assert.Equal(0, most);
+            Assert.Equal(0, most);
+        }
     }
 
     /// <summary>Every scene a child plays in: those of the play order (the grown-ups' corner has no hints).</summary>

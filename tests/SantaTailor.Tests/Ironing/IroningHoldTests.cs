@@ -115,22 +115,27 @@ public sealed class IroningHoldTests
         Assert.Equal(3, play.Played.Count(p => p == "pop"));
     }
 
-    [Fact]
-    public void Holding_either_button_allocates_nothing_from_frame_to_frame()
+    /// <summary>Alone, once the tests that run side by side are done (<see cref="MeasurementCollection"/>).</summary>
+    [Collection(nameof(MeasurementCollection))]
+    public sealed class Allocations
     {
-        using var play = Start();
-        play.Run.Down(Shower).Wait(0.5);
-        Assert.Equal(0, MostAllocatedInAFrame(play, 240));
-        play.Run.Wait(1).Up().Wait(0.5).Down(Iron).Wait(0.5);
-        Assert.True(play.Running("Iron_P"));
-        Assert.Equal(0, MostAllocatedInAFrame(play, 240));
+        [Fact]
+        public void Holding_either_button_allocates_nothing_from_frame_to_frame()
+        {
+            using var play = Start();
+            play.Run.Down(Shower).Wait(0.5);
+            Assert.Equal(0, MostAllocatedInAFrame(play, 240));
+            play.Run.Wait(1).Up().Wait(0.5).Down(Iron).Wait(0.5);
+            Assert.True(play.Running("Iron_P"));
+            Assert.Equal(0, MostAllocatedInAFrame(play, 240));
 
-        // A finger lost off the button: once the step ends (and Next has bounced in), the scene waits for it to be lifted.
-        play.Run.Move(Away.X, Away.Y).Wait(3);
-        Assert.False(play.ButtonOn(Iron));
-        Assert.True(play.Emitting("Steam"));
-        Assert.Equal(0, MostAllocatedInAFrame(play, 60));
-        play.Run.Up();
+            // A finger lost off the button: once the step ends (and Next has bounced in), the scene waits for it to be lifted.
+            play.Run.Move(Away.X, Away.Y).Wait(3);
+            Assert.False(play.ButtonOn(Iron));
+            Assert.True(play.Emitting("Steam"));
+            Assert.Equal(0, MostAllocatedInAFrame(play, 60));
+            play.Run.Up();
+        }
     }
 
     private static long MostAllocatedInAFrame(IroningPlay play, int frames)

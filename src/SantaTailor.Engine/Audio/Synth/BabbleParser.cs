@@ -9,9 +9,7 @@ namespace SantaTailor.Engine.Synth;
 /// </summary>
 internal static class BabbleParser
 {
-    public const double DefaultPeak = 0.7;
-
-    private static readonly string[] Keys = ["kind", "text", "pitch", "formant", "syllable", "gap", "pause", "peak", "seed"];
+    private static readonly string[] Keys = ["kind", "text", "pitch", "formant", "syllable", "gap", "pause", "loudness", "seed"];
 
     public static SoundRecipe? Parse(string name, YamlNode root, RecipeReader reader)
     {
@@ -26,7 +24,7 @@ internal static class BabbleParser
             map.Number("syllable", 0.14, 0.04, 1),
             map.Number("gap", 0.04, 0, 1),
             map.Number("pause", 0.2, 0, 3));
-        var peak = map.Number("peak", DefaultPeak, 0.01, SoundRecipe.MaxPeak);
+        var loudness = map.Number("loudness", 0, -LoudnessBand.Tolerance, LoudnessBand.Tolerance);
         var seed = (uint)map.Whole("seed", (int)(SynthRandom.Hash(name) & 0x7fffffff), 0, int.MaxValue);
         if (!map.Require("text", "a babble"))
         {
@@ -42,7 +40,7 @@ internal static class BabbleParser
             length = Math.Max(length, layer.Start + layer.Envelope.Duration);
         }
 
-        return new SoundRecipe(name, Math.Max(length, 0.01), false, peak, layers);
+        return new SoundRecipe(name, Math.Max(length, 0.01), false, loudness, layers);
     }
 }
 

@@ -2,12 +2,10 @@ using YamlDotNet.RepresentationModel;
 
 namespace SantaTailor.Engine.Synth;
 
-/// <summary>Reads a sound effect: its layers, whether it loops, its length (declared or worked out) and its peak.</summary>
+/// <summary>Reads a sound effect: its layers, whether it loops, its length (declared or worked out) and its loudness.</summary>
 internal static class EffectParser
 {
-    public const double DefaultPeak = 0.8;
-
-    private static readonly string[] Keys = ["kind", "length", "loop", "peak", "seed", "layers"];
+    private static readonly string[] Keys = ["kind", "length", "loop", "loudness", "seed", "layers"];
     private static readonly string[] LayerKeys = ["wave", "freq", "vibrato", "tremolo", "envelope", "filter", "gain", "start", "repeat"];
     private static readonly string[] RepeatKeys = ["count", "every", "vary", "fade", "pitches"];
 
@@ -19,7 +17,7 @@ internal static class EffectParser
         }
 
         var loop = map.Flag("loop", false);
-        var peak = map.Number("peak", DefaultPeak, 0.01, SoundRecipe.MaxPeak);
+        var loudness = map.Number("loudness", 0, -LoudnessBand.Tolerance, LoudnessBand.Tolerance);
         var seed = (uint)map.Whole("seed", (int)(SynthRandom.Hash(name) & 0x7fffffff), 0, int.MaxValue);
         var layers = new List<SoundLayer>();
         if (map.Require("layers", "a sound"))
@@ -41,7 +39,7 @@ internal static class EffectParser
         }
 
         var length = map.Has("length") ? map.Number("length", 1, 0.01, 600) : Length(layers, loop, map, reader);
-        return new SoundRecipe(name, length, loop, peak, layers);
+        return new SoundRecipe(name, length, loop, loudness, layers);
     }
 
     // A one-shot lasts until its last hit is silent; a loop without a declared length lasts as long as its

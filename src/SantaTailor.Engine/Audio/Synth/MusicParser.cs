@@ -10,9 +10,7 @@ namespace SantaTailor.Engine.Synth;
 /// </summary>
 internal static class MusicParser
 {
-    public const double DefaultPeak = 0.5;
-
-    private static readonly string[] Keys = ["kind", "bpm", "meter", "peak", "seed", "loop", "voices"];
+    private static readonly string[] Keys = ["kind", "bpm", "meter", "loudness", "seed", "loop", "voices"];
     private static readonly string[] VoiceKeys = ["instrument", "gain", "transpose", "notes"];
 
     // Notes off the beat are played a little softer than those on it.
@@ -29,7 +27,7 @@ internal static class MusicParser
         var bpm = map.Number("bpm", 120, 30, 300);
         var barBeats = Meter(map, reader);
         var loop = map.Flag("loop", true);
-        var peak = map.Number("peak", DefaultPeak, 0.01, SoundRecipe.MaxPeak);
+        var loudness = map.Number("loudness", 0, -LoudnessBand.Tolerance, LoudnessBand.Tolerance);
         var seed = (uint)map.Whole("seed", (int)(SynthRandom.Hash(name) & 0x7fffffff), 0, int.MaxValue);
         var layers = new List<SoundLayer>();
         var beats = 0.0;
@@ -54,7 +52,7 @@ internal static class MusicParser
             }
         }
 
-        return new SoundRecipe(name, Math.Max(length, 0.01), loop, peak, layers);
+        return new SoundRecipe(name, Math.Max(length, 0.01), loop, loudness, layers);
     }
 
     private static double Meter(RecipeMap map, RecipeReader reader)

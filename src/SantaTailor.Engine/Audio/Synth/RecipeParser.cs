@@ -3,7 +3,7 @@ using YamlDotNet.RepresentationModel;
 
 namespace SantaTailor.Engine.Synth;
 
-/// <summary>Reads a recipe file of any kind: an effect (layers), music (note lists) or a voice's babble.</summary>
+/// <summary>Reads a recipe file of any kind: an effect (layers), a voice made of layers, music (note lists) or a voice's babble.</summary>
 internal static class RecipeParser
 {
     /// <summary>The recipe, or null when it cannot be made; every fault goes into <paramref name="faults"/>.</summary>
@@ -36,12 +36,14 @@ internal static class RecipeParser
             case null when kind is null:
             case "effect":
                 return EffectParser.Parse(name, root, reader);
+            case "voice":
+                return EffectParser.Parse(name, root, reader)?.As(SoundKind.Voice);
             case "music":
                 return MusicParser.Parse(name, root, reader)?.As(SoundKind.Music);
             case "babble":
                 return BabbleParser.Parse(name, root, reader)?.As(SoundKind.Voice);
             default:
-                reader.Fault(kind!, $"'kind' must be one of effect, music, babble, not {RecipeReader.Show(kind!)}");
+                reader.Fault(kind!, $"'kind' must be one of effect, voice, music, babble, not {RecipeReader.Show(kind!)}");
                 return null;
         }
     }

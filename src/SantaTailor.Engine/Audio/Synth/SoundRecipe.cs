@@ -6,15 +6,12 @@ namespace SantaTailor.Engine.Synth;
 /// </summary>
 public sealed class SoundRecipe
 {
-    /// <summary>The loudest a sound may be: nothing we make comes near clipping.</summary>
-    public const double MaxPeak = 0.9;
-
-    internal SoundRecipe(string name, double length, bool loop, double peak, IReadOnlyList<SoundLayer> layers)
+    internal SoundRecipe(string name, double length, bool loop, double loudness, IReadOnlyList<SoundLayer> layers)
     {
         Name = name;
         Length = length;
         Loop = loop;
-        Peak = peak;
+        Loudness = loudness;
         Layers = layers;
     }
 
@@ -36,8 +33,8 @@ public sealed class SoundRecipe
     /// <summary>Whether the end joins the start (loops, music).</summary>
     public bool Loop { get; }
 
-    /// <summary>The peak the rendered sound is scaled to (at most <see cref="MaxPeak"/>).</summary>
-    public double Peak { get; }
+    /// <summary>LU over (or under) its kind's target that the rendered sound is scaled to (see <see cref="LoudnessBand"/>).</summary>
+    public double Loudness { get; }
 
     /// <summary>How many samples the rendered sound has at <see cref="SoundClip.DefaultSampleRate"/>.</summary>
     public int SampleCount => Math.Max(1, (int)Math.Round(Length * SoundClip.DefaultSampleRate));

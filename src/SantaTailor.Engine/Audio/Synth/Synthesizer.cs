@@ -1,8 +1,8 @@
 namespace SantaTailor.Engine.Synth;
 
 /// <summary>
-/// Renders a <see cref="SoundRecipe"/> to mono samples at 44100 Hz. Every sound is scaled to its recipe's peak
-/// (never above 0.9). A one-shot fades in and out over a few milliseconds, so it starts and ends at zero; a loop
+/// Renders a <see cref="SoundRecipe"/> to mono samples at 44100 Hz. Every sound is scaled to its kind's loudness
+/// (<see cref="LoudnessBand"/>), unless that would lift its true peak over -1 dBTP: then to that peak. A one-shot fades in and out over a few milliseconds, so it starts and ends at zero; a loop
 /// has its ringing tails carried round to its start, its held layers crossfaded into themselves, and its loop
 /// point set where the wave crosses zero, so it joins without a click.
 /// </summary>
@@ -68,7 +68,7 @@ public static class Synthesizer
             FadeEdges(samples);
         }
 
-        Normalise(samples, Math.Min(recipe.Peak, SoundRecipe.MaxPeak));
+        Level(samples, LoudnessBand.Target(recipe.Kind) + recipe.Loudness, recipe.Kind, recipe.Loop);
         return samples;
     }
 
@@ -128,21 +128,38 @@ public static class Synthesizer
         }
     }
 
-    private static void Normalise(float[] samples, double peak)
+    // In rounds: holding the peaks takes a little off the loudness, which the next round gives back.
+    private static void Level(float[] samples, double target, SoundKind kind, bool loop)
     {
-        var loudest = 0f;
-        foreach (var s in samples)
+        for (var round = 0; round < 6; round++)
         {
-            loudest = Math.Max(loudest, Math.Abs(s));
+            var loudness = Loudness.Of(samples);
+            if (loudness.TruePeak <= Loudness.Silent)
+            {
+                return;
+            }
+
+            var off = target - LoudnessBand.Measure(kind, loudness);
+            if (round > 0 && Math.Abs(off) < 0.05)
+            {
+                break;
+            }
+
+            var gain = (float)Math.Pow(10, off / 20);
+            PeakHold.Apply(samples, LoudnessBand.PeakCeiling / gain, loop);
+            Scale(samples, gain);
         }
 
-        if (loudest < 1e-9f)
+        // A hair under the true-peak ceiling, should the held peaks still pass it between the samples.
+        var peak = Loudness.Of(samples).TruePeak;
+        if (peak > LoudnessBand.MaxTruePeak - 0.01)
         {
-            return;
+            Scale(samples, (float)Math.Pow(10, (LoudnessBand.MaxTruePeak - 0.01 - peak) / 20));
         }
+    }
 
-        // A hair under the peak, so rounding never lifts a sample above it.
-        var scale = (float)(peak / loudest * (1 - 1e-6));
+    private static void Scale(float[] samples, float scale)
+    {
         for (var i = 0; i < samples.Length; i++)
         {
             samples[i] *= scale;

@@ -7,7 +7,8 @@ namespace SantaTailor.Scenes.Decorating;
 
 /// <summary>
 /// The shirt's paste area. A decoration item dragged onto it is taken out of the player's hand at once (its
-/// <see cref="Drag"/> comes off), glides to its place on the shirt and sparkles there; then the next item's
+/// <see cref="Drag"/> comes off) with the sound of its landing (<see cref="Landing"/>), glides to its place on the
+/// shirt and sparkles there; then the next item's
 /// button comes on and the hint hand goes back. After the tie the next button bounces in. The shirt keeps what is
 /// put on it (the play state), and Santa wears it from then on.
 /// </summary>
@@ -27,6 +28,9 @@ public sealed class Design_Collider : SceneScript, IFocusable
         ("tie", static d => d.Tie()),
     ];
 
+    /// <summary>Heard the moment a decoration is put on the shirt; none: silent.</summary>
+    public AudioSource? Landing;
+
     /// <summary>Where the focus ring goes once the keys pick a decoration up.</summary>
     FocusRole IFocusable.Role => FocusRole.Drop;
 
@@ -39,6 +43,7 @@ public sealed class Design_Collider : SceneScript, IFocusable
         {
             if (other.Owner.Name != item) continue;
             other.Owner.Get<Drag>()?.Destroy();
+            Landing?.Play();
             Keep(item);
             StartSequence(sequence(this));
             return;
@@ -87,7 +92,7 @@ public sealed class Design_Collider : SceneScript, IFocusable
         Step(() => Sparkle("tie"));
     }
 
-    /// <summary>A burst of stars and a twinkle where the item has landed.</summary>
+    /// <summary>A burst of stars where the item has come to rest (its sound was heard as it was put).</summary>
     private void Sparkle(string item)
     {
         var bounds = Find(item).Collider.WorldBounds;
@@ -95,6 +100,5 @@ public sealed class Design_Collider : SceneScript, IFocusable
         var centre = (bounds.Min + bounds.Max) / 2;
         sparkle.WorldPosition = new Vector3(centre, sparkle.WorldZ);
         sparkle.Particles.Play();
-        sparkle.Audio.Play();
     }
 }

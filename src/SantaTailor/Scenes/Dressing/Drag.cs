@@ -8,7 +8,8 @@ namespace SantaTailor.Scenes.Dressing;
 /// An object the player picks up and moves with the pointer. While held it follows the pointer, keeping the spot
 /// where it was grabbed under it, and the system pointer is hidden; let go, it jumps back to where it stood at the
 /// press and the pointer shows again. Taking this component off a held object puts the object down for good where
-/// it is (the shirt's paste area does that), and the pointer shows again.
+/// it is (the shirt's paste area does that), and the pointer shows again. A pick-up plays <see cref="PickUp"/>,
+/// a let-go that sends the object back plays <see cref="Miss"/> (both as the scene file sets them).
 /// </summary>
 public sealed class Drag : SceneScript, IFocusable
 {
@@ -19,6 +20,12 @@ public sealed class Drag : SceneScript, IFocusable
 
     /// <summary>The keys pick it up and put it on a place the ring offers.</summary>
     FocusRole IFocusable.Role => FocusRole.Drag;
+
+    /// <summary>Heard when the object is picked up; none: silent.</summary>
+    public AudioSource? PickUp;
+
+    /// <summary>Heard when it is let go where it does not belong and goes back; none: silent.</summary>
+    public AudioSource? Miss;
 
     public event Action? ActionDownEvent;
 
@@ -31,6 +38,7 @@ public sealed class Drag : SceneScript, IFocusable
         var position = Owner.WorldPosition;
         offset = position - PointerInWorld(pointer);
         ShowPointer(false);
+        PickUp?.Play();
         ActionDownEvent?.Invoke();
         GameManager.Of(World).is_old_position = position;
     }
@@ -44,6 +52,7 @@ public sealed class Drag : SceneScript, IFocusable
     protected override void OnPointerUp(PointerEvent pointer)
     {
         ShowPointer(true);
+        Miss?.Play();
         ActionUpEvent?.Invoke();
         Owner.WorldPosition = GameManager.Of(World).is_old_position;
     }

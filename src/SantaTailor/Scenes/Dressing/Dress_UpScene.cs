@@ -17,7 +17,7 @@ public sealed class Dress_UpScene : FramedScene, ILooksUpObjects
 
     public static IReadOnlyList<string> ObjectNames { get; } =
     [
-        "walks", "Character-Move", "Dress_Btn", "Next_Btn", "Grids-Staller", "Grids-Cap", "Grids-Bag",
+        "walks", "whooshes", "Character-Move", "Dress_Btn", "Next_Btn", "Grids-Staller", "Grids-Cap", "Grids-Bag",
         "Staller_Active", "Cap_Active", "Bag_Active",
         .. new[] { "Glow_S_", "Glow_C_", "Glow_B_" }.SelectMany(stem => Enumerable.Range(1, 5).Select(n => stem + n.ToString(System.Globalization.CultureInfo.InvariantCulture))),
     ];
@@ -62,6 +62,7 @@ public sealed class Dress_UpScene : FramedScene, ILooksUpObjects
         Step(() => Tweens.Move(Find("Dress_Btn"), new Vector2(6.19f, -5.19f), 1.6f).SetEase(Ease.InOutBounce));
         yield return Wait.Seconds(1.6f);
         Step(() => Tweens.Move(Find("Grids-Staller"), Vector2.Zero, 1.6f).SetEase(Ease.OutBounce));
+        Step(() => Find("whooshes").Audio.Play());
     }
 
     public IEnumerator<Wait> Staller_Btn(int a) =>
@@ -130,6 +131,7 @@ public sealed class Dress_UpScene : FramedScene, ILooksUpObjects
         Step(() => Slide("Next_Btn", NextOut));
         Step(() => Slide(leaving, new Vector2(x, 0f)));
         Step(() => Slide(coming, Vector2.Zero));
+        Step(() => Find("whooshes").Audio.Play());
     }
 
     private void Slide(string name, Vector2 to) => Tweens.Move(Find(name), to, GridSeconds).SetEase(Ease.InOutBounce);
