@@ -117,7 +117,7 @@ public static class WindowBench
         var scenes = SceneFrameTable.Rows.Select(r => r.Scene)
             .Where(s => File.Exists(Path.Combine(assets, "scenes", s + ".yaml"))).ToArray();
         using var game = Game(assets, scripts, new DesktopOptions { VSync = false }, scenes.FirstOrDefault());
-        return game.Window == null ? null : DesktopBench.RunScenes(game.World, game.Window, scenes, 1800);
+        return game.Window == null ? null : DesktopBench.RunScenes(game.World, game.Window, scenes, 900);
     }
 
     /// <summary>Pictures taken as the camera button takes them, in the last scene (vsync on, as the game runs).</summary>
