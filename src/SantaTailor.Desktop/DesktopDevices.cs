@@ -24,11 +24,11 @@ public sealed class DesktopDevices : IDisposable
         Rasterizer = rasterizer;
         var (image, warning) = icon.Result;
         if (warning != null) log.Warning(warning);
-        if (image != null) GameWindow.SetIcon(image);
+        if (image != null) window.SetIcon(image);
 
         soundDevice = SdlAudio.TryOpen(log);
         Audio = soundDevice ?? (IAudioBackend)new HeadlessAudio();
-        screenshots = new WindowScreenshots(options.ScreenshotDir, log);
+        screenshots = new WindowScreenshots(window, options.ScreenshotDir, log);
     }
 
     /// <summary>The window's icon, 256 pixels square; null with a warning when it is missing or cannot be drawn.</summary>
