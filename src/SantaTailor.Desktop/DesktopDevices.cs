@@ -20,11 +20,11 @@ public sealed class DesktopDevices : IDisposable
         AssetsDir = assets;
         this.window = window;
         FontPixels = fontPixels;
-        if (Icon(assets, Rasterizer, log) is { } icon) GameWindow.SetIcon(icon);
+        if (Icon(assets, Rasterizer, log) is { } icon) window.SetIcon(icon);
 
         soundDevice = SdlAudio.TryOpen(log);
         Audio = soundDevice ?? (IAudioBackend)new HeadlessAudio();
-        screenshots = new WindowScreenshots(options.ScreenshotDir, log);
+        screenshots = new WindowScreenshots(window, options.ScreenshotDir, log);
     }
 
     /// <summary>The window's icon, 256 pixels square; null with a warning when it is missing or cannot be drawn.</summary>

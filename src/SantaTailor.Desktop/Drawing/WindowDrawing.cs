@@ -27,9 +27,9 @@ internal sealed unsafe class WindowDrawing : IDisposable
         this.quads = quads;
         var assets = devices.AssetsDir;
         disk = new SpriteDiskCache(devices.Options.CacheDir);
-        Textures = new SpriteTextures(devices.Rasterizer, disk, world.Log, ScenePreparation.WantedDensity(world, GameWindow.Viewport));
+        Textures = new SpriteTextures(quads.Window, devices.Rasterizer, disk, world.Log, ScenePreparation.WantedDensity(world, quads.Window.Viewport));
         font = GameFont.Load(devices.FontPixels, DesktopDevices.FontPath(assets), world.Log, quads);
-        softDot = GpuTexture.Upload(ParticleDrawer.SoftDot());
+        softDot = GpuTexture.Upload(quads.Window, ParticleDrawer.SoftDot());
         shapes = new Shapes(quads);
         Texts = new TextAtlas(quads, font);
         drawer = new SceneDrawer(quads, Textures, Texts, new ParticleDrawer(quads, Textures, softDot));
@@ -57,13 +57,13 @@ internal sealed unsafe class WindowDrawing : IDisposable
     {
         var now = GameWindow.Now;
         Texts.RenderWanted(now);
-        var renderer = devices.Window.Renderer;
+        var renderer = quads.Renderer;
         var screenshots = devices.WindowScreenshots;
         screenshots.ReadPictures();
         var background = Premultiplied.From(world.CurrentScene?.Background ?? Engine.Color.Black);
 
         // A window of the view's own shape is cleared to the scene's colour; another has black bars and a clipped view.
-        var (width, height) = GameWindow.Size;
+        var (width, height) = quads.Window.Size;
         var letterboxed = viewport.X > 0.5f || viewport.Y > 0.5f || viewport.Width < width - 0.5f || viewport.Height < height - 0.5f;
         var clear = letterboxed ? Rgba.Black : background;
 

@@ -15,7 +15,7 @@ namespace SantaTailor.Desktop;
 /// the frame after, when the GPU has drawn it, and turned into a PNG and written on a worker thread; what came of
 /// it is said in the log on a later frame (<see cref="Stepped"/>, <see cref="Finish"/>).
 /// </summary>
-internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScreenshots
+internal sealed unsafe class WindowScreenshots(GameWindow window, string? folder, Log log) : IScreenshots
 {
     private readonly List<string> wanted = [];
     private readonly List<(string Path, ViewPart Part)> pictures = [];
@@ -56,7 +56,7 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
     /// </summary>
     public void CapturePicture(PixelRect view)
     {
-        var renderer = GameWindow.OpenRenderer;
+        var renderer = window.Renderer;
         foreach (var (path, part) in pictures) Read(renderer, path, Area(view, part));
         pictures.Clear();
     }
@@ -90,14 +90,14 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
     /// </summary>
     public bool BeginPicture(int width, int height)
     {
-        var renderer = GameWindow.OpenRenderer;
+        var renderer = window.Renderer;
         if (renderer == null || pending.Count > 0) return false;
 
         // Kept from one picture to the next (a scene with a camera takes several), made anew for a new window size.
         if (pictureTarget.Id != 0 && (pictureTarget.Width != width || pictureTarget.Height != height)) DropPictureTarget();
         if (pictureTarget.Id == 0)
         {
-            pictureTarget = GpuTexture.Target(width, height);
+            pictureTarget = GpuTexture.Target(window, width, height);
             if (pictureTarget.Id == 0) return false;
             SDL_SetTextureBlendMode((SDL_Texture*)pictureTarget.Id, SDL_BlendMode.SDL_BLENDMODE_NONE);
         }
@@ -119,7 +119,7 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
     /// </summary>
     public void EndPicture(PixelRect view)
     {
-        var renderer = GameWindow.OpenRenderer;
+        var renderer = window.Renderer;
         SDL_SetRenderTarget(renderer, null);
         SDL_RenderTexture(renderer, (SDL_Texture*)pictureTarget.Id, null, null);
         foreach (var (path, part) in pictures) pending.Add((path, Area(view, part)));
@@ -130,7 +130,7 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
     public void ReadPictures()
     {
         if (pending.Count == 0) return;
-        var renderer = GameWindow.OpenRenderer;
+        var renderer = window.Renderer;
         if (renderer != null && SDL_SetRenderTarget(renderer, (SDL_Texture*)pictureTarget.Id))
         {
             foreach (var (path, area) in pending) Read(renderer, path, area);
@@ -227,9 +227,9 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
     }
 
     /// <summary>The frame drawn so far, opaque (the window shows no alpha).</summary>
-    private static SKBitmap? ReadScreen()
+    private SKBitmap? ReadScreen()
     {
-        var renderer = GameWindow.OpenRenderer;
+        var renderer = window.Renderer;
         return renderer == null ? null : ToBitmap(SDL_RenderReadPixels(renderer, null));
     }
 
