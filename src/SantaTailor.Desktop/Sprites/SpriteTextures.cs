@@ -198,7 +198,7 @@ internal sealed class SpriteTextures : IDisposable
         var keep = new HashSet<TextureKey>();
         foreach (var set in sets)
         {
-            foreach (var need in set) keep.Add(KeyFor(need.Sprite, need.Bucket));
+            foreach (var need in set) keep.Add(KeyFor(need.Sprite, need.Bucket, need.Recolour));
         }
 
         List<TextureKey>? drop = null;
