@@ -35,8 +35,8 @@ internal sealed unsafe class BareLoop : IDisposable
     public BareLoop(World world, KeepingBatch game)
     {
         background = Premultiplied.From(world.CurrentScene?.Background ?? Engine.Color.Black);
-        renderer = QuadBatch.Renderer;
         this.game = game;
+        renderer = game.Renderer;
         game.Kept = quads;
     }
 
@@ -176,7 +176,7 @@ internal readonly record struct RecordedQuad(nint Texture, Vector2 TopLeft, Vect
     float U0, float U1, float V0, float V1, Rgba Tint);
 
 /// <summary>The game's batch in the benchmark: it draws as the game's does and, while <see cref="Kept"/> is set, keeps every quad it sends to the screen.</summary>
-internal sealed unsafe class KeepingBatch : QuadBatch
+internal sealed unsafe class KeepingBatch(GameWindow window) : QuadBatch(window)
 {
     /// <summary>Where the quads sent to the screen go (letters drawn into the text atlas are left out); null keeps none.</summary>
     public List<RecordedQuad>? Kept { get; set; }

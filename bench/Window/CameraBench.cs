@@ -19,7 +19,8 @@ public static class CameraBench
     private const int FramesAPicture = 4;
 
     /// <summary>The figures: the median frame without a picture, and the longest of the pictures' frames.</summary>
-    public sealed record Figures(string Scene, int Pictures, double MedianFrame, double LongestFrame, double MedianWork, double LongestWork, int Saved);
+    public sealed record Figures(string Scene, int Pictures, double MedianFrame, double LongestFrame, double MedianWork, double LongestWork,
+        double LongestWorkWithout, int Saved);
 
     /// <summary>Plays <paramref name="scene"/>, takes <paramref name="pictures"/> pictures, a second apart; null when the scene does not load.</summary>
     public static Figures? Run(World world, DesktopDevices devices, string scene, int pictures)
@@ -65,7 +66,7 @@ public static class CameraBench
 
             devices.WindowScreenshots.Finish();
             var saved = Directory.GetFiles(folder, "picture-*.png").Length;
-            return new Figures(scene, pictures, Median(plain), longest, Median(plainWork), longestWork, saved);
+            return new Figures(scene, pictures, Median(plain), longest, Median(plainWork), longestWork, plainWork.Max(), saved);
         }
         finally
         {
@@ -75,7 +76,7 @@ public static class CameraBench
 
     /// <summary>One line, for the console.</summary>
     public static string Line(Figures f) => string.Create(CultureInfo.InvariantCulture,
-        $"  camera picture ({f.Scene}) longest frame {f.LongestFrame:0.0} ms ({f.LongestWork:0.0} ms of work) against {f.MedianFrame:0.0} ms ({f.MedianWork:0.0} ms) without; {f.Saved} of {f.Pictures} saved   goal: no frame over {GoalMs:0.0} ms");
+        $"  camera picture ({f.Scene}) longest frame {f.LongestFrame:0.0} ms ({f.LongestWork:0.0} ms of work) against {f.MedianFrame:0.0} ms ({f.MedianWork:0.0} ms, the longest {f.LongestWorkWithout:0.0} ms) without; {f.Saved} of {f.Pictures} saved   goal: no frame over {GoalMs:0.0} ms");
 
     private static double Median(List<double> values)
     {

@@ -39,7 +39,7 @@ public static class DesktopBench
             if (devices == null) return 1;
             var world = new World(BenchScenes.Source(sprites), services: devices.Into(new WorldServices { Log = log }));
             world.Audio.Muted = true;
-            var quadBatch = new KeepingBatch();
+            var quadBatch = new KeepingBatch(devices.Window);
             using var session = DesktopSession.Open(world, devices, quadBatch);
             if (!world.LoadSceneNow(BenchScenes.Busy)) return 2;
             session.Frame(null);
@@ -74,7 +74,7 @@ public static class DesktopBench
             }
 
             var loads = TimeLoads(world, session, data);
-            Print(frames, quads, firstFrame, sinceProcess, cpu, bytes, floor, floorBytes, loads);
+            Print(devices.Window, frames, quads, firstFrame, sinceProcess, cpu, bytes, floor, floorBytes, loads);
             return 0;
         }
         finally
@@ -100,7 +100,7 @@ public static class DesktopBench
     /// </summary>
     public static IdleFigures? RunIdle(World world, DesktopDevices devices, string scene, double seconds)
     {
-        var quadBatch = new KeepingBatch();
+        var quadBatch = new KeepingBatch(devices.Window);
         using var session = DesktopSession.Open(world, devices, quadBatch);
         if (!world.LoadSceneNow(scene)) return null;
         var watch = Stopwatch.StartNew();
@@ -142,7 +142,7 @@ public static class DesktopBench
 
         var figures = new IdleFigures(scene, wall, frames / wall, core, main / wall, Percentile([.. waits], 50), bareCore, bareFps);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {scene} left open      {figures.FramesPerSecond:0.0} frames a second, {figures.CoreShare * 100:0} % of one core, the game's own thread {figures.MainThreadShare * 100:0} % ({GameWindow.RendererName}); each frame waits a median {figures.PresentMs:0.0} ms for the screen; the bare loop {bareFps:0.0} frames a second, {bareCore * 100:0} % of one core"));
+            $"  {scene} left open      {figures.FramesPerSecond:0.0} frames a second, {figures.CoreShare * 100:0} % of one core, the game's own thread {figures.MainThreadShare * 100:0} % ({devices.Window.RendererName}); each frame waits a median {figures.PresentMs:0.0} ms for the screen; the bare loop {bareFps:0.0} frames a second, {bareCore * 100:0} % of one core"));
         return figures;
     }
 
@@ -175,9 +175,9 @@ public static class DesktopBench
     public static List<SceneFigures> RunScenes(World world, DesktopDevices devices, IReadOnlyList<string> scenes, int frames)
     {
         var inv = CultureInfo.InvariantCulture;
-        var quadBatch = new KeepingBatch();
+        var quadBatch = new KeepingBatch(devices.Window);
         using var session = DesktopSession.Open(world, devices, quadBatch);
-        Renderer = GameWindow.RendererName;
+        Renderer = devices.Window.RendererName;
 
         // A load is timed with the CPU work of the frame after it, not that frame's wait for the screen.
         var firstLoads = new List<(string Scene, double Ms)>();
@@ -281,18 +281,18 @@ public static class DesktopBench
         session.FlushDiskCache();
         var needs = new List<SpriteNeed>();
         SceneAssets.Collect(world.CurrentScene!.Roots, needs, []);
-        using var fresh = new SpriteTextures(new SvgRasterizer(), new SpriteDiskCache(Path.Combine(data, "spritecache")), world.Log, textures.PixelsPerUnit);
+        using var fresh = new SpriteTextures(session.Window, new SvgRasterizer(), new SpriteDiskCache(Path.Combine(data, "spritecache")), world.Log, textures.PixelsPerUnit);
         watch.Restart();
         fresh.Prepare(needs);
         var disk = watch.Elapsed.TotalMilliseconds;
         return (cold, coldRasters, cached, cachedRasters, disk, fresh.ReadFromDisk);
     }
 
-    private static void Print(int frames, int quads, double firstFrame, double sinceProcess, double[] cpu, double[] bytes,
+    private static void Print(GameWindow window, int frames, int quads, double firstFrame, double sinceProcess, double[] cpu, double[] bytes,
         double[] floor, double[] floorBytes, (double Cold, int ColdRasters, double Cached, int CachedRasters, double Disk, int DiskReads) loads)
     {
         var inv = CultureInfo.InvariantCulture;
-        var (w, h) = GameWindow.Size;
+        var (w, h) = window.Size;
         var median = Percentile(cpu, 50);
         var floorMedian = Percentile(floor, 50);
         Console.WriteLine(string.Create(inv, $"bench/Window: {BenchScenes.BusySprites} sprites and particles ({quads} quads), {frames} frames, {w} x {h}, vsync off"));

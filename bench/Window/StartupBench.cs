@@ -60,7 +60,7 @@ public static class StartupBench
             File.WriteAllText(script, "wait 0.001\n");
             for (var i = 0; i < runs; i++)
             {
-                if (Time(Self(), "shown") is { } b) bare.Add(b);
+                if (Time([.. Self(), BareOption], "shown") is { } b) bare.Add(b);
                 if (!File.Exists(package)) continue;
                 var data = Path.Combine(work, "data" + i.ToString(CultureInfo.InvariantCulture));
                 string[] game = [package, "--mute", "--seed", "1", "--data-dir", data, "--script", script];
@@ -97,13 +97,11 @@ public static class StartupBench
     public static string Ratio(double? s, double? bare) =>
         s is { } v && bare is { } b && b > 0 ? string.Create(CultureInfo.InvariantCulture, $"{v / b:0.00}x") : "-";
 
-    /// <summary>This program, started again as the bare window.</summary>
+    /// <summary>The command that starts this program again (its options to follow).</summary>
     internal static string[] Self()
     {
         var path = Environment.ProcessPath ?? "dotnet";
-        return Path.GetFileNameWithoutExtension(path) == "dotnet"
-            ? [path, typeof(StartupBench).Assembly.Location, BareOption]
-            : [path, BareOption];
+        return Path.GetFileNameWithoutExtension(path) == "dotnet" ? [path, typeof(StartupBench).Assembly.Location] : [path];
     }
 
     /// <summary>Seconds from starting <paramref name="command"/> to its printing a line that holds <paramref name="signal"/>; null when it never does.</summary>

@@ -20,6 +20,13 @@ public static class WindowBench
     /// <summary>Reads the command line (<c>--part NAME</c> besides the benchmarks' own options) and runs the benchmark.</summary>
     public static int Start(string[] args)
     {
+        var built = Array.IndexOf(args, "--package");
+        if (built >= 0 && built + 1 < args.Length)
+        {
+            package = Path.GetFullPath(args[built + 1]);
+            args = args.Where((_, i) => i != built && i != built + 1).ToArray();
+        }
+
         var part = Array.IndexOf(args, "--part");
         if (part < 0) return BenchCommandLine.Run(args, "bench/Window", report: true, (assets, page) => Run(assets, GameScripts.Registry(), page));
         if (part + 1 >= args.Length || !Parts.Contains(args[part + 1]))
@@ -40,7 +47,10 @@ public static class WindowBench
     }
 
     /// <summary>The built game's folder, as <c>tools/dist linux-x64</c> leaves it.</summary>
-    private static string Package => Path.GetFullPath(Path.Combine("dist", "work", "linux-x64", "santatailor", "santatailor"));
+    private static string Package => package ?? Path.GetFullPath(Path.Combine("dist", "work", "linux-x64", "santatailor", "santatailor"));
+
+    /// <summary>Another build of the game, from <c>--package FILE</c>.</summary>
+    private static string? package;
 
     private static int PrintFirstFrame()
     {
@@ -117,7 +127,7 @@ public static class WindowBench
         var scenes = SceneFrameTable.Rows.Select(r => r.Scene)
             .Where(s => File.Exists(Path.Combine(assets, "scenes", s + ".yaml"))).ToArray();
         using var game = Game(assets, scripts, new DesktopOptions { VSync = false }, scenes.FirstOrDefault());
-        return game.Window == null ? null : DesktopBench.RunScenes(game.World, game.Window, scenes, 1800);
+        return game.Window == null ? null : DesktopBench.RunScenes(game.World, game.Window, scenes, 900);
     }
 
     /// <summary>Pictures taken as the camera button takes them, in the last scene (vsync on, as the game runs).</summary>

@@ -14,33 +14,38 @@ public sealed class DesktopDevices : IDisposable
     private readonly SdlAudio? soundDevice;
     private readonly WindowScreenshots screenshots;
 
-    private DesktopDevices(DesktopOptions options, string assets, GameWindow window, Task<FontPixels?> fontPixels, Log log)
+    private DesktopDevices(DesktopOptions options, string assets, GameWindow window, Task<FontPixels?> fontPixels,
+        SvgRasterizer rasterizer, Task<(RasterImage? Image, string? Warning)> icon, Log log)
     {
         Options = options;
         AssetsDir = assets;
         this.window = window;
         FontPixels = fontPixels;
-        if (Icon(assets, Rasterizer, log) is { } icon) GameWindow.SetIcon(icon);
+        Rasterizer = rasterizer;
+        var (image, warning) = icon.Result;
+        if (warning != null) log.Warning(warning);
+        if (image != null) window.SetIcon(image);
 
         soundDevice = SdlAudio.TryOpen(log);
         Audio = soundDevice ?? (IAudioBackend)new HeadlessAudio();
-        screenshots = new WindowScreenshots(options.ScreenshotDir, log);
+        screenshots = new WindowScreenshots(window, options.ScreenshotDir, log);
     }
 
     /// <summary>The window's icon, 256 pixels square; null with a warning when it is missing or cannot be drawn.</summary>
     internal static RasterImage? Icon(string assets, SvgRasterizer rasterizer, Log log)
     {
-        var icon = Path.Combine(assets, "sprites", "icon", "app_icon.svg");
-        if (!File.Exists(icon))
-        {
-            log.Warning($"The window's icon \"{icon}\" is missing; the window has the system's own icon");
-            return null;
-        }
+        var (image, warning) = IconPixels(assets, rasterizer);
+        if (warning != null) log.Warning(warning);
+        return image;
+    }
 
+    /// <summary>The window's icon, or why there is none (on any thread: it is drawn while the window opens).</summary>
+    private static (RasterImage? Image, string? Warning) IconPixels(string assets, SvgRasterizer rasterizer)
+    {
+        var icon = Path.Combine(assets, "sprites", "icon", "app_icon.svg");
+        if (!File.Exists(icon)) return (null, $"The window's icon \"{icon}\" is missing; the window has the system's own icon");
         var (image, error) = rasterizer.Rasterize(icon, 256, 256);
-        if (error == null) return image;
-        log.Warning($"The window's icon \"{icon}\" cannot be drawn ({error}); the window has the system's own icon");
-        return null;
+        return error == null ? (image, null) : (null, $"The window's icon \"{icon}\" cannot be drawn ({error}); the window has the system's own icon");
     }
 
     /// <summary>The sound device's backend, or a silent one that keeps time when the machine has no sound.</summary>
@@ -57,7 +62,7 @@ public sealed class DesktopDevices : IDisposable
 
     internal WindowScreenshots WindowScreenshots => screenshots;
 
-    internal SvgRasterizer Rasterizer { get; } = new();
+    internal SvgRasterizer Rasterizer { get; }
 
     /// <summary>The font's letters, rasterised on a worker thread while the window opened.</summary>
     internal Task<FontPixels?> FontPixels { get; }
@@ -77,11 +82,14 @@ public sealed class DesktopDevices : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         var assets = options.AssetsDir ?? AssetLibrary.BesideTheProgram;
+        // The font's letters and the icon are drawn on worker threads while the window opens.
         var fontPixels = GameFont.Prepare(FontPath(assets));
+        var rasterizer = new SvgRasterizer();
+        var icon = Task.Run(() => IconPixels(assets, rasterizer));
         var window = GameWindow.Open(options.Width, options.Height, options.VSync, log);
         if (window == null) return null;
         WindowEvents.StartGamepads();
-        return new DesktopDevices(options, assets, window, fontPixels, log);
+        return new DesktopDevices(options, assets, window, fontPixels, rasterizer, icon, log);
     }
 
     internal static string FontPath(string assets) => Path.Combine(assets, "fonts", GameFont.FileName);

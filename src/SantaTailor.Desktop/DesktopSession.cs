@@ -30,12 +30,15 @@ internal sealed class DesktopSession : IFrameHost, IDisposable
         this.world = world;
         this.devices = devices;
         drawing = new WindowDrawing(world, devices, quads);
-        keys = new WindowKeys(world, drawing.Debug, drawing.MuteBadge);
-        preparation = new ScenePreparation(world, drawing.Textures, drawing.Texts, devices.WindowScreenshots, devices.Sounding,
+        keys = new WindowKeys(devices.Window, world, drawing.Debug, drawing.MuteBadge);
+        preparation = new ScenePreparation(devices.Window, world, drawing.Textures, drawing.Texts, devices.WindowScreenshots, devices.Sounding,
             drawing.AdSprites, drawing.MuteBadge.Sprites);
         WindowKeys.StartSound(world);
         SystemMotion.ReadInto(world);
     }
+
+    /// <summary>The window it draws in.</summary>
+    internal GameWindow Window => devices.Window;
 
     /// <summary>What the last frame cost.</summary>
     public FrameStats LastFrame => stats;
@@ -49,13 +52,13 @@ internal sealed class DesktopSession : IFrameHost, IDisposable
     internal int KeptTexts => drawing.Texts.Kept;
 
     /// <summary>The window's close button was pressed.</summary>
-    public bool Closing => GameWindow.CloseRequested;
+    public bool Closing => devices.Window.CloseRequested;
 
     /// <summary>The window should close: its close button, or the game asked to quit.</summary>
     public bool Ending => Closing || world.QuitRequested;
 
     /// <summary>Draws <paramref name="world"/>, made with the services of <paramref name="devices"/>, in their window.</summary>
-    public static DesktopSession Open(World world, DesktopDevices devices) => new(world, devices, new QuadBatch());
+    public static DesktopSession Open(World world, DesktopDevices devices) => new(world, devices, new QuadBatch(devices.Window));
 
     /// <summary>As <see cref="Open(World, DesktopDevices)"/>, drawing into <paramref name="quads"/>.</summary>
     internal static DesktopSession Open(World world, DesktopDevices devices, QuadBatch quads) => new(world, devices, quads);
@@ -78,16 +81,16 @@ internal sealed class DesktopSession : IFrameHost, IDisposable
     {
         frameStarted = Stopwatch.GetTimestamp();
         allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        GameWindow.Pump(events);
+        devices.Window.Pump(events);
         keys.Apply(events);
         events.NewFrame();
-        viewport = GameWindow.Viewport;
+        viewport = devices.Window.Viewport;
         preparation.TrackDensity(viewport);
 
         // A hook (an input script) drives the pointers itself; the real mouse would press over it every frame.
-        var (width, height) = GameWindow.Size;
+        var (width, height) = devices.Window.Size;
         input.Feed(world, events, viewport, new Vector2(width, height), pointers: hook == null);
-        return GameWindow.FrameSeconds;
+        return devices.Window.FrameSeconds;
     }
 
     public void EndFrame(World stepped)
@@ -101,15 +104,15 @@ internal sealed class DesktopSession : IFrameHost, IDisposable
         timedHook.Ticks = timedHook.Bytes = 0;
         stats.Drawn = drawing.DrawnCount;
         stats.Textures = drawing.Textures.TextureCount;
-        GameWindow.EndFrame();
+        devices.Window.EndFrame();
     }
 
     /// <summary>A script that has just ended: a screenshot its last lines asked for is still taken, of the view as it stands.</summary>
     public void EndWithoutStep(World stepped)
     {
         if (!devices.WindowScreenshots.Due) return;
-        drawing.Draw(world, GameWindow.Viewport, stats);
-        GameWindow.EndFrame();
+        drawing.Draw(world, devices.Window.Viewport, stats);
+        devices.Window.EndFrame();
     }
 
     /// <summary>Waits for the rasters still being written to the disk cache.</summary>
@@ -128,7 +131,7 @@ internal sealed class DesktopSession : IFrameHost, IDisposable
         var wanted = world.Platform.CursorVisible;
         if (wanted == cursorShown) return;
         cursorShown = wanted;
-        GameWindow.ShowCursor(wanted);
+        devices.Window.ShowCursor(wanted);
     }
 
     /// <summary>A hook whose work before each frame is timed (and its allocations counted) apart from the frame's.</summary>

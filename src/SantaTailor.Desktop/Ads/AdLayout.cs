@@ -54,4 +54,16 @@ internal static class AdLayout
 
     public static bool Contains(PixelRect r, System.Numerics.Vector2 p) =>
         p.X >= r.X && p.Y >= r.Y && p.X < r.X + r.Width && p.Y < r.Y + r.Height;
+
+    /// <summary>Whether a press at a window pixel lands on the close button: a little larger than it looks, for small fingers.</summary>
+    public static bool HitsClose(PixelRect view, System.Numerics.Vector2 pixel)
+    {
+        var r = CloseButton(view);
+        var grow = r.Width * 0.25f;
+        return Contains(new PixelRect(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow), pixel);
+    }
+
+    /// <summary>Whether a press at a window pixel lands on the banner shown now.</summary>
+    public static bool HitsBanner(AdState state, PixelRect view, System.Numerics.Vector2 pixel) =>
+        state.Banner is { IsLoaded: true, IsHidden: false } b && Contains(Banner(view, b.Size, b.Placement), pixel);
 }

@@ -87,36 +87,6 @@ internal sealed class AdOverlay
         if (banner is { } shown) DrawBanner(shown, view);
     }
 
-    /// <summary>
-    /// A press at a window pixel: true when it belongs to an advert (on a banner, or anywhere while a full-screen
-    /// advert shows), so the game must not see it. A press on the close button closes or skips at once.
-    /// </summary>
-    public static bool Press(AdServices ads, Vector2 pixel, PixelRect view)
-    {
-        var state = ads.State;
-        if (state.FullScreen != FullScreenAd.None) ads.Help.Touch();
-        switch (state.FullScreen)
-        {
-            case FullScreenAd.Interstitial:
-                if (HitsClose(view, pixel)) ads.CloseInterstitial();
-                return true;
-            case FullScreenAd.Video:
-                if (HitsClose(view, pixel)) ads.SkipVideo();
-                return true;
-        }
-
-        return state.Banner is { IsLoaded: true, IsHidden: false } b
-            && AdLayout.Contains(AdLayout.Banner(view, b.Size, b.Placement), pixel);
-    }
-
-    private static bool HitsClose(PixelRect view, Vector2 pixel)
-    {
-        // A little larger than it looks, for small fingers.
-        var r = AdLayout.CloseButton(view);
-        var grow = r.Width * 0.25f;
-        return AdLayout.Contains(new PixelRect(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow), pixel);
-    }
-
     private void DrawBanner(BannerState banner, PixelRect view)
     {
         var set = banner.Size == BannerSize.Smart ? smart : standard;

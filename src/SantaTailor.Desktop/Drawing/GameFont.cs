@@ -38,7 +38,7 @@ internal sealed class GameFont : IDisposable
     public static GameFont Load(Task<FontPixels?> prepared, string path, Log log, QuadBatch quads)
     {
         var pixels = prepared.GetAwaiter().GetResult();
-        if (pixels != null) return new GameFont(quads, GpuTexture.Upload(pixels.Atlas), pixels.Faces);
+        if (pixels != null) return new GameFont(quads, GpuTexture.Upload(quads.Window, pixels.Atlas), pixels.Faces);
         log.Warning($"Font \"{path}\" could not be loaded; texts are not drawn");
         return new GameFont(quads, default, [new FontFace(FontPixels.Sizes[0], [])]);
     }

@@ -9,9 +9,9 @@ namespace SantaTailor.Desktop;
 /// Textured quads with any affine transform (turned, stretched, mirrored, sheared by a parent), gathered into one
 /// batch of triangles that goes to the renderer in one call for each run of quads of the same texture. A quad
 /// wholly outside the visible area, or fully clear, is left out. The window's drawing owns one and hands it to each
-/// part that draws; the batch goes to the open window's renderer, and draws nothing while none is open.
+/// part that draws; the batch goes to its window's renderer, and draws nothing once the window is closed.
 /// </summary>
-internal unsafe class QuadBatch
+internal unsafe class QuadBatch(GameWindow window)
 {
     /// <summary>Quads of one call at most (their indices fit 16 bits).</summary>
     private const int Capacity = 4096;
@@ -24,8 +24,11 @@ internal unsafe class QuadBatch
     private nint batchTexture;
     private int count;
 
-    /// <summary>The renderer the batch goes to: the open window's; null while none is open.</summary>
-    public static SDL_Renderer* Renderer => GameWindow.OpenRenderer;
+    /// <summary>The window the batch draws into, and whose textures it draws.</summary>
+    public GameWindow Window => window;
+
+    /// <summary>The renderer the batch goes to: its window's; null once the window is closed.</summary>
+    public SDL_Renderer* Renderer => window.Renderer;
 
     /// <summary>The part of the screen that can be seen (the window, or the letterboxed view); everything by default.</summary>
     public PixelRect Visible { get; set; } = Everything;

@@ -12,7 +12,7 @@ internal sealed class Shapes(QuadBatch quads) : IDisposable
     private const int DiscSize = 128;
 
     /// <summary>The white disc.</summary>
-    private readonly GpuTexture disc = GpuTexture.Upload(DiscPixels());
+    private readonly GpuTexture disc = GpuTexture.Upload(quads.Window, DiscPixels());
 
     public void Circle(Vector2 centre, float radius, Rgba colour)
     {

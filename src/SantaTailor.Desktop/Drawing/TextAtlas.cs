@@ -36,7 +36,7 @@ internal sealed unsafe class TextAtlas : IDisposable
         this.quads = quads;
         this.font = font;
         packer = new ShelfPacker(width, height);
-        target = GpuTexture.Target(width, height);
+        target = GpuTexture.Target(quads.Window, width, height);
 
         // Without a texture to draw into (an old GPU), every text is drawn letter by letter.
         usable = target.Id != 0;
@@ -86,7 +86,7 @@ internal sealed unsafe class TextAtlas : IDisposable
         // Letters drawn into the texture are not on the screen: none is left out as out of view.
         var visible = quads.Visible;
         quads.Visible = QuadBatch.Everything;
-        var renderer = QuadBatch.Renderer;
+        var renderer = quads.Renderer;
         quads.Flush();
         SDL_SetRenderTarget(renderer, (SDL_Texture*)target.Id);
         if (!blank)
@@ -145,7 +145,7 @@ internal sealed unsafe class TextAtlas : IDisposable
             packer.Clear();
             Kept = 0;
             quads.Flush();
-            Clear(QuadBatch.Renderer);
+            Clear(quads.Renderer);
             if (!packer.TryPlace(w, h, out x, out y)) return;
         }
 

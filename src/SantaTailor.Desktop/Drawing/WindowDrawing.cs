@@ -27,9 +27,9 @@ internal sealed unsafe class WindowDrawing : IDisposable
         this.quads = quads;
         var assets = devices.AssetsDir;
         disk = new SpriteDiskCache(devices.Options.CacheDir);
-        Textures = new SpriteTextures(devices.Rasterizer, disk, world.Log, ScenePreparation.WantedDensity(world, GameWindow.Viewport));
+        Textures = new SpriteTextures(quads.Window, devices.Rasterizer, disk, world.Log, ScenePreparation.WantedDensity(world, quads.Window.Viewport));
         font = GameFont.Load(devices.FontPixels, DesktopDevices.FontPath(assets), world.Log, quads);
-        softDot = GpuTexture.Upload(ParticleDrawer.SoftDot());
+        softDot = GpuTexture.Upload(quads.Window, ParticleDrawer.SoftDot());
         shapes = new Shapes(quads);
         Texts = new TextAtlas(quads, font);
         drawer = new SceneDrawer(quads, Textures, Texts, new ParticleDrawer(quads, Textures, softDot));
@@ -57,13 +57,18 @@ internal sealed unsafe class WindowDrawing : IDisposable
     {
         var now = GameWindow.Now;
         Texts.RenderWanted(now);
-        var renderer = devices.Window.Renderer;
+        var renderer = quads.Renderer;
+        var screenshots = devices.WindowScreenshots;
+        screenshots.ReadPictures();
         var background = Premultiplied.From(world.CurrentScene?.Background ?? Engine.Color.Black);
 
         // A window of the view's own shape is cleared to the scene's colour; another has black bars and a clipped view.
-        var (width, height) = GameWindow.Size;
+        var (width, height) = quads.Window.Size;
         var letterboxed = viewport.X > 0.5f || viewport.Y > 0.5f || viewport.Width < width - 0.5f || viewport.Height < height - 0.5f;
         var clear = letterboxed ? Rgba.Black : background;
+
+        // A camera picture is due: the scene is drawn into a picture of the window, which is then shown and read next frame.
+        var picture = screenshots.PictureDue && screenshots.BeginPicture(width, height);
         SDL_SetRenderDrawColor(renderer, clear.R, clear.G, clear.B, 255);
         SDL_RenderClear(renderer);
         quads.Visible = viewport;
@@ -77,11 +82,23 @@ internal sealed unsafe class WindowDrawing : IDisposable
         }
 
         drawer.Draw(world, view);
-        if (devices.WindowScreenshots.PictureDue)
+        if (screenshots.PictureDue)
         {
             // The camera button's picture: the scene alone, before the adverts and the overlays.
             quads.Flush();
-            devices.WindowScreenshots.CapturePicture(viewport);
+            if (picture)
+            {
+                screenshots.EndPicture(viewport);
+                if (letterboxed)
+                {
+                    var clip = new SDL_Rect { x = (int)viewport.X, y = (int)viewport.Y, w = (int)viewport.Width, h = (int)viewport.Height };
+                    SDL_SetRenderClipRect(renderer, &clip);
+                }
+            }
+            else
+            {
+                screenshots.CapturePicture(viewport);
+            }
         }
 
         if (world.Ads != null) ads.Draw(world.Ads, viewport, now);
@@ -89,7 +106,7 @@ internal sealed unsafe class WindowDrawing : IDisposable
         Debug.Draw(world, view, stats);
         quads.Flush();
         if (letterboxed) SDL_SetRenderClipRect(renderer, null);
-        devices.WindowScreenshots.Capture();
+        screenshots.Capture();
 
         // The frame's drawing goes to the GPU now, within the frame's time (showing it only waits for the screen).
         SDL_FlushRenderer(renderer);

@@ -46,7 +46,7 @@ internal sealed class InputFeeder
                     if (pointerChanged) goto frameFull;
                     pointerChanged = true;
                     (down, at) = (wanted, e.At);
-                    takenByAdvert = down && pointers && world.Ads != null && AdOverlay.Press(world.Ads, at, viewport);
+                    takenByAdvert = down && pointers && world.Ads != null && AdPress.Take(world.Ads, at, viewport);
                     break;
                 case InputChange.KeyDown or InputChange.KeyUp:
                     var held = e.Change == InputChange.KeyDown;

@@ -4,16 +4,19 @@ using static SDL.SDL3;
 namespace SantaTailor.Desktop;
 
 /// <summary>
-/// A texture of the window's renderer: premultiplied RGBA, filtered smoothly, drawn with premultiplied blending;
+/// A texture of a window's renderer: premultiplied RGBA, filtered smoothly, drawn with premultiplied blending;
 /// its picture may sit inside a clear border of <see cref="Pad"/> texels. Made on the main thread only; the default
 /// value is no texture.
 /// </summary>
 internal readonly unsafe record struct GpuTexture(nint Id, int Width, int Height, int Pad = 0)
 {
+    /// <summary>The window whose renderer holds it (a closed window's textures went with its renderer).</summary>
+    private GameWindow? Window { get; init; }
+
     /// <summary>Uploads rasterised pixels.</summary>
-    public static GpuTexture Upload(RasterImage image)
+    public static GpuTexture Upload(GameWindow window, RasterImage image)
     {
-        var texture = Create(image.Width, image.Height, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC) with { Pad = image.Pad };
+        var texture = Create(window, image.Width, image.Height, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC) with { Pad = image.Pad };
         if (texture.Id == 0) return texture;
         fixed (byte* pixels = image.Pixels) SDL_UpdateTexture((SDL_Texture*)texture.Id, null, (nint)pixels, image.Width * 4);
         return texture;
@@ -32,21 +35,21 @@ internal readonly unsafe record struct GpuTexture(nint Id, int Width, int Height
     }
 
     /// <summary>An empty texture to draw into (the text atlas); no texture where the renderer cannot.</summary>
-    public static GpuTexture Target(int width, int height) => Create(width, height, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET);
+    public static GpuTexture Target(GameWindow window, int width, int height) => Create(window, width, height, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET);
 
     public void Unload()
     {
-        if (Id != 0 && GameWindow.OpenRenderer != null) SDL_DestroyTexture((SDL_Texture*)Id);
+        if (Id != 0 && Window?.Renderer != null) SDL_DestroyTexture((SDL_Texture*)Id);
     }
 
-    private static GpuTexture Create(int width, int height, SDL_TextureAccess access)
+    private static GpuTexture Create(GameWindow window, int width, int height, SDL_TextureAccess access)
     {
-        var renderer = GameWindow.OpenRenderer;
+        var renderer = window.Renderer;
         if (renderer == null) return default;
         var texture = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, access, Math.Max(1, width), Math.Max(1, height));
         if (texture == null) return default;
         SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
         SDL_SetTextureScaleMode(texture, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
-        return new GpuTexture((nint)texture, width, height);
+        return new GpuTexture((nint)texture, width, height) { Window = window };
     }
 }

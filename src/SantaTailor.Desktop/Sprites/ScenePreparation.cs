@@ -18,6 +18,7 @@ internal sealed class ScenePreparation : IDisposable
     private readonly WindowScreenshots screenshots;
     private readonly bool sounds;
     private readonly Func<IEnumerable<SpriteNeed>>[] overlays;
+    private readonly GameWindow window;
     private readonly List<SpriteNeed> needs = [];
     private readonly List<SpriteNeed> previous = [];
     private readonly List<SpriteNeed> soon = [];
@@ -26,9 +27,10 @@ internal sealed class ScenePreparation : IDisposable
     private double pendingSince;
 
     /// <param name="overlays">The sprites drawn over every scene (the advert, the mute badge).</param>
-    public ScenePreparation(World world, SpriteTextures textures, TextAtlas texts, WindowScreenshots screenshots, bool sounds,
+    public ScenePreparation(GameWindow window, World world, SpriteTextures textures, TextAtlas texts, WindowScreenshots screenshots, bool sounds,
         params Func<IEnumerable<SpriteNeed>>[] overlays)
     {
+        this.window = window;
         this.world = world;
         this.textures = textures;
         this.texts = texts;
@@ -79,7 +81,7 @@ internal sealed class ScenePreparation : IDisposable
 
     private void OnSceneStarted(Scene scene)
     {
-        textures.SetDensity(WantedDensity(world, GameWindow.Viewport));
+        textures.SetDensity(WantedDensity(world, window.Viewport));
         previous.Clear();
         previous.AddRange(needs);
         CollectNeeds();

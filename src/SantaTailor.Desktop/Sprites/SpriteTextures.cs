@@ -27,10 +27,13 @@ internal sealed class SpriteTextures : IDisposable
     private readonly HashSet<TextureKey> inFlight = [];
     private readonly ConcurrentQueue<Rastered> finished = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly GameWindow window;
     private int density;
 
-    public SpriteTextures(SvgRasterizer rasterizer, SpriteDiskCache disk, Log log, float pixelsPerUnit)
+    /// <param name="window">The window whose renderer holds the textures.</param>
+    public SpriteTextures(GameWindow window, SvgRasterizer rasterizer, SpriteDiskCache disk, Log log, float pixelsPerUnit)
     {
+        this.window = window;
         this.rasterizer = rasterizer;
         this.disk = disk;
         this.log = log;
@@ -195,7 +198,7 @@ internal sealed class SpriteTextures : IDisposable
         var keep = new HashSet<TextureKey>();
         foreach (var set in sets)
         {
-            foreach (var need in set) keep.Add(KeyFor(need.Sprite, need.Bucket));
+            foreach (var need in set) keep.Add(KeyFor(need.Sprite, need.Bucket, need.Recolour));
         }
 
         List<TextureKey>? drop = null;
@@ -277,7 +280,7 @@ internal sealed class SpriteTextures : IDisposable
         }
 
         if (textures.TryGetValue(r.Key, out var existing)) return existing;
-        var texture = GpuTexture.Upload(r.Image);
+        var texture = GpuTexture.Upload(window, r.Image);
         textures.Add(r.Key, texture);
         textureDensity[r.Key] = r.Density;
         return texture;

@@ -8,7 +8,8 @@ namespace SantaTailor.Desktop;
 /// The native window: "Santa's Tailor", resizable, at the display's full pixel density, drawn through SDL's
 /// renderer in step with the display (vsync, or a frame limiter where the display cannot say), its 3:2 view
 /// letterboxed. Escape never closes it (it is the game's back key); its close button does. Sizes and places are in
-/// the window's pixels throughout. One window is open at a time.
+/// the window's pixels throughout. The one instance is handed to what draws into it, reads its events or makes its
+/// textures.
 /// </summary>
 internal sealed unsafe class GameWindow : IDisposable
 {
@@ -20,8 +21,6 @@ internal sealed unsafe class GameWindow : IDisposable
     /// <summary>Nanoseconds a frame while the window cannot be seen.</summary>
     private const ulong HiddenPeriodNs = 100_000_000;
 
-    private static GameWindow? open;
-
     private readonly SDL_Window* window;
     private readonly SDL_Renderer* renderer;
     private readonly ulong framePeriodNs;
@@ -29,6 +28,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private ulong lastPump;
     private float frameSeconds;
     private bool closeRequested;
+    private bool disposed;
 
     private GameWindow(SDL_Window* window, SDL_Renderer* renderer, ulong framePeriodNs)
     {
@@ -39,7 +39,7 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     /// <summary>The renderer's name (opengl, direct3d11, metal, software...).</summary>
-    public static string RendererName { get; private set; } = "";
+    public string RendererName { get; private init; } = "";
 
     /// <summary>Opens the window; null (after one error line) when no window can be had.</summary>
     public static GameWindow? Open(int width, int height, bool vsync, Log log)
@@ -83,10 +83,9 @@ internal sealed unsafe class GameWindow : IDisposable
 
         SDL_ShowWindow(window);
         SDL_SyncWindow(window);
-        RendererName = SDL_GetRendererName(renderer) ?? "";
-        log.Info($"The window draws through the {RendererName} renderer");
-        open = new GameWindow(window, renderer, period);
-        return open;
+        var name = SDL_GetRendererName(renderer) ?? "";
+        log.Info($"The window draws through the {name} renderer");
+        return new GameWindow(window, renderer, period) { RendererName = name };
     }
 
     /// <summary>Names the app to the desktop before the video system starts (the window's class and app id).</summary>
@@ -102,35 +101,31 @@ internal sealed unsafe class GameWindow : IDisposable
         SDL_SetHint(SDL_HINT_VIDEO_MINIMIZE_ON_FOCUS_LOSS, "0");
     }
 
-    internal static GameWindow Current => open ?? throw new InvalidOperationException("No window is open");
-
-    internal SDL_Renderer* Renderer => renderer;
-
-    /// <summary>The open window's renderer; null while none is open.</summary>
-    internal static SDL_Renderer* OpenRenderer => open == null ? null : open.renderer;
+    /// <summary>The window's renderer; null once the window is closed (its textures went with it).</summary>
+    internal SDL_Renderer* Renderer => disposed ? null : renderer;
 
     /// <summary>The close button was pressed.</summary>
-    public static bool CloseRequested => open?.closeRequested ?? false;
+    public bool CloseRequested => closeRequested;
 
     /// <summary>Seconds between the last two frames.</summary>
-    public static float FrameSeconds => open?.frameSeconds ?? 0f;
+    public float FrameSeconds => frameSeconds;
 
     /// <summary>Seconds since SDL started.</summary>
     public static double Now => SDL_GetTicksNS() / 1e9;
 
     /// <summary>The window's size in pixels.</summary>
-    public static (int Width, int Height) Size
+    public (int Width, int Height) Size
     {
         get
         {
             int w = 0, h = 0;
-            if (open != null) SDL_GetRenderOutputSize(open.renderer, &w, &h);
+            if (!disposed) SDL_GetRenderOutputSize(renderer, &w, &h);
             return (w, h);
         }
     }
 
     /// <summary>Where the view is drawn: the largest 3:2 rectangle that fits, centred.</summary>
-    public static PixelRect Viewport
+    public PixelRect Viewport
     {
         get
         {
@@ -140,43 +135,43 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     /// <summary>The window's pixels a point of the desktop's coordinates (2 on a doubled display).</summary>
-    public static float PixelDensity
+    public float PixelDensity
     {
         get
         {
-            var d = open == null ? 1f : SDL_GetWindowPixelDensity(open.window);
+            var d = disposed ? 1f : SDL_GetWindowPixelDensity(window);
             return float.IsFinite(d) && d > 0f ? d : 1f;
         }
     }
 
-    public static bool CursorHidden => !SDL_CursorVisible();
+    public bool CursorHidden => !SDL_CursorVisible();
 
-    public static void ShowCursor(bool shown)
+    public void ShowCursor(bool shown)
     {
         if (shown) SDL_ShowCursor();
         else SDL_HideCursor();
     }
 
     /// <summary>Full screen (at the display's size, no border) or back to the window.</summary>
-    public static void ToggleFullScreen()
+    public void ToggleFullScreen()
     {
-        if (open == null) return;
-        var full = (SDL_GetWindowFlags(open.window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
-        SDL_SetWindowFullscreen(open.window, !full);
+        if (disposed) return;
+        var full = (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+        SDL_SetWindowFullscreen(window, !full);
     }
 
     /// <summary>Asks for a new size in the desktop's points (as a user's drag does) and waits until it has it.</summary>
-    public static void Resize(int width, int height)
+    public void Resize(int width, int height)
     {
-        if (open == null) return;
-        SDL_SetWindowSize(open.window, width, height);
-        SDL_SyncWindow(open.window);
+        if (disposed) return;
+        SDL_SetWindowSize(window, width, height);
+        SDL_SyncWindow(window);
     }
 
     /// <summary>Sets the app icon from the rasterised SVG (straight alpha, as the window system wants it).</summary>
-    public static void SetIcon(RasterImage premultiplied)
+    public void SetIcon(RasterImage premultiplied)
     {
-        if (open == null) return;
+        if (disposed) return;
         var pixels = (byte[])premultiplied.Pixels.Clone();
         for (var i = 0; i < pixels.Length; i += 4)
         {
@@ -189,7 +184,7 @@ internal sealed unsafe class GameWindow : IDisposable
         {
             var surface = SDL_CreateSurfaceFrom(premultiplied.Width, premultiplied.Height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (nint)p, premultiplied.Width * 4);
             if (surface == null) return;
-            SDL_SetWindowIcon(open.window, surface);
+            SDL_SetWindowIcon(window, surface);
             SDL_DestroySurface(surface);
         }
     }
@@ -198,38 +193,38 @@ internal sealed unsafe class GameWindow : IDisposable
     /// Takes every event that came in since the last frame, in order: the close button here, input to the
     /// <paramref name="input"/>; and notes the time the last frame took.
     /// </summary>
-    public static void Pump(WindowEvents input)
+    public void Pump(WindowEvents input)
     {
-        if (open == null) return;
+        if (disposed) return;
         var now = SDL_GetTicksNS();
-        open.frameSeconds = (float)((now - open.lastPump) / 1e9);
-        open.lastPump = now;
+        frameSeconds = (float)((now - lastPump) / 1e9);
+        lastPump = now;
         var (w, h) = Size;
         var pixels = new System.Numerics.Vector2(w, h);
         var density = PixelDensity;
         SDL_Event e;
         while (SDL_PollEvent(&e))
         {
-            if (e.type is (uint)SDL_EventType.SDL_EVENT_QUIT or (uint)SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED) open.closeRequested = true;
+            if (e.type is (uint)SDL_EventType.SDL_EVENT_QUIT or (uint)SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED) closeRequested = true;
             else input.Take(in e, density, pixels);
         }
     }
 
     /// <summary>Shows the frame drawn; without a display that paces it, waits out the rest of the display's period.</summary>
-    public static void EndFrame()
+    public void EndFrame()
     {
-        if (open == null) return;
-        SDL_RenderPresent(open.renderer);
-        var period = open.framePeriodNs;
+        if (disposed) return;
+        SDL_RenderPresent(renderer);
+        var period = framePeriodNs;
 
         // A window nobody can see (minimised, covered) needs only a few frames a second.
-        if (period > 0 && (SDL_GetWindowFlags(open.window) & (SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_OCCLUDED)) != 0) period = HiddenPeriodNs;
+        if (period > 0 && (SDL_GetWindowFlags(window) & (SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_OCCLUDED)) != 0) period = HiddenPeriodNs;
         var now = SDL_GetTicksNS();
         if (period > 0)
         {
             // A display that paces the frames has already waited in the present; a little short of the period leaves
             // such a frame alone.
-            var elapsed = now - open.lastFrameEnd;
+            var elapsed = now - lastFrameEnd;
             var wanted = period - period / 32;
             if (elapsed < wanted)
             {
@@ -238,12 +233,13 @@ internal sealed unsafe class GameWindow : IDisposable
             }
         }
 
-        open.lastFrameEnd = now;
+        lastFrameEnd = now;
     }
 
     public void Dispose()
     {
-        if (open == this) open = null;
+        if (disposed) return;
+        disposed = true;
         SDL_DestroyRenderer(renderer);
         SDL_DestroyWindow(window);
     }

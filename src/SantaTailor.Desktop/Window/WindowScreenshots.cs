@@ -10,16 +10,19 @@ namespace SantaTailor.Desktop;
 /// Saves drawn frames as PNG files: the first frame drawn after each scene has started (named after the scene),
 /// and any frame asked for by name. Capturing reads the finished frame before it is shown. The pictures the
 /// camera button takes are read earlier, as soon as the scene is drawn (before the adverts and the overlays), from
-/// the view alone (no black bars), and are never written over a file. A picture is only read in its frame: it is
-/// turned into a PNG and written on a worker thread, so that the child's press costs the window no frame, and
-/// what came of it is said in the log on a later frame (<see cref="Stepped"/>, <see cref="Finish"/>).
+/// the view alone (no black bars), and are never written over a file. So that a child's press costs the window no
+/// frame, the scene of a picture's frame is drawn into a picture of the window (then shown from it), read from it
+/// the frame after, when the GPU has drawn it, and turned into a PNG and written on a worker thread; what came of
+/// it is said in the log on a later frame (<see cref="Stepped"/>, <see cref="Finish"/>).
 /// </summary>
-internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScreenshots
+internal sealed unsafe class WindowScreenshots(GameWindow window, string? folder, Log log) : IScreenshots
 {
     private readonly List<string> wanted = [];
     private readonly List<(string Path, ViewPart Part)> pictures = [];
     private readonly List<Task> writing = [];
     private readonly ConcurrentQueue<(string Path, string? Error)> written = new();
+    private readonly List<(string Path, SDL_Rect Area)> pending = [];
+    private GpuTexture pictureTarget;
     private string? sceneShot;
     private long sceneFrame;
     private long steppedFrame = -1;
@@ -53,33 +56,99 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
     /// </summary>
     public void CapturePicture(PixelRect view)
     {
-        var renderer = GameWindow.OpenRenderer;
-        foreach (var (path, part) in pictures)
-        {
-            var rect = new SDL_Rect
-            {
-                x = (int)MathF.Round(view.X + part.X * view.Width),
-                y = (int)MathF.Round(view.Y + part.Y * view.Height),
-                w = Math.Max(1, (int)MathF.Round(part.Width * view.Width)),
-                h = Math.Max(1, (int)MathF.Round(part.Height * view.Height)),
-            };
-            var read = renderer == null ? null : SDL_RenderReadPixels(renderer, &rect);
-            if (read == null)
-            {
-                log.Warning($"The picture \"{path}\" could not be taken: {SDL_GetError()}");
-                continue;
-            }
+        var renderer = window.Renderer;
+        foreach (var (path, part) in pictures) Read(renderer, path, Area(view, part));
+        pictures.Clear();
+    }
 
-            var surface = (nint)read;
-            writing.Add(Task.Run(() => WritePicture(surface, path)));
+    /// <summary>The window's pixels of a part of the view.</summary>
+    private static SDL_Rect Area(PixelRect view, ViewPart part) => new()
+    {
+        x = (int)MathF.Round(view.X + part.X * view.Width),
+        y = (int)MathF.Round(view.Y + part.Y * view.Height),
+        w = Math.Max(1, (int)MathF.Round(part.Width * view.Width)),
+        h = Math.Max(1, (int)MathF.Round(part.Height * view.Height)),
+    };
+
+    /// <summary>Reads an area of what the renderer draws into, and hands it to a worker thread to write as a PNG.</summary>
+    private void Read(SDL_Renderer* renderer, string path, SDL_Rect area)
+    {
+        var read = renderer == null ? null : SDL_RenderReadPixels(renderer, &area);
+        if (read == null)
+        {
+            log.Warning($"The picture \"{path}\" could not be taken: {SDL_GetError()}");
+            return;
         }
 
+        var surface = (nint)read;
+        writing.Add(Task.Run(() => WritePicture(surface, path)));
+    }
+
+    /// <summary>
+    /// Starts a frame whose scene goes into a picture of the window (<paramref name="width"/> x
+    /// <paramref name="height"/>) rather than onto the screen; false (nothing changed) when the renderer cannot.
+    /// </summary>
+    public bool BeginPicture(int width, int height)
+    {
+        var renderer = window.Renderer;
+        if (renderer == null || pending.Count > 0) return false;
+
+        // Kept from one picture to the next (a scene with a camera takes several), made anew for a new window size.
+        if (pictureTarget.Id != 0 && (pictureTarget.Width != width || pictureTarget.Height != height)) DropPictureTarget();
+        if (pictureTarget.Id == 0)
+        {
+            pictureTarget = GpuTexture.Target(window, width, height);
+            if (pictureTarget.Id == 0) return false;
+            SDL_SetTextureBlendMode((SDL_Texture*)pictureTarget.Id, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        }
+
+        return SDL_SetRenderTarget(renderer, (SDL_Texture*)pictureTarget.Id);
+    }
+
+    /// <summary>Lets the picture of the window go (a scene without pictures to take needs none).</summary>
+    public void DropPictureTarget()
+    {
+        pictureTarget.Unload();
+        pictureTarget = default;
+    }
+
+    /// <summary>
+    /// The scene is drawn into the picture (its batch flushed): the screen is drawn on again, starting from the
+    /// picture, and the pictures asked for are read from it next frame (<see cref="ReadPictures"/>), when the GPU
+    /// has long drawn it, so that reading it waits for nothing.
+    /// </summary>
+    public void EndPicture(PixelRect view)
+    {
+        var renderer = window.Renderer;
+        SDL_SetRenderTarget(renderer, null);
+        SDL_RenderTexture(renderer, (SDL_Texture*)pictureTarget.Id, null, null);
+        foreach (var (path, part) in pictures) pending.Add((path, Area(view, part)));
         pictures.Clear();
+    }
+
+    /// <summary>Reads the pictures drawn last frame (call before anything is drawn), for a worker thread to write.</summary>
+    public void ReadPictures()
+    {
+        if (pending.Count == 0) return;
+        var renderer = window.Renderer;
+        if (renderer != null && SDL_SetRenderTarget(renderer, (SDL_Texture*)pictureTarget.Id))
+        {
+            foreach (var (path, area) in pending) Read(renderer, path, area);
+            SDL_SetRenderTarget(renderer, null);
+        }
+        else
+        {
+            foreach (var (path, _) in pending) log.Warning($"The picture \"{path}\" could not be taken: {SDL_GetError()}");
+        }
+
+        pending.Clear();
     }
 
     /// <summary>Waits for the pictures still being written, and says in the log what came of them.</summary>
     public void Finish()
     {
+        ReadPictures();
+        DropPictureTarget();
         if (writing.Count > 0) Task.WaitAll(writing);
         Report();
     }
@@ -114,6 +183,7 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
     /// </summary>
     public void SceneStarted(string sceneName, long frame)
     {
+        if (pending.Count == 0) DropPictureTarget();
         if (folder == null) return;
         sceneShot = PathFor(sceneName);
         sceneFrame = frame;
@@ -157,9 +227,9 @@ internal sealed unsafe class WindowScreenshots(string? folder, Log log) : IScree
     }
 
     /// <summary>The frame drawn so far, opaque (the window shows no alpha).</summary>
-    private static SKBitmap? ReadScreen()
+    private SKBitmap? ReadScreen()
     {
-        var renderer = GameWindow.OpenRenderer;
+        var renderer = window.Renderer;
         return renderer == null ? null : ToBitmap(SDL_RenderReadPixels(renderer, null));
     }
 

@@ -77,6 +77,8 @@ public sealed class SceneFileFaultTests : IDisposable
         { "a particle system of two thousand million particles", "objects:\n  - name: A\n    particles:\n      maxParticles: 2147483647\n", ":4: particles.maxParticles: 2147483647 is more than 5000, the most one system may keep" },
         { "particle systems of too many particles in all", "objects:\n  - repeat: 5\n    object: { name: \"P{i}\", particles: { maxParticles: 5000 } }\n", ":3: particles: the scene's particle systems keep more than 20000 particles in all here" },
         { "600 overlapping trigger colliders", "objects:\n  - repeat: 600\n    object: { name: \"T{i}\", collider: { circle: 1, trigger: true } }\n", ":3: collider: the scene has more than 300 colliders here" },
+        { "a repeat one over the most", "objects:\n  - repeat: 10001\n    object: { name: \"X{i}\" }\n", ":2: repeat.count: 10001 is not between 0 and 10000" },
+        { "a repeat below none", "objects:\n  - repeat: -1\n    object: { name: \"X{i}\" }\n", ":2: repeat.count: -1 is not between 0 and 10000" },
         { "a repeat inside a repeat", "objects:\n  - repeat: 10000\n    object:\n      repeat: 10000\n      object: { name: \"X{i}\" }\n", ":5: the scene makes more than 20000 objects here (a repeat inside a repeat?)" },
     };
 

@@ -27,7 +27,7 @@ public sealed class PointerInWindowTests
         Assert.True(session.Window != null, "no window: " + errors);
         var log = new MemoryLogSink();
         session.World.Log.AddSink(log);
-        var hook = new HoldAndLetGo();
+        var hook = new HoldAndLetGo(session.Window.Window);
         var exit = DesktopHost.Run(session.World, session.Window, DecorateScene.Name, hook);
 
         Assert.True(exit == hook.ExitCode, $"exit code {exit}: " + string.Join(" | ", log.Lines.Select(l => l.Text)));
@@ -37,7 +37,7 @@ public sealed class PointerInWindowTests
     }
 
     /// <summary>Puts the band beside the shirt, holds it with the mouse for a few frames and moves it, then lets go.</summary>
-    private sealed class HoldAndLetGo : IFrameHook
+    private sealed class HoldAndLetGo(GameWindow window) : IFrameHook
     {
         private const int Press = 3;
         private const int Release = 7;
@@ -73,11 +73,11 @@ public sealed class PointerInWindowTests
         {
             if (frame == Release - 1)
             {
-                HiddenWhileHeld = GameWindow.CursorHidden;
+                HiddenWhileHeld = window.CursorHidden;
                 Moved = world.Find("shier-border")!.WorldPosition.Y > start.Y;
             }
 
-            if (frame == Release + 1) HiddenAfterRelease = GameWindow.CursorHidden;
+            if (frame == Release + 1) HiddenAfterRelease = window.CursorHidden;
             frame++;
         }
     }

@@ -37,7 +37,7 @@ public sealed class ResizeTests : IDisposable
         var before = session.Textures.Get(sprite, 0).Width;
 
         // The 3:2 view goes from 1000 x 667 pixels to 600 x 400: the square's raster shrinks to six tenths.
-        GameWindow.Resize(600, 480);
+        window.Devices.Window.Resize(600, 480);
         var clock = Stopwatch.StartNew();
         var drawnWidth = before;
         while (clock.Elapsed < TimeSpan.FromSeconds(5))
@@ -47,7 +47,8 @@ public sealed class ResizeTests : IDisposable
             if (drawnWidth != before) break;
         }
 
-        Assert.True(GameWindow.Size == (600, 480), $"the window did not take the new size: {GameWindow.Size}");
+        var size = window.Devices.Window.Size;
+        Assert.True(size == (600, 480), $"the window did not take the new size: {size}");
         Assert.InRange(drawnWidth, before * 0.6 - 2, before * 0.6 + 2);
     }
 }

@@ -66,11 +66,17 @@ public sealed class WindowRun : IDisposable
         if (File.Exists(Hook.Path)) Shot = SKBitmap.Decode(Hook.Path);
         SceneShot = Decode("Window_Scene.png");
         Picture = Decode(PictureName);
+        LastPicture = Decode(LastPictureName);
         NextShot = Decode("Next.png");
     }
 
     /// <summary>The camera's picture, and a file of that kind already there.</summary>
     public const string PictureName = "picture.png", TakenName = "taken.png";
+
+    /// <summary>A picture asked for in the last frame the window draws (it is read and written as the window closes).</summary>
+    public const string LastPictureName = "last.png";
+
+    public SKBitmap? LastPicture { get; }
 
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), "st-window-" + Guid.NewGuid().ToString("N"));
 
@@ -141,7 +147,7 @@ public sealed class WindowRun : IDisposable
 
     /// <summary>
     /// Asks for a screenshot and the camera's pictures (a new one, and one over a file that is there) after the third
-    /// frame, loads the next scene in the fifth, ends after the sixth.
+    /// frame, loads the next scene in the fifth, asks for one more picture after it, ends after the sixth.
     /// </summary>
     public sealed class ShotHook(string folder) : IFrameHook
     {
@@ -160,7 +166,8 @@ public sealed class WindowRun : IDisposable
 
         public void AfterFrame(World world)
         {
-            if (++frames != 3) return;
+            if (++frames == 5) world.Screenshots!.SavePicture(System.IO.Path.Combine(folder, LastPictureName));
+            if (frames != 3) return;
             Path = world.Screenshots!.Save("check");
             world.Screenshots.SavePicture(System.IO.Path.Combine(folder, PictureName));
             world.Screenshots.SavePicture(System.IO.Path.Combine(folder, TakenName));
@@ -197,6 +204,13 @@ public sealed class WindowTests(WindowRun run) : IClassFixture<WindowRun>
         Near(new SKColor(0x20, 0xc0, 0x40), run.Picture.GetPixel((int)(run.Picture.Width * (2f / 9f)), run.Picture.Height / 2));
         Assert.Equal("a picture of last year", File.ReadAllText(Path.Combine(run.Folder, WindowRun.TakenName)));
         Assert.Contains(run.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(WindowRun.TakenName, StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void A_picture_asked_for_in_the_last_frame_drawn_is_still_written_before_the_window_closes()
+    {
+        Assert.NotNull(run.LastPicture);
+        Assert.Equal(1.5f, run.LastPicture.Width / (float)run.LastPicture.Height, 2);
     }
 
     [WindowFact]

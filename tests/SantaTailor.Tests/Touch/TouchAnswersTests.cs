@@ -81,6 +81,21 @@ public sealed class TouchAnswersTests
     }
 
     [Fact]
+    public void A_second_quick_tap_on_a_button_still_busy_with_the_first_sparkles_with_a_sound()
+    {
+        using var run = FlowScenes.StartShipped("Cutting_Shirt");
+        run.Wait(1);
+        var answers = Find<TouchAnswers>(run.World);
+        var sounds = run.Sounds();
+        run.Tap("chalk_B");
+        Assert.Equal(0, answers.Answered);
+        var heard = sounds.Played.Count;
+        run.Tap("chalk_B");
+        Assert.Equal(1, answers.Answered);
+        Assert.Contains("tap_sparkle", sounds.Played.Skip(heard));
+    }
+
+    [Fact]
     public void A_few_reactions_play_at_once_a_thing_rests_between_two_and_a_burst_of_taps_makes_one_sound()
     {
         using var run = FlowScenes.StartShipped("TailorScene");
