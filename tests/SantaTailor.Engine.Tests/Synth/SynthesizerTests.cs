@@ -39,7 +39,7 @@ public sealed class SynthesizerTests
     [InlineData("many loud layers", "layers:\n  - gain: 8\n    envelope: {attack: 0.01, decay: 0.5}\n  - gain: 8\n    freq: 441\n    envelope: {attack: 0.01, decay: 0.5}\n  - wave: noise\n    gain: 8\n    envelope: {attack: 0.01, decay: 0.5}\n", 0)]
     [InlineData("an effect a little softer", "loudness: -1.5\nlayers:\n  - envelope: {attack: 0.01, decay: 0.5}\n", -1.5)]
     [InlineData("music: as a whole", "kind: music\nbpm: 120\nvoices:\n  a:\n    instrument: bass\n    gain: 4\n    notes: C3 w\n", 0)]
-    [InlineData("babble: as a whole", "kind: babble\nloudness: -1.5\ntext: \"ha-lo! ma-ni bo-la, de-mi to-na-lu.\"\n", -1.5)]
+    [InlineData("babble: as a whole", "kind: babble\nloudness: -2\ntext: \"ha-lo! ma-ni bo-la, de-mi to-na-lu.\"\n", -2)]
     [InlineData("a voice made of layers", "kind: voice\nlayers:\n  - freq: 200\n    envelope: {attack: 0.05, decay: 0.2, sustain: 0.7, length: 1, release: 0.2}\n", 0)]
     public void A_sound_is_scaled_to_its_kinds_loudness(string name, string yaml, double offset)
     {
