@@ -38,6 +38,9 @@ public sealed class SoundMixdown : IAudioBackend
     /// <summary>The highest level the summed voices reached so far before the limiter (1 is full scale).</summary>
     public float PeakBeforeLimit { get; private set; }
 
+    /// <summary>Each piece of the mix as it is made: the buffer (used again for the next piece) and how many samples it holds.</summary>
+    public Action<float[], int>? Mixed { get; set; }
+
     /// <summary>Samples mixed so far.</summary>
     public long Samples { get; private set; }
 
@@ -97,6 +100,7 @@ public sealed class SoundMixdown : IAudioBackend
             var output = buffer.AsSpan(0, Math.Min(count, Chunk));
             mixer.Mix(output);
             Meter.Add(output);
+            Mixed?.Invoke(buffer, output.Length);
             if (wav != null) foreach (var s in output) wav.Write(s);
             count -= output.Length;
             Samples += output.Length;

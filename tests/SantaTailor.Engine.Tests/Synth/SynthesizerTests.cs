@@ -35,17 +35,17 @@ public sealed class SynthesizerTests
     }
 
     [Theory]
-    [InlineData("one quiet effect: its loudest 400 ms", "layers:\n  - gain: 0.01\n    envelope: {attack: 0.01, decay: 0.5}\n", -16)]
-    [InlineData("many loud layers", "layers:\n  - gain: 8\n    envelope: {attack: 0.01, decay: 0.5}\n  - gain: 8\n    freq: 441\n    envelope: {attack: 0.01, decay: 0.5}\n  - wave: noise\n    gain: 8\n    envelope: {attack: 0.01, decay: 0.5}\n", -16)]
-    [InlineData("an effect a little softer", "loudness: -1.5\nlayers:\n  - envelope: {attack: 0.01, decay: 0.5}\n", -17.5)]
-    [InlineData("music: as a whole", "kind: music\nbpm: 120\nvoices:\n  a:\n    instrument: bass\n    gain: 4\n    notes: C3 w\n", -23)]
-    [InlineData("babble: as a whole", "kind: babble\ntext: \"ha-lo! ma-ni bo-la, de-mi to-na-lu.\"\n", -17)]
-    [InlineData("a voice made of layers", "kind: voice\nlayers:\n  - freq: 200\n    envelope: {attack: 0.05, decay: 0.2, sustain: 0.7, length: 1, release: 0.2}\n", -17)]
-    public void A_sound_is_scaled_to_its_kinds_loudness(string name, string yaml, double lufs)
+    [InlineData("one quiet effect: its loudest 400 ms", "layers:\n  - gain: 0.01\n    envelope: {attack: 0.01, decay: 0.5}\n", 0)]
+    [InlineData("many loud layers", "layers:\n  - gain: 8\n    envelope: {attack: 0.01, decay: 0.5}\n  - gain: 8\n    freq: 441\n    envelope: {attack: 0.01, decay: 0.5}\n  - wave: noise\n    gain: 8\n    envelope: {attack: 0.01, decay: 0.5}\n", 0)]
+    [InlineData("an effect a little softer", "loudness: -1.5\nlayers:\n  - envelope: {attack: 0.01, decay: 0.5}\n", -1.5)]
+    [InlineData("music: as a whole", "kind: music\nbpm: 120\nvoices:\n  a:\n    instrument: bass\n    gain: 4\n    notes: C3 w\n", 0)]
+    [InlineData("babble: as a whole", "kind: babble\nloudness: -2\ntext: \"ha-lo! ma-ni bo-la, de-mi to-na-lu.\"\n", -2)]
+    [InlineData("a voice made of layers", "kind: voice\nlayers:\n  - freq: 200\n    envelope: {attack: 0.05, decay: 0.2, sustain: 0.7, length: 1, release: 0.2}\n", 0)]
+    public void A_sound_is_scaled_to_its_kinds_loudness(string name, string yaml, double offset)
     {
         var recipe = SynthTestKit.Recipe(yaml);
         var loudness = Loudness.Of(Synthesizer.Render(recipe));
-        Assert.True(Math.Abs(LoudnessBand.Measure(recipe.Kind, loudness) - lufs) < 0.2, $"{name}: {loudness}");
+        Assert.True(Math.Abs(LoudnessBand.Measure(recipe.Kind, loudness) - (LoudnessBand.Target(recipe.Kind) + offset)) < 0.2, $"{name}: {loudness}");
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class SceneScriptCheckTests
     [Theory]
     [InlineData("Cutting_Trouser", "      CuttingScene: {}", "      Cutting_Shirt: {}",
         "Cutting_Trouser.yaml:11: names the scene script Cutting_Shirt, but the frame table's row of \"Cutting_Trouser\" says CuttingScene")]
-    [InlineData("LoadingScene", "    scripts:\n      LoadingScene: { LoadingBar: LoadingBar, percentageText: PercentageText, Filled: BarFull }\n", "",
+    [InlineData("LoadingScene", "    scripts:\n      LoadingScene: { LoadingBar: LoadingBar, percentageText: PercentageText }\n", "",
         "LoadingScene.yaml:1: names no scene script; the frame table's row of \"LoadingScene\" says LoadingScene")]
     [InlineData("Tree-Decorate", "  - name: curtains\n", "  - name: curtain\n",
         "Tree-Decorate.yaml:8: Trees_Decoration looks up \"curtains\", but the scene has no object of that name")]

@@ -222,6 +222,15 @@ public sealed class HintTests
             {
                 Assert.True(away < 0.05f, $"the hand is {away:0.00} away from {target.Name}");
                 Assert.True(taps.Min() < 0.05f && taps.Max() > 0.25f, $"the hand does not tap {target.Name}: {taps.Min():0.00} to {taps.Max():0.00} off");
+
+                // A target that moves (one sliding in) takes the hand with it.
+                var place = target.LocalPosition;
+                target.LocalPosition = place + new Vector3(0.3f, 0f, 0f);
+                run.Wait(Frame);
+                var pointer = Get(run, "Hint_Pointer").WorldPosition;
+                Assert.True(Vector2.Distance(Placement.Centre(target), new Vector2(pointer.X, pointer.Y)) < 0.05f, $"the hand stays behind when {target.Name} moves");
+                target.LocalPosition = place;
+                run.Wait(Frame);
             }
 
             var art = Get(run, held != null ? target.Name + "_Hand_Art" : "Hint_Hand_Art").WorldPosition;

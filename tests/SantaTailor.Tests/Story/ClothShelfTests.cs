@@ -28,10 +28,11 @@ public sealed class ClothShelfTests
         // Each roll shows its own cloth whatever is chosen.
         for (var n = 1; n <= Cloth.All.Count; n++) Assert.Equal(Cloth.All[n - 1].Recolour, run.World.Find($"Roll_{n}")!.Renderer.Recolour);
 
-        // The next scenes draw their garments in it: the ironed shirt, and Santa's suit in the dressing room.
-        foreach (var (scene, garment) in new[] { ("IronScene", "Shirt"), ("DressUp_Scene", "Body") })
+        // The coat on the tailor's mannequin is of it at once, and the next scenes draw their garments in it: the
+        // ironed shirt, and Santa's suit in the dressing room.
+        foreach (var (scene, garment) in new[] { ("TailorScene", "Mannequin_Coat"), ("IronScene", "Shirt"), ("DressUp_Scene", "Body") })
         {
-            run.World.LoadScene(scene);
+            if (scene != "TailorScene") run.World.LoadScene(scene);
             run.Wait(0.1);
             var renderer = run.World.FindIncludingInactive(garment)!.Renderer;
             Assert.Equal(cloth == "red" ? null : cloth, renderer.RecolourOf(renderer.Current!)?.Name);

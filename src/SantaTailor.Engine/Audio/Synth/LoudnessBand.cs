@@ -8,13 +8,13 @@ namespace SantaTailor.Engine.Synth;
 public static class LoudnessBand
 {
     /// <summary>The loudest 400 ms of every effect, LUFS.</summary>
-    public const double Effect = -16;
+    public const double Effect = -14.5;
 
     /// <summary>A voice line as a whole (integrated), LUFS.</summary>
-    public const double Voice = -17;
+    public const double Voice = -14.5;
 
     /// <summary>A carol as a whole, LUFS, before the settings' music level turns it down.</summary>
-    public const double Music = -23;
+    public const double Music = -19.5;
 
     /// <summary>How far a sound may be from its target, LU.</summary>
     public const double Tolerance = 2;
@@ -54,8 +54,8 @@ public static class LoudnessBand
     public const double MaxTruePeak = -1;
 
     /// <summary>
-    /// The level a sound's peaks are held under when it is rendered (-6 dBFS): a press that stacks a few sounds over
+    /// The level a sound's peaks are held under when it is rendered (-7 dBFS): a press that stacks a few sounds over
     /// the music then stays clear of full scale with no limiter in the mix.
     /// </summary>
-    public const float PeakCeiling = 0.5f;
+    public const float PeakCeiling = 0.45f;
 }

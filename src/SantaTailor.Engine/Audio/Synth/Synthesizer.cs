@@ -131,7 +131,7 @@ public static class Synthesizer
     // In rounds: holding the peaks takes a little off the loudness, which the next round gives back.
     private static void Level(float[] samples, double target, SoundKind kind, bool loop)
     {
-        for (var round = 0; round < 6; round++)
+        for (var round = 0; round < 12; round++)
         {
             var loudness = Loudness.Of(samples);
             if (loudness.TruePeak <= Loudness.Silent)

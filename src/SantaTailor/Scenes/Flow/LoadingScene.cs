@@ -23,9 +23,6 @@ public sealed class LoadingScene : SceneScript, ILooksUpObjects
     public UIText? percentageText;
     public bool interstitialLoaded;
 
-    /// <summary>Heard once as the bar is full and the next scene opens; none: silent.</summary>
-    public AudioSource? Filled;
-
     /// <summary>Only the loading screen that closes a playthrough (into the last Santa scene) shows an interstitial.</summary>
     private const int InterstitialRouterNumber = 12;
     private const float InterstitialAtPercent = 80f;
@@ -67,7 +64,6 @@ public sealed class LoadingScene : SceneScript, ILooksUpObjects
         else if (!barFilled)
         {
             barFilled = true;
-            Filled?.Play();
             goToNextScene();
         }
 
