@@ -52,4 +52,21 @@ public sealed class ChainMixTests(ITestOutputHelper output)
 
         Assert.Equal(27, music.Count);
     }
+
+    [Fact]
+    public void Every_sound_is_played_by_the_chain_or_named_by_a_scene_for_what_the_player_does_not_do()
+    {
+        var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
+        var named = Directory.GetFiles(Path.Combine(assets, "scenes"), "*.yaml", SearchOption.AllDirectories)
+            .SelectMany(f => System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(f), @"(?:clip|[sS]ound): *([a-z_0-9]+)").Select(m => m.Groups[1].Value))
+            .ToHashSet();
+        var played = ChainMix.Whole.Sounds.ToHashSet();
+        var unused = Directory.GetFiles(Path.Combine(assets, "sounds"), "*.yaml").Select(Path.GetFileNameWithoutExtension)
+            .Where(n => !played.Contains(n!) && !named.Contains(n!)).ToList();
+
+        Assert.Empty(unused);
+
+        // What the chain itself plays: the carols, the steps and voices, every tool, a decoration's three sounds but the miss.
+        Assert.Superset(new HashSet<string> { "carol_jingle_bells", "carol_deck_the_halls", "carol_we_wish", "steps", "voice_tailor_1", "santa_brr", "spray", "steam", "chalk", "scissors", "sewing_machine", "pick_up", "place", "whoosh", "curtains", "sleigh_bells" }, played);
+    }
 }
