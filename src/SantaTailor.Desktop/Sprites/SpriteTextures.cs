@@ -177,15 +177,7 @@ internal sealed class SpriteTextures : IDisposable
             if (d != density) (drop ??= []).Add(key);
         }
 
-        if (drop == null) return;
-        foreach (var key in drop)
-        {
-            textures[key].Unload();
-            textures.Remove(key);
-            textureDensity.Remove(key);
-        }
-
-        slots.Clear();
+        Unload(drop);
     }
 
     /// <summary>
@@ -207,6 +199,11 @@ internal sealed class SpriteTextures : IDisposable
             if (!keep.Contains(key)) (drop ??= []).Add(key);
         }
 
+        Unload(drop);
+    }
+
+    private void Unload(List<TextureKey>? drop)
+    {
         if (drop == null) return;
         foreach (var key in drop)
         {
