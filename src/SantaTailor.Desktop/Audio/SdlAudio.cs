@@ -8,10 +8,8 @@ namespace SantaTailor.Desktop;
 
 /// <summary>
 /// Sound through the device: one SDL audio stream that the device's thread fills from our <see cref="Mixer"/>.
-/// Which voice plays, and for how long, is kept exactly as the headless backend keeps it (an instance of it runs
-/// beside the mixer), so IsPlaying answers the same with or without a sound card.
 /// </summary>
-internal sealed unsafe class SdlAudio : IAudioBackend, IDisposable
+internal sealed unsafe class SdlAudio : MixedAudio, IDisposable
 {
     /// <summary>Samples mixed at a time for the device (it asks for what it needs, in pieces of at most this).</summary>
     private const int Chunk = 1024;
@@ -20,10 +18,7 @@ internal sealed unsafe class SdlAudio : IAudioBackend, IDisposable
     private static Mixer? active;
     private static readonly float[] Buffer = GC.AllocateArray<float>(Chunk, pinned: true);
 
-    private readonly HeadlessAudio timing = new();
-    private readonly Mixer mixer = new();
     private readonly SDL_AudioStream* stream;
-    private int oneShots;
 
     private SdlAudio(SDL_AudioStream* stream)
     {
@@ -65,50 +60,7 @@ internal sealed unsafe class SdlAudio : IAudioBackend, IDisposable
         }
     }
 
-    public bool Muted
-    {
-        get => timing.Muted;
-        set
-        {
-            timing.Muted = value;
-            mixer.Muted = value;
-        }
-    }
-
-    public int Play(SoundClip clip, float volume, bool loop) => Play(clip, volume, loop, 0f);
-
-    public int Play(SoundClip clip, float volume, bool loop, float fadeInSeconds)
-    {
-        var voice = timing.Play(clip, volume, loop);
-        mixer.Start(voice, clip.Samples, clip.SampleRate, volume, loop, fadeInSeconds);
-        return voice;
-    }
-
-    public void Stop(int voice) => Stop(voice, 0f);
-
-    public void Stop(int voice, float fadeOutSeconds)
-    {
-        timing.Stop(voice);
-        mixer.Stop(voice, fadeOutSeconds);
-    }
-
-    public bool IsPlaying(int voice) => timing.IsPlaying(voice);
-
-    public void SetVolume(int voice, float volume)
-    {
-        timing.SetVolume(voice, volume);
-        mixer.SetVolume(voice, volume);
-    }
-
-    public void PlayOneShot(SoundClip clip, float volume)
-    {
-        timing.PlayOneShot(clip, volume);
-
-        // One-shots have no handle for the game; the mixer knows them by negative numbers of our own.
-        mixer.Start(-(++oneShots), clip.Samples, clip.SampleRate, volume, loop: false);
-    }
-
-    public void Update(float realSeconds) => timing.Update(realSeconds);
+    public override void Update(float realSeconds) => timing.Update(realSeconds);
 
     public void Dispose()
     {

@@ -9,17 +9,14 @@ namespace SantaTailor.Desktop;
 /// highest level before the limiter) and, when a stream is given, written to it as a WAV file of 32-bit floats.
 /// Which voice plays, and for how long, is kept as the headless backend keeps it.
 /// </summary>
-public sealed class SoundMixdown : IAudioBackend
+public sealed class SoundMixdown : MixedAudio
 {
     private const int Chunk = 1024;
 
-    private readonly HeadlessAudio timing = new();
-    private readonly Mixer mixer = new();
     private readonly float[] buffer = new float[Chunk];
     private readonly BinaryWriter? wav;
     private readonly long wavStart;
     private double owed;
-    private int oneShots;
 
     /// <param name="wav">Where to write the mix as a WAV file (left open); null: only measured.</param>
     public SoundMixdown(Stream? wav = null)
@@ -47,49 +44,8 @@ public sealed class SoundMixdown : IAudioBackend
     /// <summary>What was played, in order, and what sounds now (the headless backend underneath).</summary>
     public HeadlessAudio Timing => timing;
 
-    public bool Muted
-    {
-        get => timing.Muted;
-        set
-        {
-            timing.Muted = value;
-            mixer.Muted = value;
-        }
-    }
-
-    public int Play(SoundClip clip, float volume, bool loop) => Play(clip, volume, loop, 0f);
-
-    public int Play(SoundClip clip, float volume, bool loop, float fadeInSeconds)
-    {
-        var voice = timing.Play(clip, volume, loop);
-        mixer.Start(voice, clip.Samples, clip.SampleRate, volume, loop, fadeInSeconds);
-        return voice;
-    }
-
-    public void Stop(int voice) => Stop(voice, 0f);
-
-    public void Stop(int voice, float fadeOutSeconds)
-    {
-        timing.Stop(voice);
-        mixer.Stop(voice, fadeOutSeconds);
-    }
-
-    public bool IsPlaying(int voice) => timing.IsPlaying(voice);
-
-    public void SetVolume(int voice, float volume)
-    {
-        timing.SetVolume(voice, volume);
-        mixer.SetVolume(voice, volume);
-    }
-
-    public void PlayOneShot(SoundClip clip, float volume)
-    {
-        timing.PlayOneShot(clip, volume);
-        mixer.Start(-(++oneShots), clip.Samples, clip.SampleRate, volume, loop: false);
-    }
-
     /// <summary>Mixes the frame's real seconds of sound.</summary>
-    public void Update(float realSeconds)
+    public override void Update(float realSeconds)
     {
         timing.Update(realSeconds);
         owed += realSeconds * SampleRate;
