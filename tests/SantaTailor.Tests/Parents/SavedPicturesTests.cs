@@ -89,7 +89,7 @@ public sealed class SavedPicturesTests : IDisposable
         run.Wait(2.5);
 
         // The camera is no step of the scene: the hint and the built-in player go on to Next.
-        var look = new SantaTailor.Autoplay.SceneLook();
+        var look = new SantaTailor.Scenes.Hints.NextPress();
         look.Read(run.World);
         Assert.Equal("Next_Btn", look.Target?.Name);
 
