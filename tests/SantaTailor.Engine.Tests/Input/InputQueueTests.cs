@@ -1,5 +1,6 @@
 using System.Numerics;
 using SantaTailor.Engine;
+using SantaTailor.Engine.Ads;
 
 namespace SantaTailor.Engine.Tests.Input;
 
@@ -99,6 +100,32 @@ public sealed class InputQueueTests
         Assert.Equal([Here, There], asked);
         Assert.Equal([There], game.Presses);
         Assert.Equal([There], game.Releases);
+    }
+
+    [Fact]
+    public void A_press_let_go_behind_a_full_screen_advert_is_released_after_it_and_one_made_on_the_advert_is_never_the_games()
+    {
+        var ads = new SeenInput([], new WorldServices { Ads = AdNetworkSettings.Parse("latency=0.1") });
+        var queue = ads.World.InputQueue;
+        var advert = ads.World.Ads!.Banners.CreateInterstitial("unit-i");
+        advert.Load(new AdRequest());
+        queue.PointerDown(Here);
+        Assert.Equal("v", ads.Frame());
+        while (!advert.IsLoaded) ads.Frame();
+        advert.Show();
+        while (ads.World.Ads.FullScreen == FullScreenAd.None) ads.Frame();
+
+        queue.PointerUp(Here);
+        ads.Frame();
+        queue.PointerDown(There);
+        ads.Frames(3);
+        ads.World.Ads.CloseInterstitial();
+        var after = ads.Frame() + ads.Frame();
+        queue.PointerUp(There);
+        after += ads.Frame() + ads.Frame();
+
+        Assert.Equal("^___", after);
+        Assert.Equal([Here], ads.Presses);
     }
 
     [Fact]
