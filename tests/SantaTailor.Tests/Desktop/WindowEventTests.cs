@@ -1,8 +1,8 @@
 using System.Numerics;
 using SantaTailor.Desktop;
 using SantaTailor.Engine;
-using SantaTailor.Engine.Tests.Input;
 using SantaTailor.Engine.Ads;
+using SantaTailor.Engine.Tests.Input;
 using SDL;
 using static SDL.SDL3;
 
