@@ -49,13 +49,13 @@ public static class PerformanceReport
             page.AppendLine(inv, $"Both loops draw through SDL's renderer, here its \"{DesktopBench.Renderer}\" driver.");
         }
         page.AppendLine();
-        page.AppendLine("| scene | quads a frame | frame median | bare loop | ratio | p99 | bare p99 | allocated a frame | largest allocation | first load | load again |");
-        page.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        page.AppendLine("| scene | quads a frame | batches a frame | frame median | bare loop | ratio | p99 | bare p99 | allocated a frame | largest allocation | first load | load again |");
+        page.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var s in scenes)
         {
             var ratio = s.Median / Math.Max(s.BareMedian, 1e-6);
             page.AppendLine(inv,
-                $"| {s.Scene} | {s.Quads} | {s.Median:0.000} ms | {s.BareMedian:0.000} ms | {ratio:0.00}x{Mark(ratio <= RatioGoal)} | {s.P99:0.000} ms{Mark(s.P99 < P99Goal)} | {s.BareP99:0.000} ms | {s.AllocatedMedian:0} B{Mark(s.AllocatedMedian == 0)} | {s.AllocatedMax:0} B{Mark(s.AllocatedMax == 0)} | {s.FirstLoad:0.0} ms{Mark(s.FirstLoad < FirstLoadGoal)} | {s.CachedLoad:0.0} ms{Mark(s.CachedLoad < CachedLoadGoal)} |");
+                $"| {s.Scene} | {s.Quads} | {s.Batches:0.#} | {s.Median:0.000} ms | {s.BareMedian:0.000} ms | {ratio:0.00}x{Mark(ratio <= RatioGoal)} | {s.P99:0.000} ms{Mark(s.P99 < P99Goal)} | {s.BareP99:0.000} ms | {s.AllocatedMedian:0} B{Mark(s.AllocatedMedian == 0)} | {s.AllocatedMax:0} B{Mark(s.AllocatedMax == 0)} | {s.FirstLoad:0.0} ms{Mark(s.FirstLoad < FirstLoadGoal)} | {s.CachedLoad:0.0} ms{Mark(s.CachedLoad < CachedLoadGoal)} |");
         }
 
         page.AppendLine();
