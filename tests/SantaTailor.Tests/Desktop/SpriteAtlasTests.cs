@@ -117,6 +117,45 @@ public sealed class SpriteAtlasTests : IDisposable
         Assert.Equal(0, blues);
     }
 
+    [WindowFact]
+    public void A_sprite_first_drawn_shrunk_is_drawn_at_once_from_its_natural_size_while_its_small_size_is_made_in_the_background()
+    {
+        VirtualDisplay.Ensure();
+        using var window = new WindowWorld(new CodeSceneSource(), new DesktopOptions
+        {
+            Width = 600,
+            Height = 400,
+            CacheDir = Path.Combine(folder, "data", "spritecache"),
+            AssetsDir = DesktopFixtures.GameAssets,
+        }, mute: true);
+        var sprite = DesktopFixtures.Sprite("green_square.svg", 1.5f);
+        var half = SizeBuckets.For(0.45f);
+        using var textures = new SpriteTextures(window.Devices.Window, new SvgRasterizer(), new SpriteDiskCache(null), window.World.Log, 60f);
+        SpriteNeed[] needs = [new(sprite, 0)];
+        textures.Prepare(needs);
+        textures.ForgetSprites(needs);
+        var natural = textures.KeyFor(sprite, 0).Width + 2 * SvgRasterizer.Pad;
+        var rasters = textures.Rasterised;
+
+        // First drawn at 0.45 of its size: the natural texture stands in, nothing is rasterised in the frame.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var standIn = textures.Get(sprite, half);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(natural, standIn.Width);
+        Assert.Equal(rasters, textures.Rasterised);
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var small = standIn;
+        while (small == standIn && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            textures.PumpUploads();
+            small = textures.Get(sprite, half);
+        }
+
+        Assert.InRange(small.Width, natural / 2 - 2, natural / 2 + 2);
+        Assert.True(small.PageWidth > 0, "the small size goes into a shared page");
+    }
+
     private static void Add(Scene scene, World world, string name, Sprite sprite, float x, float y, float turn, float scale)
     {
         var o = scene.Add(world, name, x, y);
