@@ -38,6 +38,10 @@ public sealed class SpriteAtlasTests : IDisposable
                 Add(scene, w, "green" + i, greens[i], -3.6f + i * 1.2f, 1.4f, i % 2 == 0 ? 0f : 30f, 1f);
                 Add(scene, w, "white" + i, whites[i], -3.6f + i * 1.2f, -2f, 0f, 1f);
             }
+
+            // One standing small (a thumbnail) between them in the drawing order: drawn from its small size, in the scene's page too.
+            Add(scene, w, "small green", greens[5], 0f, 0.3f, 0f, 0.4f);
+            Add(scene, w, "white last", whites[0], 3.6f, -0.6f, 0f, 1f);
         });
         using var window = new WindowWorld(scenes, new DesktopOptions
         {
@@ -60,8 +64,8 @@ public sealed class SpriteAtlasTests : IDisposable
         (batch.Sends, batch.Quads) = (0, 0);
         var path = world.Screenshots!.Save("atlas")!;
         session.Frame(null);
-        Assert.Equal(12, batch.Quads);
-        Assert.True(batch.Sends <= 2, $"the scene's twelve sprites are drawn in {batch.Sends} batches");
+        Assert.Equal(14, batch.Quads);
+        Assert.True(batch.Sends <= 2, $"the scene's fourteen sprites are drawn in {batch.Sends} batches");
 
         // Where a green square meets the red background its edge is a blend of the two: never any blue of white.
         using var shot = SKBitmap.Decode(path);
@@ -69,7 +73,7 @@ public sealed class SpriteAtlasTests : IDisposable
         var scale = shot.Width / 900f;
         var greenSeen = 0;
         var from = view.ToScreen(new Vector2(-4.5f, 2.9f));
-        var to = view.ToScreen(new Vector2(4.5f, -0.1f));
+        var to = view.ToScreen(new Vector2(4.5f, -0.05f));
         for (var y = (int)from.Y; y < (int)to.Y; y++)
         {
             for (var x = (int)from.X; x < (int)to.X; x++)
