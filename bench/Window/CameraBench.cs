@@ -22,9 +22,15 @@ public static class CameraBench
     /// <summary>Frames between the two presses of a picture pressed twice quickly (while the first is still being read).</summary>
     private const int Again = 8;
 
-    /// <summary>The figures: the median frame without a picture, and the longest of the pictures' frames.</summary>
+    /// <summary>
+    /// The figures: the median frame without a picture, the longest of the pictures' frames, and how many frames of
+    /// each kind missed the display (on a shared machine frames without a picture miss too now and then).
+    /// </summary>
     public sealed record Figures(string Scene, int Pictures, double MedianFrame, double LongestFrame, double MedianWork, double LongestWork,
-        double LongestWorkWithout, int Saved);
+        double LongestWorkWithout, int Saved, int Missed, int Timed, int MissedWithout, int TimedWithout);
+
+    /// <summary>Whether a frame missed the display: its work does not fit in the period, or it is longer than the period and a tenth.</summary>
+    public static bool Misses(double frame, double work) => work >= GoalMs || frame > GoalMs * 1.1;
 
     /// <summary>A folder of its own for the pictures of a run, given to <paramref name="run"/> and deleted after it.</summary>
     public static Figures? InFolder(Func<string, Figures?> run)
@@ -51,7 +57,7 @@ public static class CameraBench
         var plain = new List<double>();
         var plainWork = new List<double>();
         double longest = 0, longestWork = 0;
-        var pictures = 0;
+        int pictures = 0, missed = 0, missedWithout = 0;
         using (var session = DesktopSession.Open(world, devices))
         {
             if (!world.LoadSceneNow(scene)) return null;
@@ -70,33 +76,39 @@ public static class CameraBench
                 pictures += twice ? 2 : 1;
                 for (var f = 0; f < 60; f++)
                 {
+                    // The press's own work (the button's handler runs as the message is sent) is the frame's.
+                    var pressed = Stopwatch.GetTimestamp();
                     if (f == 0 || (twice && f == Again)) world.Messages.Send(camera, "Camera_Btn", null);
+                    var press = Stopwatch.GetElapsedTime(pressed).TotalMilliseconds;
                     session.Frame(null);
                     var now = watch.Elapsed.TotalMilliseconds;
                     var frame = now - last;
                     last = now;
-                    var work = session.LastFrame.CpuMilliseconds;
+                    var work = session.LastFrame.CpuMilliseconds + press;
                     if (f < FramesAPicture)
                     {
                         longest = Math.Max(longest, frame);
                         longestWork = Math.Max(longestWork, work);
+                        if (Misses(frame, work)) missed++;
                     }
                     else
                     {
                         plain.Add(frame);
                         plainWork.Add(work);
+                        if (Misses(frame, work)) missedWithout++;
                     }
                 }
             }
             devices.WindowScreenshots.Finish();
             var saved = Directory.GetFiles(folder, "*.png").Length - before;
-            return new Figures(scene, pictures, Median(plain), longest, Median(plainWork), longestWork, plainWork.Max(), saved);
+            return new Figures(scene, pictures, Median(plain), longest, Median(plainWork), longestWork, plainWork.Max(), saved,
+                missed, presses * FramesAPicture, missedWithout, plain.Count);
         }
     }
 
     /// <summary>One line, for the console.</summary>
     public static string Line(Figures f) => string.Create(CultureInfo.InvariantCulture,
-        $"  camera picture ({f.Scene}) longest frame {f.LongestFrame:0.0} ms ({f.LongestWork:0.0} ms of work) against {f.MedianFrame:0.0} ms ({f.MedianWork:0.0} ms, the longest {f.LongestWorkWithout:0.0} ms) without; {f.Saved} of {f.Pictures} saved   goal: no frame over {GoalMs:0.0} ms");
+        $"  camera picture ({f.Scene}) longest frame {f.LongestFrame:0.0} ms ({f.LongestWork:0.0} ms of work), {f.Missed} of {f.Timed} frames missed, against {f.MedianFrame:0.0} ms ({f.MedianWork:0.0} ms, the longest {f.LongestWorkWithout:0.0} ms), {f.MissedWithout} of {f.TimedWithout} missed, without; {f.Saved} of {f.Pictures} saved   goal: no frame over {GoalMs:0.0} ms");
 
     private static double Median(List<double> values)
     {

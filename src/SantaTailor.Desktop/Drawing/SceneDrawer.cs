@@ -121,11 +121,15 @@ internal sealed class SceneDrawer(QuadBatch quads, SpriteTextures textures, Text
 
         // Filled from the left: the picture is cut, not squeezed (a cut short of the end is a straight edge).
         var cut = left + (right - left) * fill;
-        texture.Widen(ref left, ref right, ref bottom, ref top);
-        var whole = right - left;
-        if (fill < 1f) right = cut;
-        var u1 = whole > 0f ? (right - left) / whole : 0f;
-        quads.Draw(texture.Id, toScreen, left, right, bottom, top, 0f, u1, 0f, 1f, Premultiplied.From(image.Color));
+        texture.Cover(ref left, ref right, ref bottom, ref top, out var u0, out var u1, out var v0, out var v1);
+        if (fill < 1f)
+        {
+            var whole = right - left;
+            u1 = whole > 0f ? u0 + (u1 - u0) * (cut - left) / whole : u0;
+            right = cut;
+        }
+
+        quads.Draw(texture.Id, toScreen, left, right, bottom, top, u0, u1, v0, v1, Premultiplied.From(image.Color));
     }
 
     private void DrawText(UIText text, in Matrix3x2 world, in ViewTransform view)

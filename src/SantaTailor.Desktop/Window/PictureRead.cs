@@ -32,8 +32,9 @@ internal sealed unsafe class PictureRead(PictureWriter writer, Log log)
         target = GpuTexture.Target(window, width, height);
         if (target.Id == 0) return false;
 
-        // Shown on the screen as it is: the scene in it is already blended.
+        // Shown on the screen as it is, pixel for pixel: the scene in it is already blended, and nothing is filtered.
         SDL_SetTextureBlendMode(Texture, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        SDL_SetTextureScaleMode(Texture, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
         return true;
     }
 
