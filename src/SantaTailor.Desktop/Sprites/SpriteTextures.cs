@@ -14,7 +14,9 @@ internal readonly record struct SpriteNeed(Sprite Sprite, int Bucket, Recolour? 
 /// Textures are kept by (file, pixel size), so a scene loaded again rasterises nothing. A scene's sprites are
 /// prepared together on worker threads (<see cref="Prepare"/>); a size needed later (a resize, an object grown)
 /// is rasterised in the background while the nearest texture of the sprite stands in. Only uploads run on the
-/// main thread. Reading a texture for drawing (<see cref="Get"/>) allocates nothing once the sprite was seen.
+/// main thread. The rasters of a scene (and those made anew after a resize) share the pages of the sprite atlas,
+/// so that the scene draws in a few batches. Reading a texture for drawing (<see cref="Get"/>) allocates nothing
+/// once the sprite was seen.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
@@ -26,14 +28,17 @@ internal sealed class SpriteTextures : IDisposable
     private readonly Dictionary<(Sprite, Recolour?), Slot> slots = [];
     private readonly HashSet<TextureKey> inFlight = [];
     private readonly ConcurrentQueue<Rastered> finished = new();
+    private readonly ConcurrentQueue<RasterRequest> spareRequests = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly GameWindow window;
+    private readonly SpriteAtlas atlas;
     private int density;
 
     /// <param name="window">The window whose renderer holds the textures.</param>
     public SpriteTextures(GameWindow window, SvgRasterizer rasterizer, SpriteDiskCache disk, Log log, float pixelsPerUnit)
     {
         this.window = window;
+        atlas = new SpriteAtlas(window);
         this.rasterizer = rasterizer;
         this.disk = disk;
         this.log = log;
@@ -51,13 +56,20 @@ internal sealed class SpriteTextures : IDisposable
 
     public int TextureCount => textures.Count;
 
-    /// <summary>Bytes of the textures held (four a texel).</summary>
+    /// <summary>Pages of the sprite atlas held.</summary>
+    public int PageCount => atlas.PageCount;
+
+    /// <summary>Bytes of the textures held (four a texel): the atlas's pages whole, and the textures of their own.</summary>
     public long TextureBytes
     {
         get
         {
-            long bytes = 0;
-            foreach (var t in textures.Values) bytes += 4L * t.Width * t.Height;
+            var bytes = atlas.Bytes;
+            foreach (var t in textures.Values)
+            {
+                if (t.PageWidth == 0) bytes += 4L * t.Width * t.Height;
+            }
+
             return bytes;
         }
     }
@@ -107,6 +119,7 @@ internal sealed class SpriteTextures : IDisposable
             return texture;
         }
 
+        if (slot.Fallback.Id == 0) FindHeld(slot, sprite, recolour);
         if (slot.Fallback.Id == 0)
         {
             texture = Complete(RasterJob(key, density));
@@ -132,6 +145,7 @@ internal sealed class SpriteTextures : IDisposable
 
         if (keys.Count == 0) return;
         var jobs = keys.ToArray();
+        Reserve(jobs);
         var results = new Rastered[jobs.Length];
         var at = density;
         Parallel.For(0, jobs.Length, i => results[i] = RasterJob(jobs[i], at));
@@ -141,12 +155,20 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Asks for every need not yet in memory to be rasterised in the background (after a resize).</summary>
     public void PrepareInBackground(IEnumerable<SpriteNeed> needs)
     {
+        var keys = new HashSet<TextureKey>();
         foreach (var need in needs)
         {
             var key = KeyFor(need.Sprite, need.Bucket, need.Recolour);
-            if (!textures.ContainsKey(key)) Request(key);
+            if (!textures.ContainsKey(key)) keys.Add(key);
         }
+
+        Reserve(keys);
+        foreach (var key in keys) Request(key);
     }
+
+    /// <summary>Places in the atlas's pages for rasters of these keys, made together.</summary>
+    private void Reserve(IEnumerable<TextureKey> keys) =>
+        atlas.Reserve(keys.Select(static k => new SpriteAtlas.Raster(k, k.Width + 2 * SvgRasterizer.Pad, k.Height + 2 * SvgRasterizer.Pad)));
 
     /// <summary>What the uploads of background rasters may take of a frame: the next scene has seconds to get its pictures.</summary>
     public static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(3);
@@ -200,6 +222,44 @@ internal sealed class SpriteTextures : IDisposable
         }
 
         Unload(drop);
+        MoveOutOfSparsePages();
+    }
+
+    /// <summary>
+    /// The pictures left in pages mostly let go are made again in the background into a page of their own: pages
+    /// of scenes already left go, and the pictures shared by every scene (the mute badge, the loading screen) come
+    /// to be drawn together.
+    /// </summary>
+    private void MoveOutOfSparsePages()
+    {
+        var sparse = new HashSet<nint>();
+        atlas.SparsePages(sparse);
+        if (sparse.Count == 0) return;
+        var moving = new List<TextureKey>();
+        foreach (var (key, texture) in textures)
+        {
+            if (sparse.Contains(texture.Id) && !inFlight.Contains(key)) moving.Add(key);
+        }
+
+        Reserve(moving);
+        foreach (var key in moving) Request(key);
+    }
+
+    /// <summary>A picture moved: the sprites that drew the old one draw the new one.</summary>
+    private void Replace(TextureKey key, GpuTexture old, GpuTexture moved)
+    {
+        if (!atlas.Release(old)) old.Unload();
+        textures[key] = moved;
+        foreach (var slot in slots.Values)
+        {
+            var byBucket = slot.ByBucket;
+            for (var b = 0; b < byBucket.Length; b++)
+            {
+                if (byBucket[b] == old) byBucket[b] = moved;
+            }
+
+            if (slot.Fallback == old) slot.Fallback = moved;
+        }
     }
 
     private void Unload(List<TextureKey>? drop)
@@ -207,7 +267,8 @@ internal sealed class SpriteTextures : IDisposable
         if (drop == null) return;
         foreach (var key in drop)
         {
-            textures[key].Unload();
+            var texture = textures[key];
+            if (!atlas.Release(texture)) texture.Unload();
             textures.Remove(key);
             textureDensity.Remove(key);
         }
@@ -223,21 +284,47 @@ internal sealed class SpriteTextures : IDisposable
     {
         slots.Clear();
         foreach (var need in keep) slots.TryAdd((need.Sprite, need.Recolour), new Slot());
+
+        // Room for the sizes the scene's sprites grow or shrink into, so that taking them in allocates nothing.
+        textures.EnsureCapacity(textures.Count + RoomForLater);
+        textureDensity.EnsureCapacity(textureDensity.Count + RoomForLater);
+        inFlight.EnsureCapacity(inFlight.Count + RoomForLater);
+        atlas.OpenLoosePage();
     }
+
+    /// <summary>Rasters a scene may still ask for after its start.</summary>
+    private const int RoomForLater = 64;
 
     public void Dispose()
     {
-        foreach (var texture in textures.Values) texture.Unload();
+        foreach (var texture in textures.Values)
+        {
+            if (texture.PageWidth == 0) texture.Unload();
+        }
+
+        atlas.Dispose();
         textures.Clear();
         textureDensity.Clear();
         slots.Clear();
     }
 
+    /// <summary>The sprite's textures held at other sizes (a sprite first drawn grown or shrunk), to stand in for the one made.</summary>
+    private void FindHeld(Slot slot, Sprite sprite, Recolour? recolour)
+    {
+        for (var b = 0; b < SizeBuckets.Count; b++)
+        {
+            if (!textures.TryGetValue(KeyFor(sprite, b, recolour), out var held)) continue;
+            slot.ByBucket[b] = held;
+            if (slot.Fallback.Id == 0 || b == 0) slot.Fallback = held;
+        }
+    }
+
     private void Request(TextureKey key)
     {
         if (!inFlight.Add(key)) return;
-        ThreadPool.UnsafeQueueUserWorkItem(static state => state.Owner.finished.Enqueue(state.Owner.RasterJob(state.Key, state.Density)),
-            new RequestState(this, key, density), preferLocal: false);
+        if (!spareRequests.TryDequeue(out var request)) request = new RasterRequest(this);
+        (request.Key, request.Density) = (key, density);
+        ThreadPool.UnsafeQueueUserWorkItem(request, preferLocal: false);
     }
 
     private static GpuTexture Nearest(Slot slot, int bucket)
@@ -276,8 +363,15 @@ internal sealed class SpriteTextures : IDisposable
             log.Error($"Sprite \"{r.Key.Path}\" cannot be drawn: {r.Error}; a placeholder shows instead");
         }
 
-        if (textures.TryGetValue(r.Key, out var existing)) return existing;
-        var texture = GpuTexture.Upload(window, r.Image);
+        if (textures.TryGetValue(r.Key, out var existing))
+        {
+            // Only a picture being moved out of a page mostly let go comes again.
+            if (!atlas.TryWrite(r.Key, r.Image, alone: false, out var moved)) return existing;
+            Replace(r.Key, existing, moved);
+            return moved;
+        }
+
+        if (!atlas.TryWrite(r.Key, r.Image, alone: true, out var texture)) texture = GpuTexture.Upload(window, r.Image);
         textures.Add(r.Key, texture);
         textureDensity[r.Key] = r.Density;
         return texture;
@@ -290,7 +384,19 @@ internal sealed class SpriteTextures : IDisposable
         public GpuTexture Fallback;
     }
 
-    private sealed record RequestState(SpriteTextures Owner, TextureKey Key, int Density);
+    /// <summary>A raster made in the background; kept for the next one once done, so that asking for one allocates nothing.</summary>
+    private sealed class RasterRequest(SpriteTextures owner) : IThreadPoolWorkItem
+    {
+        public TextureKey Key;
+        public int Density;
+
+        public void Execute()
+        {
+            var done = owner.RasterJob(Key, Density);
+            owner.spareRequests.Enqueue(this);
+            owner.finished.Enqueue(done);
+        }
+    }
 
     private readonly record struct Rastered(TextureKey Key, RasterImage Image, string? Error, bool FromDisk, int Density);
 }
