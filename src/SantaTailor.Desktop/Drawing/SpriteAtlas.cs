@@ -18,7 +18,7 @@ internal sealed class SpriteAtlas(GameWindow window) : IDisposable
     private const int Narrowest = 256;
 
     /// <summary>The side of a page of loose rasters (a larger one alone gets a texture of its own).</summary>
-    private const int LooseSide = 1024;
+    private const int LooseSide = 512;
 
     private readonly Dictionary<TextureKey, Place> places = [];
     private readonly Dictionary<nint, Page> pages = [];
@@ -113,12 +113,15 @@ internal sealed class SpriteAtlas(GameWindow window) : IDisposable
         return true;
     }
 
-    /// <summary>The pages of which less than half is still held, whose pictures would be better moved together.</summary>
+    /// <summary>
+    /// The pages of which less than three quarters of what they once held is still held, whose pictures would be
+    /// better moved together.
+    /// </summary>
     public void SparsePages(HashSet<nint> into)
     {
         foreach (var (id, page) in pages)
         {
-            if (page.HeldArea * 2 < page.Area) into.Add(id);
+            if (page.HeldArea * 4 < page.PeakArea * 3) into.Add(id);
         }
     }
 
@@ -195,10 +198,14 @@ internal sealed class SpriteAtlas(GameWindow window) : IDisposable
         public int Held;
         public long HeldArea;
 
+        /// <summary>The most the page has held at once.</summary>
+        public long PeakArea;
+
         public void Hold(int width, int height)
         {
             Held++;
             HeldArea += (long)width * height;
+            PeakArea = Math.Max(PeakArea, HeldArea);
         }
     }
 
