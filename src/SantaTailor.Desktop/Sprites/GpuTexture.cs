@@ -19,6 +19,7 @@ internal readonly unsafe record struct GpuTexture(nint Id, int Width, int Height
         var texture = Create(window, image.Width, image.Height, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC) with { Pad = image.Pad };
         if (texture.Id == 0) return texture;
         fixed (byte* pixels = image.Pixels) SDL_UpdateTexture((SDL_Texture*)texture.Id, null, (nint)pixels, image.Width * 4);
+        GC.KeepAlive(image);
         return texture;
     }
 

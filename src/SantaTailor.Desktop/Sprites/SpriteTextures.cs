@@ -38,6 +38,7 @@ internal sealed class SpriteTextures : IDisposable
         this.disk = disk;
         this.log = log;
         PixelsPerUnit = pixelsPerUnit;
+        NativeHeap.ReturnLargeBlocks();
     }
 
     /// <summary>Texture pixels of one world unit at natural size: the view's pixels a unit times the display's scale.</summary>
@@ -227,6 +228,7 @@ internal sealed class SpriteTextures : IDisposable
 
     public void Dispose()
     {
+        while (finished.TryDequeue(out var r)) r.Image.Release();
         foreach (var texture in textures.Values) texture.Unload();
         textures.Clear();
         textureDensity.Clear();
@@ -258,8 +260,8 @@ internal sealed class SpriteTextures : IDisposable
         if (source.ContentHash != null)
         {
             var pad = SvgRasterizer.Pad;
-            var cached = disk.TryRead(source.ContentHash, key.Width + 2 * pad, key.Height + 2 * pad);
-            if (cached != null) return new Rastered(key, cached.WithPad(pad), null, FromDisk: true, atDensity);
+            var cached = disk.TryRead(source.ContentHash, key.Width + 2 * pad, key.Height + 2 * pad, pad);
+            if (cached != null) return new Rastered(key, cached, null, FromDisk: true, atDensity);
         }
 
         var (image, error) = rasterizer.Rasterize(key.Path, key.Width, key.Height, key.Recolour);
@@ -276,8 +278,15 @@ internal sealed class SpriteTextures : IDisposable
             log.Error($"Sprite \"{r.Key.Path}\" cannot be drawn: {r.Error}; a placeholder shows instead");
         }
 
-        if (textures.TryGetValue(r.Key, out var existing)) return existing;
+        if (textures.TryGetValue(r.Key, out var existing))
+        {
+            r.Image.Release();
+            return existing;
+        }
+
+        // Once on the GPU the pixels are let go (the disk cache may still hold them until they are written).
         var texture = GpuTexture.Upload(window, r.Image);
+        r.Image.Release();
         textures.Add(r.Key, texture);
         textureDensity[r.Key] = r.Density;
         return texture;
