@@ -27,8 +27,11 @@ public static class MemoryBench
     /// <summary>Megabytes resident after the chain and at the peak, of the game and of the bare window; null when one could not run.</summary>
     public sealed record Figures(double? Game, double? GamePeak, double? Bare, double? BarePeak, int Pictures, int Scenes, string Package);
 
-    /// <summary>A pause in the disk cache's writes longer than this ends a scene's pictures: the game draws a scene's pictures together, ahead of it.</summary>
+    /// <summary>A pause in the disk cache's writes longer than this ends a burst of pictures: the game draws a scene's pictures together, ahead of it.</summary>
     public static readonly TimeSpan SceneGap = TimeSpan.FromSeconds(1);
+
+    /// <summary>A burst of fewer pictures is the scene on screen wanting some at another size (an object grown): it joins that scene.</summary>
+    public const int FewestOfAScene = 5;
 
     /// <summary>Resident bytes of a process (Linux), 0 when it cannot be read.</summary>
     public static long ResidentBytes(int pid) => StatusKilobytes(pid, "VmRSS:") * 1024;
@@ -67,7 +70,8 @@ public static class MemoryBench
 
     /// <summary>
     /// The pictures of <paramref name="folder"/> scene by scene, in the order the game drew them: a scene's are
-    /// those written one after another with no pause longer than <see cref="SceneGap"/>.
+    /// those written one after another with no pause longer than <see cref="SceneGap"/>, and the small bursts after
+    /// them (<see cref="FewestOfAScene"/>).
     /// </summary>
     public static List<string[]> Scenes(string folder)
     {
@@ -79,7 +83,9 @@ public static class MemoryBench
         for (var i = 1; i <= files.Count; i++)
         {
             if (i < files.Count && files[i].At - files[i - 1].At <= SceneGap) continue;
-            scenes.Add([.. files[start..i].Select(f => f.File)]);
+            var burst = files[start..i].Select(f => f.File);
+            if (scenes.Count > 0 && i - start < FewestOfAScene) scenes[^1] = [.. scenes[^1], .. burst];
+            else scenes.Add([.. burst]);
             start = i;
         }
 
