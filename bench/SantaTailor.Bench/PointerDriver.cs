@@ -4,8 +4,9 @@ using SantaTailor.Engine;
 namespace SantaTailor.Bench;
 
 /// <summary>
-/// Plays the mouse before each frame: it goes down on the handle, drags it round a small circle while held, and is
-/// lifted for a few frames now and then, so presses and releases happen too.
+/// Plays the mouse before each frame, through the world's input queue as the window does: it goes down on the
+/// handle, drags it round a small circle while held, and is lifted for a few frames now and then, so presses and
+/// releases happen too.
 /// </summary>
 public sealed class PointerDriver(World world)
 {
@@ -21,6 +22,9 @@ public sealed class PointerDriver(World world)
         var cycle = (int)(frame++ % (HeldFrames + ReleasedFrames));
         var angle = MathF.Tau * cycle / HeldFrames;
         var at = BenchScene.HandleStart + CircleRadius * new Vector2(MathF.Cos(angle) - 1f, MathF.Sin(angle));
-        world.Input.SetPointer(-1, cycle < HeldFrames, camera.WorldToScreen(at));
+        var pixel = camera.WorldToScreen(at);
+        if (cycle == 0) world.InputQueue.PointerDown(pixel);
+        else if (cycle < HeldFrames) world.InputQueue.PointerMove(pixel);
+        else if (cycle == HeldFrames) world.InputQueue.PointerUp(pixel);
     }
 }

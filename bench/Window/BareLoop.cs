@@ -29,6 +29,8 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly List<int> frameEnds = new(Block);
     private readonly Rgba background;
     private long recorded;
+    private long batches;
+    private long lastBatches;
     private int recordedFrames;
 
     /// <summary>Starts keeping the quads the game draws into <paramref name="game"/>.</summary>
@@ -43,6 +45,9 @@ internal sealed unsafe class BareLoop : IDisposable
     /// <summary>Quads a frame, on average.</summary>
     public int QuadsPerFrame => recordedFrames == 0 ? 0 : (int)Math.Round(recorded / (double)recordedFrames);
 
+    /// <summary>Batches (the renderer's draw calls of the game's quads) a frame, on average.</summary>
+    public double BatchesPerFrame => recordedFrames == 0 ? 0 : batches / (double)recordedFrames;
+
     /// <summary>Frames of the game recorded and not drawn bare yet.</summary>
     public int Pending => frameEnds.Count;
 
@@ -50,7 +55,10 @@ internal sealed unsafe class BareLoop : IDisposable
     public void GameFrame(DesktopSession session, IFrameHook? hook = null)
     {
         var start = quads.Count;
+        var sent = game.Batches;
         session.Frame(hook);
+        lastBatches = game.Batches - sent;
+        batches += lastBatches;
         frameEnds.Add(quads.Count);
         recorded += quads.Count - start;
         recordedFrames++;
@@ -64,6 +72,8 @@ internal sealed unsafe class BareLoop : IDisposable
         var start = frameEnds.Count == 0 ? 0 : frameEnds[^1];
         recorded -= quads.Count - start;
         quads.RemoveRange(start, quads.Count - start);
+        batches -= lastBatches;
+        lastBatches = 0;
         recordedFrames--;
     }
 
@@ -181,10 +191,14 @@ internal sealed unsafe class KeepingBatch(GameWindow window) : QuadBatch(window)
     /// <summary>Where the quads sent to the screen go (letters drawn into the text atlas are left out); null keeps none.</summary>
     public List<RecordedQuad>? Kept { get; set; }
 
+    /// <summary>Calls that sent quads to the screen while <see cref="Kept"/> was set.</summary>
+    public long Batches { get; private set; }
+
     protected override void Send(nint texture, ReadOnlySpan<float> corners, ReadOnlySpan<float> texCoords, ReadOnlySpan<SDL_FColor> colours)
     {
         if (Kept != null && SDL_GetRenderTarget(Renderer) == null)
         {
+            Batches++;
             for (var q = 0; q < colours.Length / 4; q++)
             {
                 var p = corners.Slice(q * 8, 8);

@@ -162,7 +162,7 @@ public static class DesktopBench
     }
 
     /// <summary>One shipped scene measured in the window.</summary>
-    public sealed record SceneFigures(string Scene, int Frames, int Quads, double Median, double P99, double BareMedian, double BareP99,
+    public sealed record SceneFigures(string Scene, int Frames, int Quads, double Batches, double Median, double P99, double BareMedian, double BareP99,
         double AllocatedMedian, double AllocatedMax, double FirstLoad, double CachedLoad, int CachedRasters);
 
     /// <summary>
@@ -209,6 +209,7 @@ public static class DesktopBench
             while (watch.Elapsed.TotalSeconds < WarmupSeconds + settle) session.Frame(null);
             settle = 0;
             int quads;
+            double batches;
             // A block of the game's frames, then the same quads in bare frames, and again.
             var cpu = new double[frames];
             var bytes = new double[frames];
@@ -233,16 +234,17 @@ public static class DesktopBench
 
                 bare.DrawRecorded(floor.AsSpan(n - bare.Pending));
                 quads = bare.QuadsPerFrame;
+                batches = bare.BatchesPerFrame;
             }
 
             Array.Resize(ref cpu, Math.Max(n, 1));
             Array.Resize(ref bytes, Math.Max(n, 1));
             Array.Resize(ref floor, Math.Max(n, 1));
-            var f = new SceneFigures(scene, n, quads, Percentile(cpu, 50), Percentile(cpu, 99), Percentile(floor, 50), Percentile(floor, 99),
+            var f = new SceneFigures(scene, n, quads, batches, Percentile(cpu, 50), Percentile(cpu, 99), Percentile(floor, 50), Percentile(floor, 99),
                 Percentile(bytes, 50), bytes.Max(), firstLoad, cachedLoad, cachedRasters);
             figures.Add(f);
             Console.WriteLine(string.Create(inv,
-                $"  scene {scene,-22} {f.Frames} frames, {f.Quads} quads: median {f.Median:0.000} ms (bare {f.BareMedian:0.000} ms, {f.Median / Math.Max(f.BareMedian, 1e-6):0.00}x)   p99 {f.P99:0.000} ms (bare {f.BareP99:0.000} ms)   allocated {f.AllocatedMedian:0} B/frame (max {f.AllocatedMax:0} B)   load {f.FirstLoad:0.0} ms first, {f.CachedLoad:0.0} ms again ({f.CachedRasters} rasters)"));
+                $"  scene {scene,-22} {f.Frames} frames, {f.Quads} quads in {f.Batches:0.#} batches: median {f.Median:0.000} ms (bare {f.BareMedian:0.000} ms, {f.Median / Math.Max(f.BareMedian, 1e-6):0.00}x)   p99 {f.P99:0.000} ms (bare {f.BareP99:0.000} ms)   allocated {f.AllocatedMedian:0} B/frame (max {f.AllocatedMax:0} B)   load {f.FirstLoad:0.0} ms first, {f.CachedLoad:0.0} ms again ({f.CachedRasters} rasters)"));
         }
 
         return figures;

@@ -49,13 +49,13 @@ public static class PerformanceReport
             page.AppendLine(inv, $"Both loops draw through SDL's renderer, here its \"{DesktopBench.Renderer}\" driver.");
         }
         page.AppendLine();
-        page.AppendLine("| scene | quads a frame | frame median | bare loop | ratio | p99 | bare p99 | allocated a frame | largest allocation | first load | load again |");
-        page.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        page.AppendLine("| scene | quads a frame | batches a frame | frame median | bare loop | ratio | p99 | bare p99 | allocated a frame | largest allocation | first load | load again |");
+        page.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var s in scenes)
         {
             var ratio = s.Median / Math.Max(s.BareMedian, 1e-6);
             page.AppendLine(inv,
-                $"| {s.Scene} | {s.Quads} | {s.Median:0.000} ms | {s.BareMedian:0.000} ms | {ratio:0.00}x{Mark(ratio <= RatioGoal)} | {s.P99:0.000} ms{Mark(s.P99 < P99Goal)} | {s.BareP99:0.000} ms | {s.AllocatedMedian:0} B{Mark(s.AllocatedMedian == 0)} | {s.AllocatedMax:0} B{Mark(s.AllocatedMax == 0)} | {s.FirstLoad:0.0} ms{Mark(s.FirstLoad < FirstLoadGoal)} | {s.CachedLoad:0.0} ms{Mark(s.CachedLoad < CachedLoadGoal)} |");
+                $"| {s.Scene} | {s.Quads} | {s.Batches:0.#} | {s.Median:0.000} ms | {s.BareMedian:0.000} ms | {ratio:0.00}x{Mark(ratio <= RatioGoal)} | {s.P99:0.000} ms{Mark(s.P99 < P99Goal)} | {s.BareP99:0.000} ms | {s.AllocatedMedian:0} B{Mark(s.AllocatedMedian == 0)} | {s.AllocatedMax:0} B{Mark(s.AllocatedMax == 0)} | {s.FirstLoad:0.0} ms{Mark(s.FirstLoad < FirstLoadGoal)} | {s.CachedLoad:0.0} ms{Mark(s.CachedLoad < CachedLoadGoal)} |");
         }
 
         page.AppendLine();
@@ -75,10 +75,11 @@ public static class PerformanceReport
         var m = built.Memory;
         page.AppendLine(inv, $"| memory after the whole chain (the bare window: the {m.Pictures} pictures the chain drew, scene by scene, {m.Scenes} scenes, holding a scene's and the one's before) | {Megabytes(m.Game)} (peak {Megabytes(m.GamePeak)}) | {Megabytes(m.Bare)} (peak {Megabytes(m.BarePeak)}) | {Ratio(m.Game, m.Bare)}{Mark(Within(m.Game, m.Bare, MemoryBench.Goal))} | within {MemoryBench.Goal:0.0}x |");
         var c = built.Camera;
-        page.AppendLine(inv, $"| a camera picture ({c.Saved} of {c.Pictures} saved in {c.Scene}): its frame and the {3} after it, longest | {c.LongestFrame:0.0} ms ({c.LongestWork:0.0} ms of work) | {c.MedianFrame:0.0} ms (the game's frames without one) | | no frame over {CameraBench.GoalMs:0.0} ms{Mark(c.LongestFrame <= CameraBench.GoalMs * 1.1 && c.LongestWork < CameraBench.GoalMs)} |");
+        page.AppendLine(inv, $"| a camera picture ({c.Saved} of {c.Pictures} saved in {c.Scene}, some pressed twice quickly): the press's frame and the {CameraBench.FramesAPicture - 1} after it, longest, and the frames that missed | {c.LongestFrame:0.0} ms ({c.LongestWork:0.0} ms of work), {c.Missed} of {c.Timed} missed | {c.MedianFrame:0.0} ms (the game's frames without one), {c.MissedWithout} of {c.TimedWithout} missed | | no frame over {CameraBench.GoalMs:0.0} ms{Mark(!CameraBench.Misses(c.LongestFrame, c.LongestWork))} |");
         page.AppendLine();
         page.AppendLine(inv, $"The first frames are the median of {first.Runs} starts of each, the game's and the bare window's taken in turn (the machine is shared).");
-        page.AppendLine(inv, $"A picture's frame counts as met when its work fits in the display's period and the frame is not longer than the period and a tenth.");
+        page.AppendLine(inv, $"A picture's frame counts as met when its work fits in the display's period and the frame is not longer than the period and a tenth;");
+        page.AppendLine(inv, $"the pictures are taken in the benchmark's own process (the game compiled as it starts) with the camera button, and its flash fades over the frames timed.");
 
         page.AppendLine();
         page.AppendLine("## Scene switches (vsync on)");

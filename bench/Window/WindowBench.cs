@@ -130,17 +130,18 @@ public static class WindowBench
         return game.Window == null ? null : DesktopBench.RunScenes(game.World, game.Window, scenes, 900);
     }
 
-    /// <summary>Pictures taken as the camera button takes them, in the last scene (vsync on, as the game runs).</summary>
-    private static CameraBench.Figures? Camera(string assets, ScriptRegistry scripts)
+    /// <summary>Pictures taken with the camera button, in the last scene (vsync on, as the game runs).</summary>
+    private static CameraBench.Figures? Camera(string assets, ScriptRegistry scripts) => CameraBench.InFolder(folder =>
     {
-        using var game = Game(assets, scripts, new DesktopOptions(), "LastScene");
+        using var game = Game(assets, scripts, new DesktopOptions(), "LastScene", folder);
         var figures = game.Window == null ? null : CameraBench.Run(game.World, game.Window, "LastScene", 10);
         if (figures != null) Console.WriteLine(CameraBench.Line(figures));
         return figures;
-    }
+    });
 
-    private static GameSession Game(string assets, ScriptRegistry scripts, DesktopOptions options, string? first = null) => GameSetup.Create(new GameOptions
+    private static GameSession Game(string assets, ScriptRegistry scripts, DesktopOptions options, string? first = null, string? pictures = null) => GameSetup.Create(new GameOptions
     {
+        PicturesDir = pictures,
         AssetsDir = assets,
         Mute = true,
         Seed = 1,

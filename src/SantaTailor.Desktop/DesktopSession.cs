@@ -14,8 +14,8 @@ internal sealed class DesktopSession : IFrameHost, IDisposable
     private readonly World world;
     private readonly DesktopDevices devices;
     private readonly WindowDrawing drawing;
-    private readonly WindowEvents events = new();
-    private readonly InputFeeder input = new();
+    private readonly WindowEvents events;
+    private readonly AdPress adPress;
     private readonly WindowKeys keys;
     private readonly ScenePreparation preparation;
     private readonly TimedHook timedHook = new();
@@ -29,6 +29,8 @@ internal sealed class DesktopSession : IFrameHost, IDisposable
     {
         this.world = world;
         this.devices = devices;
+        events = new WindowEvents(world.InputQueue);
+        adPress = new AdPress(world);
         drawing = new WindowDrawing(world, devices, quads);
         keys = new WindowKeys(devices.Window, world, drawing.Debug, drawing.MuteBadge);
         preparation = new ScenePreparation(devices.Window, world, drawing.Textures, drawing.Texts, devices.WindowScreenshots, devices.Sounding,
@@ -81,17 +83,21 @@ internal sealed class DesktopSession : IFrameHost, IDisposable
     {
         frameStarted = Stopwatch.GetTimestamp();
         allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        // A hook (an input script) drives the pointer and the keys alone, and its presses are the game's, as headless.
+        events.Passing = adPress.Watching = hook == null;
         devices.Window.Pump(events);
         keys.Apply(events);
         events.NewFrame();
         viewport = devices.Window.Viewport;
+        adPress.View = viewport;
         preparation.TrackDensity(viewport);
 
-        // A hook (an input script) drives the pointers itself; the real mouse would press over it every frame.
         var (width, height) = devices.Window.Size;
-        input.Feed(world, events, viewport, new Vector2(width, height), pointers: hook == null);
+        world.Input.ScreenSize = new Vector2(width, height);
+        world.Input.Viewport = viewport;
         return devices.Window.FrameSeconds;
     }
+
 
     public void EndFrame(World stepped)
     {

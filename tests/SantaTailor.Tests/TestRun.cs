@@ -38,9 +38,18 @@ public sealed class TestRun(IMessageSink sink) : XunitTestFramework(sink)
         }
     }
 
+    /// <summary>
+    /// The window tests first, the rest in xunit's order; with <see cref="ReversedSwitch"/> set to 1 everything in the
+    /// opposite order (the window tests last), to show that no test leans on another having run before it.
+    /// </summary>
     public sealed class WindowTestsFirst : ITestCollectionOrderer
     {
-        public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
-            testCollections.OrderBy(c => c.DisplayName == nameof(Desktop.WindowCollection) ? 0 : 1);
+        public const string ReversedSwitch = "SANTATAILOR_TESTS_REVERSED";
+
+        public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections)
+        {
+            var ordered = testCollections.OrderBy(c => c.DisplayName == nameof(Desktop.WindowCollection) ? 0 : 1);
+            return Environment.GetEnvironmentVariable(ReversedSwitch) == "1" ? ordered.Reverse() : ordered;
+        }
     }
 }

@@ -85,17 +85,17 @@ internal unsafe class QuadBatch(GameWindow window)
     }
 
     /// <summary>A texture's picture over a screen rectangle (no turn).</summary>
-    public void Draw(GpuTexture texture, PixelRect screen, Rgba tint) =>
+    public void Draw(in GpuTexture texture, PixelRect screen, Rgba tint) =>
         Draw(texture, Matrix3x2.CreateTranslation(screen.X, screen.Y), 0f, screen.Width, screen.Height, 0f, false, tint);
 
     /// <summary>
     /// A texture's picture over the local rectangle (as <see cref="Draw(nint, in Matrix3x2, float, float, float, float, float, float, float, float, Rgba)"/>),
     /// its clear border drawn around it; mirrored left to right when <paramref name="flipX"/>.
     /// </summary>
-    public void Draw(GpuTexture texture, in Matrix3x2 toScreen, float left, float right, float bottom, float top, bool flipX, Rgba tint)
+    public void Draw(in GpuTexture texture, in Matrix3x2 toScreen, float left, float right, float bottom, float top, bool flipX, Rgba tint)
     {
-        texture.Widen(ref left, ref right, ref bottom, ref top);
-        Draw(texture.Id, toScreen, left, right, bottom, top, flipX ? 1f : 0f, flipX ? 0f : 1f, 0f, 1f, tint);
+        texture.Cover(ref left, ref right, ref bottom, ref top, out var u0, out var u1, out var v0, out var v1);
+        Draw(texture.Id, toScreen, left, right, bottom, top, flipX ? u1 : u0, flipX ? u0 : u1, v0, v1, tint);
     }
 
     /// <summary>Hands the quads gathered so far to the renderer (before it draws anything else, or shows the frame).</summary>

@@ -7,7 +7,7 @@ namespace SantaTailor.Desktop;
 /// Draws the world's sprites, interface images, texts and particles back to front: by sorting order, then
 /// farther z first, then the order they joined. The draw list is an array kept from frame to frame and sorted
 /// without allocating; each object's world matrix is worked out once a frame, as the list is made. Texts come
-/// from the text atlas.
+/// from the text atlas. The list is drawn in parts by sorting order, so that a camera's picture can be cut between them.
 /// </summary>
 internal sealed class SceneDrawer(QuadBatch quads, SpriteTextures textures, TextAtlas texts, ParticleDrawer particles)
 {
@@ -15,18 +15,25 @@ internal sealed class SceneDrawer(QuadBatch quads, SpriteTextures textures, Text
     private DrawItem[] scratch = new DrawItem[256];
     private Matrix3x2[] matrices = new Matrix3x2[256];
     private int count;
+    private int drawn;
 
     /// <summary>Things drawn last frame.</summary>
     public int DrawnCount => count;
 
-    public void Draw(World world, in ViewTransform view)
+    /// <summary>Makes the frame's draw list, back to front; nothing is drawn yet.</summary>
+    public void Prepare(World world, in ViewTransform view)
     {
         Collect(world, view);
-        var span = items.AsSpan(0, count);
-        StableSort.Sort(span, scratch, default(DrawOrder));
-        for (var i = 0; i < span.Length; i++)
+        StableSort.Sort(items.AsSpan(0, count), scratch, default(DrawOrder));
+        drawn = 0;
+    }
+
+    /// <summary>Draws the things of the list not drawn yet whose sorting order is below <paramref name="order"/>.</summary>
+    public void DrawBelow(int order, in ViewTransform view)
+    {
+        for (; drawn < count && items[drawn].Order < order; drawn++)
         {
-            ref readonly var item = ref span[i];
+            ref readonly var item = ref items[drawn];
             switch (item.Kind)
             {
                 case DrawKind.Sprite: DrawSprite((SpriteRenderer)item.Component, matrices[item.Matrix]); break;
@@ -114,11 +121,15 @@ internal sealed class SceneDrawer(QuadBatch quads, SpriteTextures textures, Text
 
         // Filled from the left: the picture is cut, not squeezed (a cut short of the end is a straight edge).
         var cut = left + (right - left) * fill;
-        texture.Widen(ref left, ref right, ref bottom, ref top);
-        var whole = right - left;
-        if (fill < 1f) right = cut;
-        var u1 = whole > 0f ? (right - left) / whole : 0f;
-        quads.Draw(texture.Id, toScreen, left, right, bottom, top, 0f, u1, 0f, 1f, Premultiplied.From(image.Color));
+        texture.Cover(ref left, ref right, ref bottom, ref top, out var u0, out var u1, out var v0, out var v1);
+        if (fill < 1f)
+        {
+            var whole = right - left;
+            u1 = whole > 0f ? u0 + (u1 - u0) * (cut - left) / whole : u0;
+            right = cut;
+        }
+
+        quads.Draw(texture.Id, toScreen, left, right, bottom, top, u0, u1, v0, v1, Premultiplied.From(image.Color));
     }
 
     private void DrawText(UIText text, in Matrix3x2 world, in ViewTransform view)

@@ -14,6 +14,9 @@ internal sealed class ShelfPacker(int width, int height)
 
     public int Height => height;
 
+    /// <summary>Rows used so far, from the top.</summary>
+    public int UsedHeight => shelfTop + shelfHeight;
+
     /// <summary>Whether a rectangle of that size could be placed in the area when it is empty.</summary>
     public bool Fits(int w, int h) => w > 0 && h > 0 && w <= width && h <= height;
 

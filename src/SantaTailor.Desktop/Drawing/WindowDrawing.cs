@@ -67,7 +67,7 @@ internal sealed unsafe class WindowDrawing : IDisposable
         var letterboxed = viewport.X > 0.5f || viewport.Y > 0.5f || viewport.Width < width - 0.5f || viewport.Height < height - 0.5f;
         var clear = letterboxed ? Rgba.Black : background;
 
-        // A camera picture is due: the scene is drawn into a picture of the window, which is then shown and read next frame.
+        // A camera picture is due: the scene is drawn into a picture of the window, which is then shown and read from the next frame on.
         var picture = screenshots.PictureDue && screenshots.BeginPicture(width, height);
         SDL_SetRenderDrawColor(renderer, clear.R, clear.G, clear.B, 255);
         SDL_RenderClear(renderer);
@@ -81,10 +81,11 @@ internal sealed unsafe class WindowDrawing : IDisposable
             SDL_RenderFillRect(renderer, null);
         }
 
-        drawer.Draw(world, view);
+        drawer.Prepare(world, view);
+        drawer.DrawBelow(IScreenshots.OverPictures, view);
         if (screenshots.PictureDue)
         {
-            // The camera button's picture: the scene alone, before the adverts and the overlays.
+            // The camera button's picture: the scene alone, before what lies over it (the flash, the focus ring) and the adverts.
             quads.Flush();
             if (picture)
             {
@@ -100,6 +101,8 @@ internal sealed unsafe class WindowDrawing : IDisposable
                 screenshots.CapturePicture(viewport);
             }
         }
+
+        drawer.DrawBelow(int.MaxValue, view);
 
         if (world.Ads != null) ads.Draw(world.Ads, viewport, now);
         MuteBadge.Draw(Textures, viewport, now);

@@ -5,47 +5,25 @@ using static SDL.SDL3;
 
 namespace SantaTailor.Desktop;
 
-/// <summary>What happened to the game's pointer, its back key or another of its keys, in the order it happened.</summary>
-internal enum InputChange : byte { Move, Down, Up, BackDown, BackUp, KeyDown, KeyUp }
-
-/// <summary>One change, where the pointer was (window pixels), and for a key its code in the game's input.</summary>
-internal readonly record struct InputEvent(InputChange Change, Vector2 At, int Key = 0);
-
 /// <summary>
-/// The window's input events as the game's pointer and keys: every press and release of the mouse's left button
-/// and of a touchscreen's first finger (which is the pointer until it lifts; more fingers meanwhile are ignored),
-/// of Escape (the back key), of the keys that move and press the focus ring (arrows, Tab, Shift, Enter, the
-/// keypad's Enter, Space, the digits of the row and of the keypad) and of a gamepad's A, B and d-pad (its left stick counts as the d-pad), kept in order
-/// with where they happened. An arrow or Tab held down repeats; Enter and A do not (a hold button is held as long
-/// as they are). The window's own keys (F11, F1, M) are counted for the frame. Presses that the system made from a
-/// touch are left out: the finger itself is read.
+/// The window's input events as changes of the game's pointer and keys, handed in order to the world's
+/// <see cref="InputQueue"/> (which holds what is pressed): every press and release of the mouse's left button and
+/// of a touchscreen's first finger (which is the pointer until it lifts; more fingers meanwhile are ignored), of
+/// Escape (the back key), of the keys that move and press the focus ring (arrows, Tab, Shift, Enter, the keypad's
+/// Enter, Space, the digits of the row and of the keypad) and of a gamepad's A, B and d-pad (its left stick counts
+/// as the d-pad). An arrow or Tab held down repeats; Enter and A do not (a hold button is held as long as they
+/// are). The window's own keys (F11, F1, M) are counted for the frame. Presses that the system made from a touch
+/// are left out: the finger itself is read.
 /// </summary>
-internal sealed class WindowEvents
+internal sealed class WindowEvents(InputQueue changes)
 {
-    /// <summary>Changes waiting; a backlog longer than this is cut down to the state the pointer is in.</summary>
-    private const int Capacity = 256;
-
     /// <summary>How far the stick leans before it counts as the d-pad (of 32767), and how far back it lets go.</summary>
     private const int StickOn = 16000;
     private const int StickOff = 8000;
 
-    /// <summary>The game's keys that the window passes on (besides the back key), for letting all go at once.</summary>
-    private static readonly int[] GameKeys =
-    [
-        InputState.TabKey, InputState.EnterKey, InputState.SpaceKey, InputState.LeftKey, InputState.RightKey,
-        InputState.UpKey, InputState.DownKey, InputState.ShiftKey, InputState.PadA, InputState.PadB,
-        InputState.PadLeft, InputState.PadRight, InputState.PadUp, InputState.PadDown,
-        .. Enumerable.Range(InputState.DigitKey, 10),
-    ];
-
-    private readonly InputEvent[] queue = new InputEvent[Capacity];
-    private int first;
-    private int count;
     private Owner owner;
     private ulong finger;
     private Vector2 at;
-    private bool backHeld;
-    private readonly bool[] keysHeld = new bool[GameKeys.Length];
     private int stickX;
     private int stickY;
 
@@ -60,8 +38,11 @@ internal sealed class WindowEvents
     /// <summary>M presses since the last frame.</summary>
     public int MutePresses { get; private set; }
 
-    /// <summary>Changes not handed on yet.</summary>
-    public int Count => count;
+    /// <summary>
+    /// The pointer and the keys are passed on to the game; false while an input script drives them (the real
+    /// mouse would press over it). The window's own keys count either way.
+    /// </summary>
+    public bool Passing { get; set; } = true;
 
     /// <summary>Where the pointer was last seen.</summary>
     public Vector2 PointerAt => at;
@@ -127,33 +108,27 @@ internal sealed class WindowEvents
     public void Move(Vector2 pixel)
     {
         at = pixel;
-
-        // A run of moves keeps only its last place.
-        if (count > 0 && Last.Change == InputChange.Move) queue[(first + count - 1) % Capacity] = new InputEvent(InputChange.Move, pixel);
-        else Push(new InputEvent(InputChange.Move, pixel));
+        if (Passing) changes.PointerMove(pixel);
     }
 
     public void MouseDown(Vector2 pixel)
     {
         if (owner != Owner.None) return;
         owner = Owner.Mouse;
-        at = pixel;
-        Push(new InputEvent(InputChange.Down, pixel));
+        Press(pixel);
     }
 
     public void MouseUp(Vector2 pixel)
     {
         if (owner != Owner.Mouse) return;
-        owner = Owner.None;
-        at = pixel;
-        Push(new InputEvent(InputChange.Up, pixel));
+        Lift(pixel);
     }
 
     public void FingerDown(ulong id, Vector2 pixel)
     {
         if (owner != Owner.None) return;
-        (owner, finger, at) = (Owner.Finger, id, pixel);
-        Push(new InputEvent(InputChange.Down, pixel));
+        (owner, finger) = (Owner.Finger, id);
+        Press(pixel);
     }
 
     public void FingerMove(ulong id, Vector2 pixel)
@@ -164,9 +139,20 @@ internal sealed class WindowEvents
     public void FingerUp(ulong id, Vector2 pixel)
     {
         if (owner != Owner.Finger || finger != id) return;
+        Lift(pixel);
+    }
+
+    private void Press(Vector2 pixel)
+    {
+        at = pixel;
+        if (Passing) changes.PointerDown(pixel);
+    }
+
+    private void Lift(Vector2 pixel)
+    {
         owner = Owner.None;
         at = pixel;
-        Push(new InputEvent(InputChange.Up, pixel));
+        if (Passing) changes.PointerUp(pixel);
     }
 
     /// <summary>Opens the gamepads: those plugged in now, and later ones as they come (call once the window is open).</summary>
@@ -183,11 +169,7 @@ internal sealed class WindowEvents
     /// <summary>A gamepad was unplugged: its buttons and stick are let go.</summary>
     private void LetGoOfPad()
     {
-        for (var i = 0; i < GameKeys.Length; i++)
-        {
-            if (GameKeys[i] >= InputState.PadA) GameKeyChange(GameKeys[i], false);
-        }
-
+        for (var code = InputState.PadA; code <= InputState.PadDown; code++) GameKeyChange(code, false);
         stickX = stickY = 0;
     }
 
@@ -195,10 +177,6 @@ internal sealed class WindowEvents
     {
         switch (key)
         {
-            case SDLK_ESCAPE or SDLK_AC_BACK when !backHeld:
-                backHeld = true;
-                Push(new InputEvent(InputChange.BackDown, at));
-                break;
             case var _ when GameKey(key) is > 0 and var code:
                 GameKeyChange(code, true);
                 break;
@@ -217,9 +195,6 @@ internal sealed class WindowEvents
     public void KeyUp(uint key)
     {
         if (GameKey(key) is > 0 and var code) GameKeyChange(code, false);
-        if (key is not (SDLK_ESCAPE or SDLK_AC_BACK) || !backHeld) return;
-        backHeld = false;
-        Push(new InputEvent(InputChange.BackUp, at));
     }
 
     /// <summary>The system repeats a held key: an arrow or Tab counts again (let go and pressed), others do not.</summary>
@@ -266,6 +241,7 @@ internal sealed class WindowEvents
     /// <summary>The game's key code of a window key, or 0.</summary>
     private static int GameKey(uint key) => key switch
     {
+        SDLK_ESCAPE or SDLK_AC_BACK => InputState.BackKey,
         SDLK_TAB => InputState.TabKey,
         SDLK_RETURN or SDLK_KP_ENTER => InputState.EnterKey,
         SDLK_SPACE => InputState.SpaceKey,
@@ -282,56 +258,14 @@ internal sealed class WindowEvents
 
     private void GameKeyChange(int code, bool down)
     {
-        var slot = Array.IndexOf(GameKeys, code);
-        if (slot < 0 || keysHeld[slot] == down) return;
-        keysHeld[slot] = down;
-        Push(new InputEvent(down ? InputChange.KeyDown : InputChange.KeyUp, at, code));
+        if (Passing) changes.Key(code, down);
     }
 
     /// <summary>The window lost the focus: whatever is held is let go, so nothing stays pressed behind its back.</summary>
     public void LetGo()
     {
-        if (owner != Owner.None)
-        {
-            owner = Owner.None;
-            Push(new InputEvent(InputChange.Up, at));
-        }
-
-        if (backHeld)
-        {
-            backHeld = false;
-            Push(new InputEvent(InputChange.BackUp, at));
-        }
-
-        for (var i = 0; i < GameKeys.Length; i++) GameKeyChange(GameKeys[i], false);
+        owner = Owner.None;
         stickX = stickY = 0;
-    }
-
-    /// <summary>The oldest change not handed on yet.</summary>
-    public InputEvent Peek() => queue[first];
-
-    /// <summary>Drops the oldest change (it has been handed on).</summary>
-    public void Pop()
-    {
-        first = (first + 1) % Capacity;
-        count--;
-    }
-
-    private InputEvent Last => queue[(first + count - 1) % Capacity];
-
-    private void Push(InputEvent change)
-    {
-        if (count == Capacity)
-        {
-            // Far behind (a burst no child makes): what is waiting goes, and the game is told how things stand now.
-            first = count = 0;
-            queue[count++] = new InputEvent(owner != Owner.None ? InputChange.Down : InputChange.Up, at);
-            queue[count++] = new InputEvent(backHeld ? InputChange.BackDown : InputChange.BackUp, at);
-            for (var i = 0; i < GameKeys.Length; i++) queue[count++] = new InputEvent(keysHeld[i] ? InputChange.KeyDown : InputChange.KeyUp, at, GameKeys[i]);
-            return;
-        }
-
-        queue[(first + count) % Capacity] = change;
-        count++;
+        if (Passing) changes.LetGo();
     }
 }

@@ -14,7 +14,9 @@ internal readonly record struct SpriteNeed(Sprite Sprite, int Bucket, Recolour? 
 /// Textures are kept by (file, pixel size), so a scene loaded again rasterises nothing. A scene's sprites are
 /// prepared together on worker threads (<see cref="Prepare"/>); a size needed later (a resize, an object grown)
 /// is rasterised in the background while the nearest texture of the sprite stands in. Only uploads run on the
-/// main thread. Reading a texture for drawing (<see cref="Get"/>) allocates nothing once the sprite was seen.
+/// main thread. The rasters of a scene (and those made anew after a resize) share the pages of the sprite atlas,
+/// so that the scene draws in a few batches. Reading a texture for drawing (<see cref="Get"/>) allocates nothing
+/// once the sprite was seen.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
@@ -28,12 +30,14 @@ internal sealed class SpriteTextures : IDisposable
     private readonly ConcurrentQueue<Rastered> finished = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly GameWindow window;
+    private readonly SpriteAtlas atlas;
     private int density;
 
     /// <param name="window">The window whose renderer holds the textures.</param>
     public SpriteTextures(GameWindow window, SvgRasterizer rasterizer, SpriteDiskCache disk, Log log, float pixelsPerUnit)
     {
         this.window = window;
+        atlas = new SpriteAtlas(window);
         this.rasterizer = rasterizer;
         this.disk = disk;
         this.log = log;
@@ -52,13 +56,20 @@ internal sealed class SpriteTextures : IDisposable
 
     public int TextureCount => textures.Count;
 
-    /// <summary>Bytes of the textures held (four a texel).</summary>
+    /// <summary>Pages of the sprite atlas held.</summary>
+    public int PageCount => atlas.PageCount;
+
+    /// <summary>Bytes of the textures held (four a texel): the atlas's pages whole, and the textures of their own.</summary>
     public long TextureBytes
     {
         get
         {
-            long bytes = 0;
-            foreach (var t in textures.Values) bytes += 4L * t.Width * t.Height;
+            var bytes = atlas.Bytes;
+            foreach (var t in textures.Values)
+            {
+                if (t.PageWidth == 0) bytes += 4L * t.Width * t.Height;
+            }
+
             return bytes;
         }
     }
@@ -133,6 +144,7 @@ internal sealed class SpriteTextures : IDisposable
 
         if (keys.Count == 0) return;
         var jobs = keys.ToArray();
+        Reserve(jobs);
         var results = new Rastered[jobs.Length];
         var at = density;
         Parallel.For(0, jobs.Length, i => results[i] = RasterJob(jobs[i], at));
@@ -142,12 +154,20 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Asks for every need not yet in memory to be rasterised in the background (after a resize).</summary>
     public void PrepareInBackground(IEnumerable<SpriteNeed> needs)
     {
+        var keys = new HashSet<TextureKey>();
         foreach (var need in needs)
         {
             var key = KeyFor(need.Sprite, need.Bucket, need.Recolour);
-            if (!textures.ContainsKey(key)) Request(key);
+            if (!textures.ContainsKey(key)) keys.Add(key);
         }
+
+        Reserve(keys);
+        foreach (var key in keys) Request(key);
     }
+
+    /// <summary>Places in the atlas's pages for rasters of these keys, made together.</summary>
+    private void Reserve(IEnumerable<TextureKey> keys) =>
+        atlas.Reserve(keys.Select(static k => new SpriteAtlas.Raster(k, k.Width + 2 * SvgRasterizer.Pad, k.Height + 2 * SvgRasterizer.Pad)));
 
     /// <summary>What the uploads of background rasters may take of a frame: the next scene has seconds to get its pictures.</summary>
     public static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(3);
@@ -201,6 +221,44 @@ internal sealed class SpriteTextures : IDisposable
         }
 
         Unload(drop);
+        MoveOutOfSparsePages();
+    }
+
+    /// <summary>
+    /// The pictures left in pages mostly let go are made again in the background into a page of their own: pages
+    /// of scenes already left go, and the pictures shared by every scene (the mute badge, the loading screen) come
+    /// to be drawn together.
+    /// </summary>
+    private void MoveOutOfSparsePages()
+    {
+        var sparse = new HashSet<nint>();
+        atlas.SparsePages(sparse);
+        if (sparse.Count == 0) return;
+        var moving = new List<TextureKey>();
+        foreach (var (key, texture) in textures)
+        {
+            if (sparse.Contains(texture.Id) && !inFlight.Contains(key)) moving.Add(key);
+        }
+
+        Reserve(moving);
+        foreach (var key in moving) Request(key);
+    }
+
+    /// <summary>A picture moved: the sprites that drew the old one draw the new one.</summary>
+    private void Replace(TextureKey key, GpuTexture old, GpuTexture moved)
+    {
+        if (!atlas.Release(old)) old.Unload();
+        textures[key] = moved;
+        foreach (var slot in slots.Values)
+        {
+            var byBucket = slot.ByBucket;
+            for (var b = 0; b < byBucket.Length; b++)
+            {
+                if (byBucket[b] == old) byBucket[b] = moved;
+            }
+
+            if (slot.Fallback == old) slot.Fallback = moved;
+        }
     }
 
     private void Unload(List<TextureKey>? drop)
@@ -208,7 +266,8 @@ internal sealed class SpriteTextures : IDisposable
         if (drop == null) return;
         foreach (var key in drop)
         {
-            textures[key].Unload();
+            var texture = textures[key];
+            if (!atlas.Release(texture)) texture.Unload();
             textures.Remove(key);
             textureDensity.Remove(key);
         }
@@ -229,7 +288,12 @@ internal sealed class SpriteTextures : IDisposable
     public void Dispose()
     {
         while (finished.TryDequeue(out var r)) r.Image.Release();
-        foreach (var texture in textures.Values) texture.Unload();
+        foreach (var texture in textures.Values)
+        {
+            if (texture.PageWidth == 0) texture.Unload();
+        }
+
+        atlas.Dispose();
         textures.Clear();
         textureDensity.Clear();
         slots.Clear();
@@ -278,18 +342,26 @@ internal sealed class SpriteTextures : IDisposable
             log.Error($"Sprite \"{r.Key.Path}\" cannot be drawn: {r.Error}; a placeholder shows instead");
         }
 
-        if (textures.TryGetValue(r.Key, out var existing))
+        // Once on the GPU the pixels are let go (the disk cache may still hold them until they are written).
+        try
+        {
+            if (textures.TryGetValue(r.Key, out var existing))
+            {
+                // Only a picture being moved out of a page mostly let go comes again.
+                if (!atlas.TryWrite(r.Key, r.Image, alone: false, out var moved)) return existing;
+                Replace(r.Key, existing, moved);
+                return moved;
+            }
+
+            if (!atlas.TryWrite(r.Key, r.Image, alone: true, out var texture)) texture = GpuTexture.Upload(window, r.Image);
+            textures.Add(r.Key, texture);
+            textureDensity[r.Key] = r.Density;
+            return texture;
+        }
+        finally
         {
             r.Image.Release();
-            return existing;
         }
-
-        // Once on the GPU the pixels are let go (the disk cache may still hold them until they are written).
-        var texture = GpuTexture.Upload(window, r.Image);
-        r.Image.Release();
-        textures.Add(r.Key, texture);
-        textureDensity[r.Key] = r.Density;
-        return texture;
     }
 
     private sealed class Slot

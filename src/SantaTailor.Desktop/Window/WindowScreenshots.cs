@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using SantaTailor.Engine;
 using SDL;
 using SkiaSharp;
@@ -9,20 +8,24 @@ namespace SantaTailor.Desktop;
 /// <summary>
 /// Saves drawn frames as PNG files: the first frame drawn after each scene has started (named after the scene),
 /// and any frame asked for by name. Capturing reads the finished frame before it is shown. The pictures the
-/// camera button takes are read earlier, as soon as the scene is drawn (before the adverts and the overlays), from
-/// the view alone (no black bars), and are never written over a file. So that a child's press costs the window no
-/// frame, the scene of a picture's frame is drawn into a picture of the window (then shown from it), read from it
-/// the frame after, when the GPU has drawn it, and turned into a PNG and written on a worker thread; what came of
-/// it is said in the log on a later frame (<see cref="Stepped"/>, <see cref="Finish"/>).
+/// camera button takes are cut earlier, as soon as the scene is drawn (before what lies over it, the adverts and the
+/// overlays), from the view alone (no black bars), and are never written over a file. So that a child's press costs
+/// the window no frame, the scene of a picture's frame is drawn into a kept picture of the window (then shown from
+/// it), read back from it a strip a frame from the next frame on, and turned into a PNG and written by a writer of
+/// its own; what came of it is said in the log on a later frame (<see cref="Stepped"/>, <see cref="Finish"/>).
 /// </summary>
 internal sealed unsafe class WindowScreenshots(GameWindow window, string? folder, Log log) : IScreenshots
 {
+    /// <summary>Bytes of pictures read back in one frame (a few frames for a picture of a large window).</summary>
+    public const int StripBytes = 1 << 20;
+
     private readonly List<string> wanted = [];
     private readonly List<(string Path, ViewPart Part)> pictures = [];
-    private readonly List<Task> writing = [];
-    private readonly ConcurrentQueue<(string Path, string? Error)> written = new();
-    private readonly List<(string Path, SDL_Rect Area)> pending = [];
-    private GpuTexture pictureTarget;
+    private readonly PictureWriter writer = new();
+
+    /// <summary>The kept pictures of the window: one, or more while a picture is read and another is taken.</summary>
+    private readonly List<PictureRead> reads = [];
+    private PictureRead? drawnInto;
     private string? sceneShot;
     private long sceneFrame;
     private long steppedFrame = -1;
@@ -47,124 +50,119 @@ internal sealed unsafe class WindowScreenshots(GameWindow window, string? folder
 
     public void SavePicture(string path, ViewPart part) => pictures.Add((path, part));
 
-    /// <summary>Whether a picture is to be read from the scene drawn in this frame.</summary>
+    /// <summary>Whether a picture is to be cut from the scene drawn in this frame.</summary>
     public bool PictureDue => pictures.Count > 0;
 
     /// <summary>
-    /// The scene of this frame is drawn (and its batch flushed): the pictures asked for are read from the view and
-    /// saved.
+    /// The renderer could not draw the scene into a picture: the pictures asked for are read at once from the view
+    /// as it is drawn now (the scene alone, its batch flushed).
     /// </summary>
     public void CapturePicture(PixelRect view)
     {
         var renderer = window.Renderer;
-        foreach (var (path, part) in pictures) Read(renderer, path, Area(view, part));
+        var (width, height) = window.Size;
+        var read = new PictureRead(writer, log);
+        foreach (var (path, part) in pictures) read.Add(path, Area(view, part, width, height));
         pictures.Clear();
+        if (renderer != null) read.Read(renderer, int.MaxValue);
+        else read.Fail();
     }
 
-    /// <summary>The window's pixels of a part of the view.</summary>
-    private static SDL_Rect Area(PixelRect view, ViewPart part) => new()
+    /// <summary>The window's pixels of a part of the view (within the window).</summary>
+    private static SDL_Rect Area(PixelRect view, ViewPart part, int width, int height)
     {
-        x = (int)MathF.Round(view.X + part.X * view.Width),
-        y = (int)MathF.Round(view.Y + part.Y * view.Height),
-        w = Math.Max(1, (int)MathF.Round(part.Width * view.Width)),
-        h = Math.Max(1, (int)MathF.Round(part.Height * view.Height)),
-    };
-
-    /// <summary>Reads an area of what the renderer draws into, and hands it to a worker thread to write as a PNG.</summary>
-    private void Read(SDL_Renderer* renderer, string path, SDL_Rect area)
-    {
-        var read = renderer == null ? null : SDL_RenderReadPixels(renderer, &area);
-        if (read == null)
+        var x = Math.Clamp((int)MathF.Round(view.X + part.X * view.Width), 0, width - 1);
+        var y = Math.Clamp((int)MathF.Round(view.Y + part.Y * view.Height), 0, height - 1);
+        return new SDL_Rect
         {
-            log.Warning($"The picture \"{path}\" could not be taken: {SDL_GetError()}");
-            return;
-        }
-
-        var surface = (nint)read;
-        writing.Add(Task.Run(() => WritePicture(surface, path)));
+            x = x,
+            y = y,
+            w = Math.Clamp((int)MathF.Round(part.Width * view.Width), 1, width - x),
+            h = Math.Clamp((int)MathF.Round(part.Height * view.Height), 1, height - y),
+        };
     }
 
     /// <summary>
     /// Starts a frame whose scene goes into a picture of the window (<paramref name="width"/> x
-    /// <paramref name="height"/>) rather than onto the screen; false (nothing changed) when the renderer cannot.
+    /// <paramref name="height"/>) rather than onto the screen: a kept one that is not being read, else one more;
+    /// false (nothing changed) when the renderer cannot.
     /// </summary>
     public bool BeginPicture(int width, int height)
     {
         var renderer = window.Renderer;
-        if (renderer == null || pending.Count > 0) return false;
-
-        // Kept from one picture to the next (a scene with a camera takes several), made anew for a new window size.
-        if (pictureTarget.Id != 0 && (pictureTarget.Width != width || pictureTarget.Height != height)) DropPictureTarget();
-        if (pictureTarget.Id == 0)
+        if (renderer == null) return false;
+        PictureRead? free = null;
+        foreach (var r in reads)
         {
-            pictureTarget = GpuTexture.Target(window, width, height);
-            if (pictureTarget.Id == 0) return false;
-            SDL_SetTextureBlendMode((SDL_Texture*)pictureTarget.Id, SDL_BlendMode.SDL_BLENDMODE_NONE);
+            if (r.Busy) continue;
+            free = r;
+            if (r.Fits(width, height)) break;
         }
 
-        return SDL_SetRenderTarget(renderer, (SDL_Texture*)pictureTarget.Id);
+        if (free == null) reads.Add(free = new PictureRead(writer, log));
+        if (!free.Make(window, width, height) || !SDL_SetRenderTarget(renderer, free.Texture)) return false;
+        drawnInto = free;
+        return true;
     }
 
-    /// <summary>Lets the picture of the window go (a scene without pictures to take needs none).</summary>
-    public void DropPictureTarget()
+    /// <summary>Lets the pictures of the window go, but those still being read (a scene without pictures to take needs none).</summary>
+    public void DropPictureTargets()
     {
-        pictureTarget.Unload();
-        pictureTarget = default;
+        foreach (var r in reads) if (!r.Busy) r.Drop();
+        reads.RemoveAll(static r => !r.Busy);
     }
 
     /// <summary>
     /// The scene is drawn into the picture (its batch flushed): the screen is drawn on again, starting from the
-    /// picture, and the pictures asked for are read from it next frame (<see cref="ReadPictures"/>), when the GPU
-    /// has long drawn it, so that reading it waits for nothing.
+    /// picture, and the pictures asked for are read from it over the next frames (<see cref="ReadPictures"/>), when
+    /// the GPU has long drawn it, so that reading it waits for nothing.
     /// </summary>
     public void EndPicture(PixelRect view)
     {
         var renderer = window.Renderer;
+        var read = drawnInto!;
+        drawnInto = null;
         SDL_SetRenderTarget(renderer, null);
-        SDL_RenderTexture(renderer, (SDL_Texture*)pictureTarget.Id, null, null);
-        foreach (var (path, part) in pictures) pending.Add((path, Area(view, part)));
+        SDL_RenderTexture(renderer, read.Texture, null, null);
+        var (width, height) = window.Size;
+        foreach (var (path, part) in pictures) read.Add(path, Area(view, part, width, height));
         pictures.Clear();
     }
 
-    /// <summary>Reads the pictures drawn last frame (call before anything is drawn), for a worker thread to write.</summary>
-    public void ReadPictures()
+    /// <summary>
+    /// Reads the next strip of the pictures drawn in the frames before (call before anything is drawn), for the
+    /// writer; all of them with <paramref name="all"/>.
+    /// </summary>
+    public void ReadPictures(bool all = false)
     {
-        if (pending.Count == 0) return;
         var renderer = window.Renderer;
-        if (renderer != null && SDL_SetRenderTarget(renderer, (SDL_Texture*)pictureTarget.Id))
+        var budget = all ? int.MaxValue : StripBytes;
+        var switched = false;
+        foreach (var r in reads)
         {
-            foreach (var (path, area) in pending) Read(renderer, path, area);
-            SDL_SetRenderTarget(renderer, null);
-        }
-        else
-        {
-            foreach (var (path, _) in pending) log.Warning($"The picture \"{path}\" could not be taken: {SDL_GetError()}");
+            if (!r.Busy) continue;
+            if (budget <= 0) break;
+            switched = true;
+            if (renderer != null && SDL_SetRenderTarget(renderer, r.Texture)) budget = r.Read(renderer, budget);
+            else r.Fail();
         }
 
-        pending.Clear();
+        if (switched && renderer != null) SDL_SetRenderTarget(renderer, null);
     }
 
-    /// <summary>Waits for the pictures still being written, and says in the log what came of them.</summary>
+    /// <summary>Reads what is left of the pictures, waits for them to be written, and says in the log what came of them.</summary>
     public void Finish()
     {
-        ReadPictures();
-        DropPictureTarget();
-        if (writing.Count > 0) Task.WaitAll(writing);
+        ReadPictures(all: true);
+        DropPictureTargets();
+        writer.Finish();
         Report();
-    }
-
-    /// <summary>On a worker thread: the pixels read into a PNG, written to the path (never over a file).</summary>
-    private void WritePicture(nint surface, string path)
-    {
-        using var image = ToBitmap((SDL_Surface*)surface);
-        written.Enqueue((path, image == null ? "its pixels could not be read" : Write(image, path, FileMode.CreateNew)));
     }
 
     /// <summary>On the main thread: what came of the pictures written since the last time, in the log.</summary>
     private void Report()
     {
-        if (writing.Count > 0) writing.RemoveAll(static t => t.IsCompleted);
-        while (written.TryDequeue(out var w))
+        while (writer.TryTake(out var w))
         {
             if (w.Error != null)
             {
@@ -183,7 +181,7 @@ internal sealed unsafe class WindowScreenshots(GameWindow window, string? folder
     /// </summary>
     public void SceneStarted(string sceneName, long frame)
     {
-        if (pending.Count == 0) DropPictureTarget();
+        DropPictureTargets();
         if (folder == null) return;
         sceneShot = PathFor(sceneName);
         sceneFrame = frame;
@@ -193,7 +191,7 @@ internal sealed unsafe class WindowScreenshots(GameWindow window, string? folder
     public void Stepped(long frame)
     {
         steppedFrame = frame;
-        if (writing.Count > 0) Report();
+        Report();
     }
 
     private bool SceneShotDue => sceneShot != null && steppedFrame > sceneFrame;

@@ -21,11 +21,17 @@ public interface IFrameHook
 /// <summary>Saves a screenshot of the window under a name (only a window can).</summary>
 public interface IScreenshots
 {
+    /// <summary>
+    /// The sorting order from which things lie over the view rather than in the scene (the camera's flash, the focus
+    /// ring): they are drawn after a picture is cut from the frame, so none of them is ever in one.
+    /// </summary>
+    const int OverPictures = 900;
+
     /// <summary>Saves the next drawn frame as NAME.png in the screenshot folder; returns the file's path.</summary>
     string? Save(string name);
 
     /// <summary>
-    /// Saves the scene as the next frame draws it, without adverts or anything drawn over it, as a PNG at exactly
+    /// Saves the scene as the next frame draws it, without adverts or anything drawn over it (<see cref="OverPictures"/>), as a PNG at exactly
     /// <paramref name="path"/>; never over a file that is there (then, or a write that fails, it says so in the log).
     /// Only the <paramref name="part"/> of the view is saved.
     /// </summary>

@@ -22,8 +22,9 @@ public readonly record struct PixelRect(float X, float Y, float Width, float Hei
 }
 
 /// <summary>
-/// The input of this frame. The window backend or a test driver feeds it before each frame: where each pointer is
-/// and whether it is held, which keys are held. From that it works out what went down and up this frame.
+/// The input of this frame: where each pointer is and whether it is held, which keys are held, and from that what
+/// went down and up this frame. The world's <see cref="InputQueue"/> feeds it as each frame starts (the mouse or
+/// the first finger, an input script's pointer, the keys); the keys' own finger and tests may set it directly.
 /// </summary>
 public sealed class InputState
 {

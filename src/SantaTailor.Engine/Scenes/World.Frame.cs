@@ -1,7 +1,7 @@
 namespace SantaTailor.Engine;
 
 /// <summary>
-/// One frame, in order: advance time; tick the real-time service (the adverts' network); hand queued events
+/// One frame, in order: the input that came since the last (<see cref="InputQueue"/>); advance time; tick the real-time service (the adverts' network); hand queued events
 /// (adverts, pages) to the main thread; start new scripts; the keys' focus; pointer
 /// hooks; scripts' per-frame hook; tweens; timed sequences; animators; particles; audio; contacts; then the
 /// changes asked for during the frame (destroys, a scene load). A scene's scripts start as it loads, so no frame
@@ -12,6 +12,7 @@ public sealed partial class World
     /// <summary>Runs one frame of <paramref name="seconds"/> (the window's measured time or the fixed step).</summary>
     public void Step(float seconds)
     {
+        InputQueue.Feed(Input, Blocked);
         Clock.Advance(seconds, paused: Blocked);
         realTime?.Tick(Clock.RealDelta);
         MainThread.Drain(Log);

@@ -50,6 +50,9 @@ public sealed partial class World
 
     public InputState Input { get; }
 
+    /// <summary>The presses of the pointer and the keys as they come, handed to <see cref="Input"/> as each frame starts.</summary>
+    public InputQueue InputQueue { get; } = new();
+
     /// <summary>Pointer presses, drags and releases handed to the scripts of the object pressed.</summary>
     public PointerDispatch Pointers { get; }
 

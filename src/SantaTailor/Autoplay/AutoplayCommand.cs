@@ -3,6 +3,7 @@ using SantaTailor.Engine;
 using SantaTailor.Engine.Ads;
 using SantaTailor.Hosting;
 using SantaTailor.Scenes.Flow;
+using SantaTailor.Scenes.Hints;
 
 namespace SantaTailor.Autoplay;
 
@@ -30,7 +31,7 @@ public sealed class AutoplayCommand : ScriptCommand
     private const int HoldsAtMost = 2;
     private const double NextAfter = 1.0;
 
-    private readonly SceneLook look = new();
+    private readonly NextPress look = new();
     private readonly Dictionary<SceneObject, int> uses = [];
     private readonly Queue<ScriptCommand> steps = new();
     private ScriptCommand? step;
@@ -157,14 +158,14 @@ public sealed class AutoplayCommand : ScriptCommand
         foreach (var button in look.Buttons)
         {
             var owner = button.Owner;
-            if (SceneLook.IsNext(button))
+            if (NextPress.IsNext(button))
             {
                 next ??= button;
                 continue;
             }
 
             // The camera is the child's own choice: the player saves no pictures.
-            if (SceneLook.IsExtra(button) || (inMenu && !SceneLook.LeadsBackToTheMenu(button))) continue;
+            if (NextPress.IsExtra(button) || (inMenu && !NextPress.LeadsBackToTheMenu(button))) continue;
             if (button.IsHold)
             {
                 if (Uses(owner) < HoldsAtMost) hold ??= button;

@@ -205,7 +205,7 @@ public static class ViewCheck
 
     private static WorldBounds Around(Vector2 p) => new(p - new Vector2(ToolReach), p + new Vector2(ToolReach));
 
-    private static bool Moving(World world, SceneObject o) => SceneLook.Moving(world, o);
+    private static bool Moving(World world, SceneObject o) => NextPress.Moving(world, o);
 
     private static bool Overlap(WorldBounds a, WorldBounds b) =>
         a.Max.X - Slack > b.Min.X && a.Min.X + Slack < b.Max.X && a.Max.Y - Slack > b.Min.Y && a.Min.Y + Slack < b.Max.Y;

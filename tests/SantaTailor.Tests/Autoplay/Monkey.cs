@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using SantaTailor.Autoplay;
+using SantaTailor.Scenes.Hints;
 using SantaTailor.Engine;
 using SantaTailor.Hosting;
 using SantaTailor.Scenes.Flow;
@@ -14,7 +15,7 @@ namespace SantaTailor.Tests.Autoplay;
 internal sealed class Monkey(GameRun run, int seed)
 {
     private readonly Random random = new(seed);
-    private readonly SceneLook look = new();
+    private readonly NextPress look = new();
 
     /// <summary>The last action, as script lines (for a failure message).</summary>
     public string Last { get; private set; } = "";

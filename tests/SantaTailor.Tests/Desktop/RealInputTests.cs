@@ -108,7 +108,7 @@ public sealed class RealInputTests
     }
 
     [WindowFact]
-    public void A_picture_taken_with_the_keyboard_has_no_focus_ring_in_it()
+    public void A_picture_taken_with_the_keyboard_has_neither_the_focus_ring_nor_the_flash_in_it()
     {
         var pictures = TestFolders.For("window-pictures-" + Guid.NewGuid().ToString("N"));
         try
@@ -120,20 +120,23 @@ public sealed class RealInputTests
             game.Wait(0.5);
             var band = game.World.Focus.Ring.Band;
 
-            // The same view with the ring, as a control: its band is gold.
-            var withRing = Path.Combine(pictures, "with-ring.png");
-            game.World.Screenshots!.SavePicture(withRing);
+            // The same view as controls: the window with the ring, whose band is gold, and a picture without the flash.
+            var withRing = game.World.Screenshots!.Save("with-ring")!;
+            var plain = Path.Combine(pictures, "plain.png");
+            game.World.Screenshots.SavePicture(plain);
             game.Frames(1);
             game.Input.Key("Return", SDLK_RETURN);
             game.Wait(1);
+            game.PicturesWritten();
             var taken = Directory.GetFiles(pictures, "Santas-Tailor-*.png");
             Assert.True(taken.Length == 1, $"Return on the camera button saves one picture{game.How}");
 
             var camera = game.World.MainCamera!;
             var view = game.World.Input.Viewport;
-            var gold = GoldOnBand(withRing, band, camera, view);
-            Assert.True(gold > 40, $"the control picture shows the ring's gold on its band ({gold} pixels)");
-            Assert.True(GoldOnBand(taken[0], band, camera, view) < gold / 10, "the saved picture shows the focus ring");
+            var gold = GoldOnBand(withRing, band, camera, view, Vector2.Zero);
+            Assert.True(gold > 40, $"the window shows the ring's gold on its band ({gold} pixels)");
+            Assert.True(GoldOnBand(taken[0], band, camera, view, new Vector2(view.X, view.Y)) < gold / 10, "the saved picture shows the focus ring");
+            Assert.InRange(Brightness(taken[0]) - Brightness(plain), -12, 12);
         }
         finally
         {
@@ -141,14 +144,33 @@ public sealed class RealInputTests
         }
     }
 
-    /// <summary>Pixels of the ring's gold along the middle of its band, in a picture of the view.</summary>
-    private static int GoldOnBand(string file, WorldBounds band, Camera camera, PixelRect view)
+    /// <summary>The mean of a picture's channels (0 to 255), every eighth pixel each way: the flash over it would raise it far.</summary>
+    private static double Brightness(string file)
+    {
+        using var bitmap = SkiaSharp.SKBitmap.Decode(file);
+        double sum = 0;
+        var count = 0;
+        for (var y = 0; y < bitmap.Height; y += 8)
+        {
+            for (var x = 0; x < bitmap.Width; x += 8)
+            {
+                var c = bitmap.GetPixel(x, y);
+                sum += (c.Red + c.Green + c.Blue) / 3.0;
+                count++;
+            }
+        }
+
+        return sum / count;
+    }
+
+    /// <summary>Pixels of the ring's gold along the middle of its band, in a picture whose corner is the window's <paramref name="origin"/>.</summary>
+    private static int GoldOnBand(string file, WorldBounds band, Camera camera, PixelRect view, Vector2 origin)
     {
         using var bitmap = SkiaSharp.SKBitmap.Decode(file);
         var count = 0;
         void Look(Vector2 world)
         {
-            var p = camera.WorldToScreen(world, view) - new Vector2(view.X, view.Y);
+            var p = camera.WorldToScreen(world, view) - origin;
             var (x, y) = ((int)p.X, (int)p.Y);
             if (x < 0 || y < 0 || x >= bitmap.Width || y >= bitmap.Height) return;
             var c = bitmap.GetPixel(x, y);
@@ -332,6 +354,7 @@ public sealed class RealInputTests
                 Ads = ads,
                 Mute = true,
                 Window = new DesktopOptions { Width = Width, Height = Height },
+                ScreenshotDir = pictures,
                 Console = errors,
                 PicturesDir = pictures,
             });
@@ -394,6 +417,9 @@ public sealed class RealInputTests
             var b = o.Collider.WorldBounds;
             return (b.Min + b.Max) / 2;
         }
+
+        /// <summary>Waits until the camera's pictures taken so far are read back and written.</summary>
+        public void PicturesWritten() => setup.Window!.WindowScreenshots.Finish();
 
         /// <summary>Moves the pointer onto a world point; returns the window pixel it went to.</summary>
         public Vector2 PointAt(Vector2 world) => Input.PointAt(World.MainCamera!.WorldToScreen(world));

@@ -2,88 +2,32 @@ using System.Numerics;
 using SantaTailor.Desktop;
 using SantaTailor.Engine;
 using SantaTailor.Engine.Ads;
+using SantaTailor.Engine.Tests.Input;
 using SDL;
 using static SDL.SDL3;
 
 namespace SantaTailor.Tests.Desktop;
 
 /// <summary>
-/// The window's input events as the game sees them, frame by frame: presses quicker than a frame, touches, keys,
-/// and the adverts over the game.
+/// The window's input events as the game sees them, frame by frame: the first finger as the pointer, the back key
+/// and the window's own keys, the focus lost, and the adverts over the game (the rule of one change a frame is the
+/// input queue's, tried in the engine's tests).
 /// </summary>
 public sealed class WindowEventTests
 {
     private static readonly PixelRect View = new(0, 0, 1080, 720);
     private static readonly Vector2 Screen = new(1080, 720);
 
-    /// <param name="frames">
-    /// What came in before each frame: d the left button down, u up, . nothing; frames apart by spaces.
-    /// </param>
-    /// <param name="seen">What the game sees in each frame: # down, _ up.</param>
-    [Theory]
-    [InlineData("nothing", ". .", "__")]
-    [InlineData("a held press", "d . . u", "###_")]
-    [InlineData("a press and its release within one frame", "du . .", "#__")]
-    [InlineData("a double click within one frame", "dudu . . . .", "#_#__")]
-    [InlineData("a quick double click over two frames", "du du . . .", "#_#__")]
-    [InlineData("let go and pressed again within one frame", "d ud . u", "#_#_")]
-    [InlineData("a quick click, then a held press", "du . d . u", "#_##_")]
-    public void Each_press_reaches_the_game_once_and_a_quick_one_is_released_in_the_next_frame(string @case, string frames, string seen)
-    {
-        _ = @case;
-        var world = new World(new CodeSceneSource());
-        var (events, input) = (new WindowEvents(), new InputFeeder());
-        var got = "";
-        foreach (var frame in frames.Split(' '))
-        {
-            foreach (var c in frame)
-            {
-                if (c == 'd') events.Take(Button(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 10, 10), 1f, Screen);
-                if (c == 'u') events.Take(Button(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP, 10, 10), 1f, Screen);
-            }
+    private SeenInput game = new([InputState.BackKey]);
+    private WindowEvents events;
 
-            input.Feed(world, events, View, Screen);
-            got += world.Input.MouseHeld ? '#' : '_';
-            world.Step(1f / 60);
-        }
-
-        Assert.Equal(seen, got);
-    }
-
-    [Fact]
-    public void Two_taps_within_one_frame_are_pressed_where_each_was_made()
-    {
-        var world = new World(new CodeSceneSource());
-        var (events, input) = (new WindowEvents(), new InputFeeder());
-        events.Take(Button(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 100, 50), 1f, Screen);
-        events.Take(Button(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP, 100, 50), 1f, Screen);
-        events.Take(Motion(600, 400), 1f, Screen);
-        events.Take(Button(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 600, 400), 1f, Screen);
-        events.Take(Button(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP, 600, 400), 1f, Screen);
-
-        var presses = new List<Vector2>();
-        for (var frame = 0; frame < 5; frame++)
-        {
-            input.Feed(world, events, View, Screen);
-            if (world.Input.TryGetPointer(-1, out var p) && p.Phase == PointerPhase.Began) presses.Add(p.Position);
-            world.Step(1f / 60);
-        }
-
-        Assert.Equal([new Vector2(100, 50), new Vector2(600, 400)], presses);
-    }
+    public WindowEventTests() => events = new WindowEvents(game.World.InputQueue);
 
     [Fact]
     public void The_first_finger_is_the_pointer_until_it_lifts_and_the_mouse_the_system_makes_of_it_is_left_out()
     {
-        var world = new World(new CodeSceneSource());
-        var (events, input) = (new WindowEvents(), new InputFeeder());
         var seen = "";
-        void Frame()
-        {
-            input.Feed(world, events, View, Screen);
-            seen += world.Input.MouseHeld ? '#' : '_';
-            world.Step(1f / 60);
-        }
+        void Frame() => seen += game.Frame()[0];
 
         events.Take(Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 7), 1f, Screen);
         events.Take(Button(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 10, 10, SDL_TOUCH_MOUSEID), 1f, Screen);
@@ -97,94 +41,77 @@ public sealed class WindowEventTests
         events.Take(Button(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 10, 10, SDL_TOUCH_MOUSEID), 1f, Screen);
         Frame();
 
-        Assert.Equal("##__", seen);
+        Assert.Equal("v#^_", seen);
     }
 
     [Fact]
     public void An_instant_escape_is_the_back_key_down_then_up_and_the_windows_keys_are_counted_for_one_frame()
     {
-        var world = new World(new CodeSceneSource());
-        var (events, input) = (new WindowEvents(), new InputFeeder());
         events.Take(Key(SDL_EventType.SDL_EVENT_KEY_DOWN, SDLK_ESCAPE), 1f, Screen);
         events.Take(Key(SDL_EventType.SDL_EVENT_KEY_UP, SDLK_ESCAPE), 1f, Screen);
         events.Take(Key(SDL_EventType.SDL_EVENT_KEY_DOWN, SDLK_M), 1f, Screen);
         events.Take(Key(SDL_EventType.SDL_EVENT_KEY_DOWN, SDLK_M, repeat: true), 1f, Screen);
         events.Take(Key(SDL_EventType.SDL_EVENT_KEY_DOWN, SDLK_F11), 1f, Screen);
 
-        input.Feed(world, events, View, Screen);
-        Assert.True(world.Input.KeyDown(InputState.BackKey));
+        Assert.Equal("_v", game.Frame());
         Assert.Equal((1, 1, 0), (events.MutePresses, events.FullScreenPresses, events.DebugPresses));
-        world.Step(1f / 60);
         events.NewFrame();
-        input.Feed(world, events, View, Screen);
-        Assert.True(world.Input.KeyUp(InputState.BackKey));
+        Assert.Equal("_^", game.Frame());
         Assert.Equal(0, events.MutePresses);
     }
 
     [Fact]
-    public void A_burst_of_presses_is_cut_short_and_ends_in_the_state_the_button_is_in()
+    public void Losing_the_focus_lets_go_of_a_held_press_and_the_back_key_and_the_mouse_let_go_later_is_no_new_release()
     {
-        var world = new World(new CodeSceneSource());
-        var (events, input) = (new WindowEvents(), new InputFeeder());
-        for (var i = 0; i < 1000; i++)
-        {
-            events.MouseDown(new Vector2(5, 5));
-            events.MouseUp(new Vector2(5, 5));
-        }
-
-        var presses = 0;
-        for (var frame = 0; frame < 400; frame++)
-        {
-            input.Feed(world, events, View, Screen);
-            if (world.Input.TryGetPointer(-1, out var mouse) && mouse.Phase == PointerPhase.Began) presses++;
-            world.Step(1f / 60);
-        }
-
-        Assert.InRange(presses, 1, 200);
-        Assert.False(world.Input.MouseHeld);
-        Assert.Equal(0, events.Count);
+        events.MouseDown(new Vector2(5, 5));
+        events.KeyDown(SDLK_ESCAPE);
+        Assert.Equal("vv", game.Frame());
+        events.Take(new SDL_Event { type = (uint)SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST }, 1f, Screen);
+        Assert.Equal("^^", game.Frame());
+        events.MouseUp(new Vector2(5, 5));
+        events.KeyUp(SDLK_ESCAPE);
+        events.MouseDown(new Vector2(5, 5));
+        Assert.Equal("v_", game.Frame());
     }
 
     [Fact]
-    public void Losing_the_focus_lets_go_of_a_held_press()
+    public void While_a_script_drives_the_windows_mouse_and_keys_do_not_reach_the_game_and_its_own_keys_still_count()
     {
-        var world = new World(new CodeSceneSource());
-        var (events, input) = (new WindowEvents(), new InputFeeder());
+        events.Passing = false;
         events.MouseDown(new Vector2(5, 5));
-        input.Feed(world, events, View, Screen);
-        world.Step(1f / 60);
-        events.Take(new SDL_Event { type = (uint)SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST }, 1f, Screen);
-        input.Feed(world, events, View, Screen);
-        Assert.False(world.Input.MouseHeld);
+        events.KeyDown(SDLK_ESCAPE);
+        events.KeyDown(SDLK_M);
+        Assert.Equal("__", game.Frame());
+        Assert.Equal(1, events.MutePresses);
     }
 
     [Fact]
     public void A_quick_click_on_the_close_button_closes_an_interstitial_and_not_the_game_below()
     {
-        var (world, input) = AdWorld();
+        var world = AdWorld();
         var ad = world.Ads!.Banners.CreateInterstitial("unit-i");
         ad.Load(new AdRequest());
         Until(world, () => ad.IsLoaded);
         ad.Show();
         Until(world, () => world.Ads.FullScreen == FullScreenAd.Interstitial);
 
-        var seen = QuickClick(world, input, Centre(AdLayout.CloseButton(View)));
+        var seen = QuickClick(Centre(AdLayout.CloseButton(View)));
 
         Assert.Equal(FullScreenAd.None, world.Ads.FullScreen);
-        Assert.Equal("", seen);
+        Assert.Equal("____", seen);
     }
 
     [Fact]
     public void A_quick_click_on_the_close_button_skips_a_rewarded_video()
     {
-        var (world, input) = AdWorld();
+        var world = AdWorld();
         world.Ads!.Videos.Initialize("game-1");
         Until(world, () => world.Ads.Videos.IsReady());
         ShowResult? result = null;
         world.Ads.Videos.Show("rewardedVideo", r => result = r);
         Until(world, () => world.Ads.FullScreen == FullScreenAd.Video);
 
-        QuickClick(world, input, Centre(AdLayout.CloseButton(View)));
+        QuickClick(Centre(AdLayout.CloseButton(View)));
         Until(world, () => result != null);
 
         Assert.Equal(ShowResult.Skipped, result);
@@ -194,7 +121,7 @@ public sealed class WindowEventTests
     [Fact]
     public void A_quick_click_on_a_banner_is_the_banners_and_one_beside_it_the_games()
     {
-        var (world, input) = AdWorld();
+        var world = AdWorld();
         var banner = world.Ads!.Banners.CreateBanner("unit-b", BannerSize.Standard, BannerPlacement.TopLeft);
         banner.Load(new AdRequest());
         Until(world, () => banner.IsLoaded);
@@ -202,14 +129,17 @@ public sealed class WindowEventTests
         world.Step(1f / 60);
         var rect = AdLayout.Banner(View, BannerSize.Standard, BannerPlacement.TopLeft);
 
-        Assert.Equal("", QuickClick(world, input, Centre(rect)));
-        Assert.Equal("down up", QuickClick(world, input, new Vector2(View.Width / 2, View.Height / 2)));
+        Assert.Equal("____", QuickClick(Centre(rect)));
+        Assert.Equal("v^__", QuickClick(new Vector2(View.Width / 2, View.Height / 2)));
     }
 
-    private static (World World, InputFeeder Input) AdWorld()
+    /// <summary>A world with adverts over it, placed in the view as the window places them.</summary>
+    private World AdWorld()
     {
-        var world = new World(new CodeSceneSource(), services: new WorldServices { Ads = AdNetworkSettings.Parse("latency=0.1") });
-        return (world, new InputFeeder());
+        game = new SeenInput([], new WorldServices { Ads = AdNetworkSettings.Parse("latency=0.1") });
+        events = new WindowEvents(game.World.InputQueue);
+        _ = new AdPress(game.World) { View = View };
+        return game.World;
     }
 
     private static SDL_Event Button(SDL_EventType type, float x, float y, SDL_MouseID which = default) => new()
@@ -236,24 +166,13 @@ public sealed class WindowEventTests
     }
 
     /// <summary>A press and release within one frame at a pixel, then frames; what the game saw of the mouse.</summary>
-    private static string QuickClick(World world, InputFeeder input, Vector2 at)
+    private string QuickClick(Vector2 at)
     {
-        var seen = new List<string>();
-        var events = new WindowEvents();
+        var seen = "";
         events.MouseDown(at);
         events.MouseUp(at);
-        for (var frame = 0; frame < 4; frame++)
-        {
-            input.Feed(world, events, View, Screen);
-            if (world.Input.TryGetPointer(-1, out var p) && p.Phase is PointerPhase.Began or PointerPhase.Ended)
-            {
-                seen.Add(p.Phase == PointerPhase.Began ? "down" : "up");
-            }
-
-            world.Step(1f / 60);
-        }
-
-        return string.Join(' ', seen);
+        for (var frame = 0; frame < 4; frame++) seen += game.Frame();
+        return seen;
     }
 
     private static Vector2 Centre(PixelRect r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);

@@ -1,5 +1,6 @@
 using SantaTailor.Desktop;
 using SantaTailor.Engine;
+using SantaTailor.Engine.Tests.Input;
 using SDL;
 using static SDL.SDL3;
 
@@ -8,15 +9,13 @@ namespace SantaTailor.Tests.Desktop;
 /// <summary>The window's keys and a gamepad's buttons and stick as the focus ring's keys, frame by frame.</summary>
 public sealed class WindowKeyTests
 {
-    private static readonly PixelRect View = new(0, 0, 1080, 720);
-    private static readonly System.Numerics.Vector2 Screen = new(1080, 720);
+    private readonly SeenInput game = new([InputState.PadA, InputState.BackKey, InputState.PadUp, InputState.PadLeft, InputState.PadRight]);
+    private readonly WindowEvents events;
 
-    private readonly World world = new(new CodeSceneSource());
-    private readonly WindowEvents events = new();
-    private readonly InputFeeder feeder = new();
+    public WindowKeyTests() => events = new WindowEvents(game.World.InputQueue);
 
     /// <param name="frames">What came before each frame: d the key down, u up, r the system's repeat, . nothing.</param>
-    /// <param name="seen">What the game sees each frame: v went down, # held, ^ went up, _ nothing.</param>
+    /// <param name="expected">What the game sees each frame: v went down, # held, ^ went up, _ nothing.</param>
     [Theory]
     [InlineData("Enter held", (uint)SDLK_RETURN, InputState.EnterKey, "d . u .", "v#^_")]
     [InlineData("the keypad's Enter quicker than a frame", (uint)SDLK_KP_ENTER, InputState.EnterKey, "du . .", "v^_")]
@@ -27,23 +26,25 @@ public sealed class WindowKeyTests
     [InlineData("a digit of the keypad", (uint)SDLK_KP_0, InputState.DigitKey, "d . u", "v#^")]
     [InlineData("the keypad's 9", (uint)SDLK_KP_9, InputState.DigitKey + 9, "du", "v")]
     [InlineData("Enter held does not repeat: a hold button stays held", (uint)SDLK_RETURN, InputState.EnterKey, "d r r .", "v###")]
-    public void Each_key_press_reaches_the_game_once_in_order(string @case, uint key, int code, string frames, string seen)
+    public void Each_key_press_reaches_the_game_once_in_order(string @case, uint key, int code, string frames, string expected)
     {
         _ = @case;
+        var seen = new SeenInput([code]);
+        var window = new WindowEvents(seen.World.InputQueue);
         var got = "";
         foreach (var frame in frames.Split(' '))
         {
             foreach (var c in frame)
             {
-                if (c == 'd') events.KeyDown(key);
-                if (c == 'u') events.KeyUp(key);
-                if (c == 'r') events.KeyRepeat(key);
+                if (c == 'd') window.KeyDown(key);
+                if (c == 'u') window.KeyUp(key);
+                if (c == 'r') window.KeyRepeat(key);
             }
 
-            got += Frame(code);
+            got += seen.Frame()[1];
         }
 
-        Assert.Equal(seen, got);
+        Assert.Equal(expected, got);
     }
 
     [Fact]
@@ -52,10 +53,7 @@ public sealed class WindowKeyTests
         events.PadButton(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, true);
         events.PadButton(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST, true);
         events.PadButton(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_UP, true);
-        Feed();
-        Assert.True(world.Input.KeyDown(InputState.PadA));
-        Assert.True(world.Input.KeyDown(InputState.BackKey));
-        Assert.True(world.Input.KeyDown(InputState.PadUp));
+        Assert.Equal("_vvv__", game.Frame());
     }
 
     [Fact]
@@ -65,9 +63,8 @@ public sealed class WindowKeyTests
         foreach (short lean in new short[] { 9000, 20000, 12000, 3000, -20000, 0 })
         {
             events.PadStick(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX, lean);
-            Feed();
-            seen += world.Input.KeyHeld(InputState.PadRight) ? 'R' : world.Input.KeyHeld(InputState.PadLeft) ? 'L' : '_';
-            world.Step(1f / 60);
+            var now = game.Frame();
+            seen += now[5] is 'v' or '#' ? 'R' : now[4] is 'v' or '#' ? 'L' : '_';
         }
 
         Assert.Equal("_RR_L_", seen);
@@ -76,24 +73,13 @@ public sealed class WindowKeyTests
     [Fact]
     public void Losing_the_window_lets_go_of_every_key_held()
     {
-        events.KeyDown((uint)SDLK_RETURN);
+        events.KeyDown((uint)SDLK_ESCAPE);
         events.PadButton(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, true);
-        Feed();
-        world.Step(1f / 60);
+        events.PadStick(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX, -20000);
+        Assert.Equal("_vv_v_", game.Frame());
         events.LetGo();
-        Feed();
-        Assert.True(world.Input.KeyUp(InputState.EnterKey));
-        Assert.True(world.Input.KeyUp(InputState.PadA));
+        Assert.Equal("_^^_^_", game.Frame());
+        events.PadStick(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX, -20000);
+        Assert.Equal("____v_", game.Frame());
     }
-
-    private char Frame(int code)
-    {
-        Feed();
-        var input = world.Input;
-        var c = input.KeyDown(code) ? 'v' : input.KeyUp(code) ? '^' : input.KeyHeld(code) ? '#' : '_';
-        world.Step(1f / 60);
-        return c;
-    }
-
-    private void Feed() => feeder.Feed(world, events, View, Screen);
 }

@@ -207,10 +207,31 @@ public sealed class WindowTests(WindowRun run) : IClassFixture<WindowRun>
     }
 
     [WindowFact]
+    public void The_cameras_picture_read_back_in_strips_is_the_view_of_the_frame_it_was_taken_in()
+    {
+        // The screenshot is of the same frame: the picture matches its view at points all over it, strip after strip.
+        Assert.NotNull(run.Picture);
+        for (var x = -4.25f; x < 4.5f; x += 0.5f)
+        {
+            for (var y = -2.75f; y < 3f; y += 0.5f) Near(run.At(x, y), PictureAt(run.Picture, x, y), 3);
+        }
+    }
+
+    [WindowFact]
     public void A_picture_asked_for_in_the_last_frame_drawn_is_still_written_before_the_window_closes()
     {
+        // It was drawn while the one before was still being read: it shows its own scene, the next one.
         Assert.NotNull(run.LastPicture);
         Assert.Equal(1.5f, run.LastPicture.Width / (float)run.LastPicture.Height, 2);
+        Near(new SKColor(0, 255, 255), PictureAt(run.LastPicture, -2.5f, 2f));
+        Assert.True(Distance(PictureAt(run.LastPicture, 2.5f, 0f), new SKColor(255, 128, 0)) > 150, "the orange square of the scene before is not in it");
+    }
+
+    /// <summary>The colour of a camera's picture (the view alone) at a world point.</summary>
+    private static SKColor PictureAt(SKBitmap picture, float x, float y)
+    {
+        var p = new ViewTransform(Vector2.Zero, new Vector2(9, 6), new PixelRect(0, 0, picture.Width, picture.Height)).ToScreen(new Vector2(x, y));
+        return picture.GetPixel((int)p.X, (int)p.Y);
     }
 
     [WindowFact]

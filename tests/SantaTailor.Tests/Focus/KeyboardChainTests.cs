@@ -1,5 +1,6 @@
 using SantaTailor.Engine;
 using SantaTailor.Autoplay;
+using SantaTailor.Scenes.Hints;
 using SantaTailor.Hosting;
 using SantaTailor.Tests.Autoplay;
 using SantaTailor.Tests.Flow;
@@ -46,7 +47,7 @@ public sealed class KeyboardChainTests
     /// <summary>Plays on with the player it wraps, and before each frame notes whether the ring reaches the player's target.</summary>
     private sealed class TargetWatch(AutoplayCommand player) : ScriptCommand
     {
-        private readonly SceneLook look = new();
+        private readonly NextPress look = new();
         private int miss;
 
         public int Seen { get; private set; }

@@ -104,7 +104,7 @@ public sealed class HintTests
             run.Do(ready);
             var o = Get(run, button);
             var cue = o.Require<HoldCue>();
-            var look = new SceneLook();
+            var look = new NextPress();
             look.Read(run.World);
             var before = look.Buttons.Count;
             run.Down(button);
@@ -176,7 +176,7 @@ public sealed class HintTests
         {
             using var run = Start(scene);
             var hint = Hint(run);
-            var look = new SceneLook();
+            var look = new NextPress();
 
             // Frame by frame until something has waited the idle time; the hint shows then, and not before.
             double? waiting = null;

@@ -34,8 +34,13 @@ public sealed class SavedPicturesTests : IDisposable
         run.Down("Camera_Btn").Up();
         for (var frame = 0; window.Asked.Count == 0 && frame < 30; frame++) run.Wait(1 / 60.0);
 
-        // The window draws the picture from the frame in which it was asked for: the buttons are not in that frame.
+        // The window draws the picture from the frame in which it was asked for: the buttons are not in that frame,
+        // and the click and the flash (over the view, so out of the picture) are.
         Assert.True(run.World.Find("Next_Btn") == null, "the buttons are hidden when the frame of the picture ends");
+        Assert.Contains("camera_shutter", run.Sounds().Played);
+        var flash = run.World.FindIncludingInactive("Camera_Flash")!;
+        Assert.True(flash.ActiveSelf && flash.Renderer.Color.A > 0.8f, "the flash is at its brightest in the frame of the press");
+        Assert.True(flash.Renderer.SortingOrder >= IScreenshots.OverPictures, "the flash lies over the view, out of the picture");
         run.Wait(0.1);
         var path = Assert.Single(window.Asked);
         Assert.Equal(folder, Path.GetDirectoryName(path));
@@ -76,7 +81,7 @@ public sealed class SavedPicturesTests : IDisposable
     }
 
     [Fact]
-    public void A_tap_in_the_showcase_clicks_flashes_and_a_second_picture_in_the_same_second_takes_a_new_name()
+    public void A_tap_in_the_showcase_clicks_flashes_and_a_second_tap_during_the_flash_takes_a_second_picture_of_its_own_name()
     {
         var window = new PictureWindow();
         using var run = GameRun.Start("LastScene", new GameOptions { Seed = 1, Ads = "offline", PicturesDir = folder, Screenshots = window });
@@ -84,23 +89,25 @@ public sealed class SavedPicturesTests : IDisposable
         run.Wait(2.5);
 
         // The camera is no step of the scene: the hint and the built-in player go on to Next.
-        var look = new SantaTailor.Autoplay.SceneLook();
+        var look = new SantaTailor.Scenes.Hints.NextPress();
         look.Read(run.World);
         Assert.Equal("Next_Btn", look.Target?.Name);
 
         run.Tap("Camera_Btn").Wait(0.2);
-
-        Assert.Contains("camera_shutter", run.Sounds().Played);
         var flash = run.World.FindIncludingInactive("Camera_Flash")!;
         Assert.True(flash.ActiveSelf);
-        Assert.InRange(flash.Renderer.Color.A, 0.3f, 0.85f);
-        run.Wait(0.5);
-        Assert.False(flash.ActiveSelf, "the flash is gone after a moment");
+        Assert.InRange(flash.Renderer.Color.A, 0.3f, 0.8f);
 
-        run.Tap("Camera_Btn").Wait(0.6);
+        // Pressed again while it flashes (the first picture is not written yet): a second picture, the flash anew.
+        run.Tap("Camera_Btn");
+        for (var frame = 0; window.Asked.Count < 2 && frame < 30; frame++) run.Wait(1 / 60.0);
         Assert.Equal(2, window.Asked.Count);
         Assert.NotEqual(window.Asked[0], window.Asked[1]);
-        Assert.All(window.Asked, p => Assert.True(File.Exists(p)));
+        Assert.True(flash.Renderer.Color.A > 0.8f, "the second press flashes again at its brightest");
+        run.Wait(0.6);
+        Assert.False(flash.ActiveSelf, "the flash is gone after a moment");
+        Assert.Equal(2, window.Asked.Count);
+        Assert.Equal(2, run.Sounds().Played.Count(s => s == "camera_shutter"));
         Assert.Empty(run.Errors);
     }
 
@@ -183,7 +190,7 @@ public sealed class SavedPicturesTests : IDisposable
         Assert.Empty(run.Errors);
     }
 
-    /// <summary>Stands in for the window: notes each picture asked for (and writes it), and whether Next showed then.</summary>
+    /// <summary>Stands in for the window: notes each picture asked for, and whether Next showed then; as the window, it writes them later (here never).</summary>
     private sealed class PictureWindow : IScreenshots
     {
         public World? World { get; set; }
@@ -201,7 +208,6 @@ public sealed class SavedPicturesTests : IDisposable
             Asked.Add(path);
             Parts.Add(part);
             NextShownWhenAsked |= World!.Find("Next_Btn") != null;
-            File.WriteAllText(path, "");
         }
     }
 }

@@ -5,8 +5,8 @@ namespace SantaTailor.Hosting;
 
 /// <summary>
 /// Plays an input script into the world, frame by frame, and writes the trace. Before each frame it runs the
-/// script's commands until one needs frames to pass, then feeds its pointer (the mouse, id -1) and its keys.
-/// A pointer that is held is fed again every frame. The driver is done when the script has ended (exit 0, after
+/// script's commands until one needs frames to pass; their presses of the pointer (the mouse, id -1) and the keys
+/// go to the world's <see cref="InputQueue"/>, as the window's do. The driver is done when the script has ended (exit 0, after
 /// the trace's "end"), when the game quits, or when a command fails (exit 2, <see cref="Error"/> says why).
 /// </summary>
 public sealed class ScriptDriver : IFrameHook, IDisposable
@@ -18,11 +18,7 @@ public sealed class ScriptDriver : IFrameHook, IDisposable
     private readonly string scriptName;
     private readonly bool endWhenEmpty;
     private ScriptCommand? current;
-    private bool pointerKnown;
-    private bool pointerHeld;
     private Vector2 pointerAt;
-    private readonly bool[] keyKnown = new bool[ScriptKeys.Count];
-    private readonly bool[] keyHeld = new bool[ScriptKeys.Count];
 
     /// <param name="world">The world played into.</param>
     /// <param name="trace">Where the trace goes; it follows the world from now on.</param>
@@ -71,8 +67,6 @@ public sealed class ScriptDriver : IFrameHook, IDisposable
             if (!current.Run(this)) break;
             current = null;
         }
-
-        if (!Done) Feed();
     }
 
     public void AfterFrame(World world)
@@ -120,43 +114,15 @@ public sealed class ScriptDriver : IFrameHook, IDisposable
         return new Vector2(p.X, p.Y);
     }
 
-    internal void PointerDown(Vector2 at)
-    {
-        pointerKnown = true;
-        pointerHeld = true;
-        pointerAt = at;
-    }
+    // The pointer at a world point, as a pixel of the view.
+    internal void PointerDown(Vector2 at) => World.InputQueue.PointerDown(ToScreen(pointerAt = at));
 
-    internal void PointerMove(Vector2 at) => pointerAt = at;
+    internal void PointerMove(Vector2 at) => World.InputQueue.PointerMove(ToScreen(pointerAt = at));
 
-    internal void PointerUp()
-    {
-        if (pointerHeld) pointerHeld = false;
-    }
+    internal void PointerUp() => World.InputQueue.PointerUp(ToScreen(pointerAt));
 
     /// <summary>A key of <see cref="ScriptKeys"/> goes down or up (it stays so until told otherwise).</summary>
-    internal void Key(int key, bool held)
-    {
-        keyKnown[key] = true;
-        keyHeld[key] = held;
-    }
-
-    /// <summary>Hands the pointer and the key to the world's input for the coming frame.</summary>
-    private void Feed()
-    {
-        if (pointerKnown)
-        {
-            World.Input.SetPointer(-1, pointerHeld, ToScreen(pointerAt));
-            if (!pointerHeld) pointerKnown = false;
-        }
-
-        for (var i = 0; i < keyKnown.Length; i++)
-        {
-            if (!keyKnown[i]) continue;
-            World.Input.SetKey(ScriptKeys.Code(i), keyHeld[i]);
-            if (!keyHeld[i]) keyKnown[i] = false;
-        }
-    }
+    internal void Key(int key, bool held) => World.InputQueue.Key(ScriptKeys.Code(key), held);
 
     /// <summary>A world point as a pixel of the view, through the main camera (or the default 9 x 6 view at the origin).</summary>
     private Vector2 ToScreen(Vector2 point)

@@ -11,14 +11,17 @@ public static class SavedPictures
 {
     public const string Prefix = "Santas-Tailor-";
 
-    /// <summary>A file in <paramref name="folder"/> that is not there yet, for a picture of <paramref name="what"/>.</summary>
-    public static string NewPath(string folder, string what, DateTime now)
+    /// <summary>
+    /// A file in <paramref name="folder"/> that is not there yet, for a picture of <paramref name="what"/>, nor one of
+    /// the <paramref name="given"/> names (pictures taken but perhaps not written yet).
+    /// </summary>
+    public static string NewPath(string folder, string what, DateTime now, IReadOnlyCollection<string>? given = null)
     {
         var stem = Prefix + Clean(what) + "-" + now.ToString("yyyy-MM-dd-HHmmss", CultureInfo.InvariantCulture);
         for (var n = 1; ; n++)
         {
             var path = Path.Combine(folder, n == 1 ? stem + ".png" : $"{stem}-{n}.png");
-            if (!File.Exists(path)) return path;
+            if (!File.Exists(path) && given?.Contains(path) != true) return path;
         }
     }
 

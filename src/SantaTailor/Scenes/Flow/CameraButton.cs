@@ -5,11 +5,12 @@ namespace SantaTailor.Scenes.Flow;
 
 /// <summary>
 /// The camera button: it saves a picture of what the child made (the scene as it stands, without the buttons, or the
-/// part of it a <see cref="PictureFrame"/> marks) into
-/// the pictures folder, with the shutter's click and a soft flash. The buttons named in <see cref="HideForPicture"/>
-/// (this one among them) and the focus ring are hidden for the one frame the picture is taken from, and the flash comes after it.
-/// With no window there is nothing drawn: the log says where the picture would have gone. Its button's release
-/// message <c>Camera_Btn</c> comes here.
+/// part of it a <see cref="PictureFrame"/> marks) into the pictures folder, with the shutter's click and a soft flash,
+/// both in the frame of the press. The buttons named in <see cref="HideForPicture"/> (this one among them) and the
+/// focus ring are hidden for the one frame the picture is taken from; the flash lies over the view, so the window
+/// draws it after the picture is cut (<see cref="IScreenshots.OverPictures"/>). A second press while the first
+/// picture is still being saved takes a second picture, under a name of its own. With no window there is nothing
+/// drawn: the log says where the picture would have gone. Its button's release message <c>Camera_Btn</c> comes here.
 /// </summary>
 public sealed class CameraButton : SceneScript
 {
@@ -27,39 +28,42 @@ public sealed class CameraButton : SceneScript
     /// <summary>What the picture is called after (the scene's name when empty).</summary>
     public string What = "";
 
-    private bool taking;
+    /// <summary>Seconds the flash has still to fade, and the fading.</summary>
+    private float flashLeft;
+    private Sequence? fading;
 
     /// <summary>The pictures this button saved, or asked the window to save (for tests and tools).</summary>
     public List<string> Taken { get; } = [];
 
     public IEnumerator<Wait> Camera_Btn()
     {
-        if (taking) yield break;
-        taking = true;
-        try
+        Shutter?.Play();
+        Flashes();
+        var hidden = new List<SceneObject>();
+        foreach (var o in HideForPicture)
         {
-            Shutter?.Play();
-            var hidden = new List<SceneObject>();
-            foreach (var o in HideForPicture)
-            {
-                if (!o.ActiveSelf) continue;
-                o.SetActive(false);
-                hidden.Add(o);
-            }
-
-            // The focus ring too, when the keys pressed the button: it comes back by itself the next frame.
-            World.Focus.Ring.HideForAFrame();
-            Take();
-
-            // The picture is read from the frame drawn now; the buttons come back and the flash shows after it.
-            yield return Wait.Frame;
-            foreach (var o in hidden) o.SetActive(true);
-            yield return Wait.For(FlashFade());
+            if (!o.ActiveSelf) continue;
+            o.SetActive(false);
+            hidden.Add(o);
         }
-        finally
-        {
-            taking = false;
-        }
+
+        // The focus ring too, when the keys pressed the button: it comes back by itself the next frame.
+        World.Focus.Ring.HideForAFrame();
+        Take();
+
+        // The picture is read from the frame drawn now; the buttons come back after it.
+        yield return Wait.Frame;
+        foreach (var o in hidden) o.SetActive(true);
+    }
+
+    /// <summary>The flash at its brightest now, fading from this frame on (a press during a flash starts it again).</summary>
+    private void Flashes()
+    {
+        if (Flash == null) return;
+        flashLeft = FlashSeconds;
+        Flash.SetActive(true);
+        Light(Flash);
+        if (fading is not { IsRunning: true }) fading = StartSequence(FlashFade(Flash));
     }
 
     private void Take()
@@ -81,7 +85,7 @@ public sealed class CameraButton : SceneScript
             return;
         }
 
-        var path = SavedPictures.NewPath(folder, what, DateTime.Now);
+        var path = SavedPictures.NewPath(folder, what, DateTime.Now, Taken);
         Taken.Add(path);
         if (World.Screenshots is { } window)
         {
@@ -105,19 +109,22 @@ public sealed class CameraButton : SceneScript
         return ViewPart.Whole;
     }
 
-    private IEnumerator<Wait> FlashFade()
+    private IEnumerator<Wait> FlashFade(SceneObject flash)
     {
-        if (Flash == null) yield break;
-        var renderer = Flash.Renderer;
-        // Calm mode softens the flash to half its brightness, over the same time.
-        var peak = World.Motion.Calm ? FlashAlpha / 2 : FlashAlpha;
-        Flash.SetActive(true);
-        for (var t = 0f; t < FlashSeconds; t += Time.Delta)
+        while (flashLeft > 0)
         {
-            renderer.Color = new Color(1f, 1f, 1f, peak * (1f - t / FlashSeconds));
+            Light(flash);
             yield return Wait.Frame;
+            flashLeft -= Time.Delta;
         }
 
-        Flash.SetActive(false);
+        flash.SetActive(false);
+    }
+
+    /// <summary>The flash as bright as the time it has left; calm mode softens it to half, over the same time.</summary>
+    private void Light(SceneObject flash)
+    {
+        var peak = World.Motion.Calm ? FlashAlpha / 2 : FlashAlpha;
+        flash.Renderer.Color = new Color(1f, 1f, 1f, peak * flashLeft / FlashSeconds);
     }
 }

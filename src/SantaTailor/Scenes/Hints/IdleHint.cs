@@ -1,5 +1,4 @@
 using System.Numerics;
-using SantaTailor.Autoplay;
 using SantaTailor.Engine;
 using SantaTailor.Scenes.Flow;
 
@@ -9,7 +8,7 @@ namespace SantaTailor.Scenes.Hints;
 /// Help for a child who does not know what to do. When nothing has been touched for <see cref="idleSeconds"/>
 /// while something waits to be pressed, that thing pulses and the hand points at it (an item to drag only pulses:
 /// its scene shows where it goes); the first touch (or key) stops the hint. What it points at is what the built-in
-/// player would press next (<see cref="SceneLook.Target"/>). It also gives every hold button of the scene its
+/// player would press next (<see cref="NextPress.Target"/>). It also gives every hold button of the scene its
 /// <see cref="HoldCue"/>. One in every scene, before the other scripts of the frame, so that a touch puts the
 /// pulsing button back to its size before the button takes the press.
 /// </summary>
@@ -30,7 +29,7 @@ public sealed class IdleHint : SceneScript
     public Sprite? ringTrack;
     public Sprite? ringBead;
 
-    private readonly SceneLook look = new();
+    private readonly NextPress look = new();
     private SceneObject? pointer;
     private SceneObject? finger;
     private Tween pulse;

@@ -1,20 +1,19 @@
-using System.Numerics;
 using SantaTailor.Engine;
 using SantaTailor.Scenes.Decorating;
 using SantaTailor.Scenes.Dressing;
 using SantaTailor.Scenes.Flow;
 using SantaTailor.Scenes.Story;
 
-namespace SantaTailor.Autoplay;
+namespace SantaTailor.Scenes.Hints;
 
 /// <summary>
-/// What the player can see of a scene at one moment: the buttons it could press, an item lying in view that can be
-/// dragged, where such items go, and of all these the one a child would go for next (<see cref="Target"/>). The
-/// built-in player and the idle hint both go by it. "Could press" is what the keys' focus ring reaches (switched on,
+/// The hints' reading of a scene at one moment: the buttons a child could press, an item lying in view that can be
+/// dragged, where such items go, and of all these the one a child would go for next (<see cref="Target"/>), which
+/// the idle hint's hand shows. The built-in player goes by it too, so it presses what the hand would show. "Could press" is what the keys' focus ring reaches (switched on,
 /// in view, not covered by anything nearer) once it has come to rest, so neither ever points at what only a mouse
 /// could reach.
 /// </summary>
-internal sealed class SceneLook
+internal sealed class NextPress
 {
     private const string MenuScene = "Main";
     private readonly List<Component> candidates = [];
@@ -112,7 +111,7 @@ internal sealed class SceneLook
     public static bool IsExtra(flatkitButton b) => b.ActionUp is nameof(CameraButton.Camera_Btn) or nameof(ClothShelf.Cloth_Btn);
 
     /// <summary>A hold button slid off while its step goes on: that step finishes by itself.</summary>
-    private static bool RunsOn(flatkitButton b) => b.Owner.Get<Scenes.Hints.HoldCue>() is { RunsOn: true };
+    private static bool RunsOn(flatkitButton b) => b.Owner.Get<HoldCue>() is { RunsOn: true };
 
     /// <summary>In the menu, a button that closes a pop-up (the others lead to grown-ups' pages or out).</summary>
     public static bool LeadsBackToTheMenu(flatkitButton b) =>
