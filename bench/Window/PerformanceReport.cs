@@ -80,6 +80,12 @@ public static class PerformanceReport
         page.AppendLine(inv, $"The first frames are the median of {first.Runs} starts of each, the game's and the bare window's taken in turn (the machine is shared).");
         page.AppendLine(inv, $"A picture's frame counts as met when its work fits in the display's period and the frame is not longer than the period and a tenth;");
         page.AppendLine(inv, $"the pictures are taken in the benchmark's own process (the game compiled as it starts) with the camera button, and its flash fades over the frames timed.");
+        page.AppendLine(inv, $"The memory is each process's resident memory, its last reading before it ends (the game back at its menu) and its highest.");
+        page.AppendLine(inv, $"The bare window plays the pictures the game's chain left in its disk cache as a plain SDL program would play the chain: scene");
+        page.AppendLine(inv, $"by scene (the pictures the game wrote in one burst, with the small bursts after them: a picture wanted at another size),");
+        page.AppendLine(inv, $"each scene's uploaded as it comes, one a frame, drawn with the scene before's for a second, and those of the scene before last destroyed.");
+        page.AppendLine(inv, $"The game lets go of a picture's pixels once they are on the GPU and in the disk cache, and on Linux has the C library give large");
+        page.AppendLine(inv, $"freed blocks back to the system at once, so the pictures of scenes left behind do not stay resident.");
 
         page.AppendLine();
         page.AppendLine("## Scene switches (vsync on)");
