@@ -130,18 +130,27 @@ internal sealed class SpriteAtlas(GameWindow window) : IDisposable
         (loose, loosePacker) = (null, null);
     }
 
+    /// <summary>Makes the page of loose rasters ready before they come (a scene's start), so that taking one in allocates nothing.</summary>
+    public void OpenLoosePage()
+    {
+        if (loose != null) return;
+        var texture = GpuTexture.Page(window, LooseSide, LooseSide);
+        if (texture.Id == 0) return;
+        loose = new Page(texture, (long)LooseSide * LooseSide);
+        pages.Add(texture.Id, loose);
+        loosePacker = new ShelfPacker(LooseSide, LooseSide);
+    }
+
     private bool TryPlaceLoose(int width, int height, out Page page, out int x, out int y)
     {
         (page, x, y) = (null!, 0, 0);
         if (width > LooseSide || height > LooseSide) return false;
-        if (loose == null || !loosePacker!.TryPlace(width, height, out x, out y))
+        if (loose != null && !loosePacker!.TryPlace(width, height, out x, out y)) (loose, loosePacker) = (null, null);
+        if (loose == null)
         {
-            var texture = GpuTexture.Page(window, LooseSide, LooseSide);
-            if (texture.Id == 0) return false;
-            loose = new Page(texture, (long)LooseSide * LooseSide);
-            pages.Add(texture.Id, loose);
-            loosePacker = new ShelfPacker(LooseSide, LooseSide);
-            loosePacker.TryPlace(width, height, out x, out y);
+            OpenLoosePage();
+            if (loose == null) return false;
+            loosePacker!.TryPlace(width, height, out x, out y);
         }
 
         page = loose;

@@ -47,7 +47,7 @@ internal sealed class WindowEvents(InputQueue changes)
     /// <summary>Where the pointer was last seen.</summary>
     public Vector2 PointerAt => at;
 
-    /// <summary>The frame has read its key counts: they start again from none (the pointer's changes stay until they are taken).</summary>
+    /// <summary>The frame has read the window's own key counts: they start again from none.</summary>
     public void NewFrame() => FullScreenPresses = DebugPresses = MutePresses = 0;
 
     /// <summary>

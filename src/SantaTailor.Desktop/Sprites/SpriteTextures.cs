@@ -28,6 +28,7 @@ internal sealed class SpriteTextures : IDisposable
     private readonly Dictionary<(Sprite, Recolour?), Slot> slots = [];
     private readonly HashSet<TextureKey> inFlight = [];
     private readonly ConcurrentQueue<Rastered> finished = new();
+    private readonly ConcurrentQueue<RasterRequest> spareRequests = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly GameWindow window;
     private readonly SpriteAtlas atlas;
@@ -119,6 +120,7 @@ internal sealed class SpriteTextures : IDisposable
             return texture;
         }
 
+        if (slot.Fallback.Id == 0) FindHeld(slot, sprite, recolour);
         if (slot.Fallback.Id == 0)
         {
             texture = Complete(RasterJob(key, density));
@@ -283,7 +285,16 @@ internal sealed class SpriteTextures : IDisposable
     {
         slots.Clear();
         foreach (var need in keep) slots.TryAdd((need.Sprite, need.Recolour), new Slot());
+
+        // Room for the sizes the scene's sprites grow or shrink into, so that taking them in allocates nothing.
+        textures.EnsureCapacity(textures.Count + RoomForLater);
+        textureDensity.EnsureCapacity(textureDensity.Count + RoomForLater);
+        inFlight.EnsureCapacity(inFlight.Count + RoomForLater);
+        atlas.OpenLoosePage();
     }
+
+    /// <summary>Rasters a scene may still ask for after its start.</summary>
+    private const int RoomForLater = 64;
 
     public void Dispose()
     {
@@ -299,11 +310,23 @@ internal sealed class SpriteTextures : IDisposable
         slots.Clear();
     }
 
+    /// <summary>The sprite's textures held at other sizes (a sprite first drawn grown or shrunk), to stand in for the one made.</summary>
+    private void FindHeld(Slot slot, Sprite sprite, Recolour? recolour)
+    {
+        for (var b = 0; b < SizeBuckets.Count; b++)
+        {
+            if (!textures.TryGetValue(KeyFor(sprite, b, recolour), out var held)) continue;
+            slot.ByBucket[b] = held;
+            if (slot.Fallback.Id == 0 || b == 0) slot.Fallback = held;
+        }
+    }
+
     private void Request(TextureKey key)
     {
         if (!inFlight.Add(key)) return;
-        ThreadPool.UnsafeQueueUserWorkItem(static state => state.Owner.finished.Enqueue(state.Owner.RasterJob(state.Key, state.Density)),
-            new RequestState(this, key, density), preferLocal: false);
+        if (!spareRequests.TryDequeue(out var request)) request = new RasterRequest(this);
+        (request.Key, request.Density) = (key, density);
+        ThreadPool.UnsafeQueueUserWorkItem(request, preferLocal: false);
     }
 
     private static GpuTexture Nearest(Slot slot, int bucket)
@@ -371,7 +394,19 @@ internal sealed class SpriteTextures : IDisposable
         public GpuTexture Fallback;
     }
 
-    private sealed record RequestState(SpriteTextures Owner, TextureKey Key, int Density);
+    /// <summary>A raster made in the background; kept for the next one once done, so that asking for one allocates nothing.</summary>
+    private sealed class RasterRequest(SpriteTextures owner) : IThreadPoolWorkItem
+    {
+        public TextureKey Key;
+        public int Density;
+
+        public void Execute()
+        {
+            var done = owner.RasterJob(Key, Density);
+            owner.spareRequests.Enqueue(this);
+            owner.finished.Enqueue(done);
+        }
+    }
 
     private readonly record struct Rastered(TextureKey Key, RasterImage Image, string? Error, bool FromDisk, int Density);
 }

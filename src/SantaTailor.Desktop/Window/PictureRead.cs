@@ -8,12 +8,17 @@ namespace SantaTailor.Desktop;
 /// A picture of the window that the scene of a camera's frame is drawn into, kept for the pictures after it (made at
 /// the window's size, and again only when that changes), with the pictures asked for in that frame: they are read
 /// back from it a strip at a time over the next frames, straight into memory lent by the writer, and handed to it
-/// once whole, so that no frame waits on the reading of a whole picture.
+/// once whole, so that no frame waits on the reading of a whole picture. The first strip is read a couple of frames
+/// after the drawing, when a graphics card a frame or two behind the game has surely drawn it too.
 /// </summary>
 internal sealed unsafe class PictureRead(PictureWriter writer, Log log)
 {
+    /// <summary>Frames between the drawing of the pictures and the reading of their first strip.</summary>
+    public const int Settle = 2;
+
     private readonly List<Piece> pieces = [];
     private GpuTexture target;
+    private int settling;
 
     /// <summary>Pictures are still being read from it: it is not drawn into again until they are.</summary>
     public bool Busy => pieces.Count > 0;
@@ -46,7 +51,14 @@ internal sealed unsafe class PictureRead(PictureWriter writer, Log log)
     }
 
     /// <summary>A picture of the <paramref name="area"/> (within the window) to read, into <paramref name="path"/>.</summary>
-    public void Add(string path, SDL_Rect area) => pieces.Add(new Piece(path, area, writer.Lend(area.w * area.h * 4), 0));
+    public void Add(string path, SDL_Rect area)
+    {
+        pieces.Add(new Piece(path, area, writer.Lend(area.w * area.h * 4), 0));
+        settling = Settle;
+    }
+
+    /// <summary>Counts a frame since the drawing; true once the pictures can be read without waiting for the GPU.</summary>
+    public bool Settled() => settling == 0 || --settling == 0;
 
     /// <summary>
     /// Reads rows of the pictures from what the renderer draws into, about <paramref name="budget"/> bytes of them

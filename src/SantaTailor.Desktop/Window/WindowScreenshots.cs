@@ -11,7 +11,7 @@ namespace SantaTailor.Desktop;
 /// camera button takes are cut earlier, as soon as the scene is drawn (before what lies over it, the adverts and the
 /// overlays), from the view alone (no black bars), and are never written over a file. So that a child's press costs
 /// the window no frame, the scene of a picture's frame is drawn into a kept picture of the window (then shown from
-/// it), read back from it a strip a frame from the next frame on, and turned into a PNG and written by a writer of
+/// it), read back from it a strip a frame from a couple of frames later, and turned into a PNG and written by a writer of
 /// its own; what came of it is said in the log on a later frame (<see cref="Stepped"/>, <see cref="Finish"/>).
 /// </summary>
 internal sealed unsafe class WindowScreenshots(GameWindow window, string? folder, Log log) : IScreenshots
@@ -114,8 +114,8 @@ internal sealed unsafe class WindowScreenshots(GameWindow window, string? folder
 
     /// <summary>
     /// The scene is drawn into the picture (its batch flushed): the screen is drawn on again, starting from the
-    /// picture, and the pictures asked for are read from it over the next frames (<see cref="ReadPictures"/>), when
-    /// the GPU has long drawn it, so that reading it waits for nothing.
+    /// picture, and the pictures asked for are read from it over the frames after the next ones (<see cref="ReadPictures"/>),
+    /// when the GPU has long drawn it, so that reading it waits for nothing.
     /// </summary>
     public void EndPicture(PixelRect view)
     {
@@ -140,7 +140,7 @@ internal sealed unsafe class WindowScreenshots(GameWindow window, string? folder
         var switched = false;
         foreach (var r in reads)
         {
-            if (!r.Busy) continue;
+            if (!r.Busy || (!r.Settled() && !all)) continue;
             if (budget <= 0) break;
             switched = true;
             if (renderer != null && SDL_SetRenderTarget(renderer, r.Texture)) budget = r.Read(renderer, budget);

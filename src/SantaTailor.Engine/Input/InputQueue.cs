@@ -54,15 +54,19 @@ public sealed class InputQueue
     /// <summary>Changes not handed to the game yet.</summary>
     public int Count => count;
 
+    /// <summary>The pointer moves to a pixel of the window (a run of moves keeps only its last place).</summary>
     public void PointerMove(Vector2 pixel)
     {
-        // A run of moves keeps only its last place.
-        if (count > 0 && queue[(first + count - 1) % Capacity].Change == InputChange.Move) queue[(first + count - 1) % Capacity] = new(InputChange.Move, pixel);
+        var last = (first + count - 1 + Capacity) % Capacity;
+        if (count > 0 && queue[last].Change == InputChange.Move) queue[last] = new(InputChange.Move, pixel);
         else Push(new(InputChange.Move, pixel));
     }
 
+    /// <summary>The pointer goes down at a pixel of the window.</summary>
+
     public void PointerDown(Vector2 pixel) => Push(new(InputChange.Down, pixel));
 
+    /// <summary>The pointer is lifted at a pixel of the window.</summary>
     public void PointerUp(Vector2 pixel) => Push(new(InputChange.Up, pixel));
 
     /// <summary>A key goes down or up (a code of <see cref="InputState"/>; others are ignored).</summary>

@@ -266,6 +266,7 @@ public sealed class RealInputTests
         game.PointAt(game.ColliderCentre(button));
         game.Frames(2);
         game.Input.Down();
+        game.UntilHeld(true);
         game.Wait(0.5);
         var early = moving.WorldPosition;
         Assert.True(early != start, $"held, the {tool} moves{game.How}");
@@ -276,6 +277,7 @@ public sealed class RealInputTests
         Assert.True(particles.IsEmitting, $"still held, the {emitter} goes on{game.How}");
 
         game.Input.Up();
+        game.UntilHeld(false);
         game.Wait(0.3);
         var stopped = moving.WorldPosition;
         Assert.False(particles.IsEmitting, $"let go, the {emitter} stops{game.How}");
@@ -398,6 +400,16 @@ public sealed class RealInputTests
                 Assert.True(i < limit, $"{seconds} s of game time did not pass in {limit} frames");
                 Session.Frame(null);
             }
+        }
+
+        /// <summary>
+        /// Frames until the game has the mouse held (or let go): on a busy machine the X server can hand a press
+        /// out some frames after it was sent, and the game's timings count from the frame it comes in.
+        /// </summary>
+        public void UntilHeld(bool held)
+        {
+            for (var i = 0; i < 2 * MaxFramesASecond && World.Input.MouseHeld != held; i++) Session.Frame(null);
+            Assert.True(World.Input.MouseHeld == held, $"the mouse {(held ? "pressed" : "let go")} never reached the game{How}");
         }
 
         /// <summary>Real Tab presses, a few frames apart, until the ring shows on the object (a dozen at most).</summary>
