@@ -27,6 +27,12 @@ public static class PerformanceReport
         page.AppendLine();
         page.AppendLine("Made by `dotnet run -c Release --project bench/Window -- --report docs/performance.md`");
         page.AppendLine(inv, $"on {DateTime.UtcNow:yyyy-MM-dd}, on {Machine()}.");
+        if (LoadAtStart is { } before && Load() is { } after)
+        {
+            page.AppendLine(inv, $"The machine is shared: its load (runnable threads, the mean of a minute) was {before:0.0} as the run began and {after:0.0} as it ended,");
+            page.AppendLine(inv, $"on {Environment.ProcessorCount} cores; the game and the bare loop are timed in turn, so both meet the same load.");
+        }
+
         page.AppendLine();
         page.AppendLine("## In the window (vsync off)");
         page.AppendLine();
@@ -38,7 +44,9 @@ public static class PerformanceReport
         page.AppendLine("texts, the advert banner) is recorded, 60 frames at a time, and each block of frames is drawn again by a plain SDL");
         page.AppendLine("loop of the benchmark's own, none of the game's code in it: it reads the window's events, clears, and draws each quad");
         page.AppendLine("with SDL's `SDL_RenderTextureAffine` (its tint as the texture's colour), as a program written straight on SDL would.");
-        page.AppendLine("The ratio is what the engine costs on top of drawing. The median, the p99 of both, and each scene's largest");
+        page.AppendLine("The ratio is what the engine costs on top of drawing. The batches are the renderer's draw calls the game's quads");
+        page.AppendLine("go in (a run of quads of one texture is one call; a scene's sprites share the pages of the sprite atlas, its texts the");
+        page.AppendLine("text atlas). The median, the p99 of both, and each scene's largest");
         page.AppendLine("allocation in a frame are given. Each scene is");
         page.AppendLine("played for 0.3 s before it is timed (its texts are then drawn from the text atlas), the first one 2 s longer, for the");
         page.AppendLine(inv, $"code to be compiled in full; then {scenes.Max(s => s.Frames)} of its frames are timed, and as many bare. The scene files are read ahead on a worker thread while the window opens, as the game");
@@ -136,6 +144,23 @@ public static class PerformanceReport
     private static string Mark(bool met) => met ? "" : " ✗";
 
     private static bool Within(double? value, double? reference, double times) => value is { } v && reference is { } r && v <= r * times;
+
+    /// <summary>The machine's load as the benchmark began (<see cref="Load"/>), for the page.</summary>
+    public static double? LoadAtStart { get; set; }
+
+    /// <summary>The system's load average over the last minute; null where it cannot be read.</summary>
+    public static double? Load()
+    {
+        try
+        {
+            var first = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+            return double.Parse(first, CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return null;
+        }
+    }
 
     private static string Machine()
     {

@@ -70,6 +70,7 @@ public static class WindowBench
 
     public static int Run(string assets, ScriptRegistry scripts, string? report)
     {
+        PerformanceReport.LoadAtStart = PerformanceReport.Load();
         var code = DesktopBench.Run(assets, 400);
         if (code != 0) return code;
         var first = StartupBench.Measure(Package, FirstFrameRuns);

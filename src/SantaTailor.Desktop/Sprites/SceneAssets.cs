@@ -9,7 +9,9 @@ namespace SantaTailor.Desktop;
 /// sound clips held in scripts' public fields and components' settings (sprite lists a script swaps in later).
 /// Inactive objects count too. Runs at scene start; the fields and settings read are those each class's scene
 /// table names (<see cref="SceneClass.AssetReaders"/>). A recolourable sprite is wanted in the colours it will be
-/// drawn in: its renderer's recolour, else the world's (<paramref name="recolour"/>).
+/// drawn in: its renderer's recolour, else the world's (<paramref name="recolour"/>). An object small at the start
+/// is wanted at its natural size (it may be about to grow in) and at the size it stands at (a reflection, a
+/// thumbnail), so that both are in the scene's pages of the sprite atlas and it draws in the scene's batches.
 /// </summary>
 internal static class SceneAssets
 {
@@ -20,6 +22,7 @@ internal static class SceneAssets
             foreach (var o in root.SelfAndDescendants())
             {
                 var bucket = SizeBuckets.AtStart(o.WorldScale);
+                var standing = SizeBuckets.For(o.WorldScale);
                 foreach (var c in o.Components)
                 {
                     if (c is ParticleSystem ps)
@@ -43,6 +46,7 @@ internal static class SceneAssets
                         }
 
                         Add(value, bucket, own, recolour, sprites, clips);
+                        if (standing != bucket) Add(value, standing, own, recolour, sprites, clips);
                     }
                 }
             }

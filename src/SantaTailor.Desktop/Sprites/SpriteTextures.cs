@@ -290,11 +290,15 @@ internal sealed class SpriteTextures : IDisposable
         textures.EnsureCapacity(textures.Count + RoomForLater);
         textureDensity.EnsureCapacity(textureDensity.Count + RoomForLater);
         inFlight.EnsureCapacity(inFlight.Count + RoomForLater);
+        while (spareRequests.Count < SpareRequests) spareRequests.Enqueue(new RasterRequest(this));
         atlas.OpenLoosePage();
     }
 
     /// <summary>Rasters a scene may still ask for after its start.</summary>
     private const int RoomForLater = 64;
+
+    /// <summary>Requests kept ready for the rasters asked for at once (more are made when more are asked for).</summary>
+    private const int SpareRequests = 8;
 
     public void Dispose()
     {

@@ -85,9 +85,22 @@ public abstract class SceneScript : Component
     /// <summary>
     /// Runs one step of a sequence or a handler on its own: a fault in it (an object missing from the scene) is
     /// logged as one error line naming the object, the script and the scene, and ends only that step, so the rest
-    /// goes on and one broken object never strands the child. False when the step faulted.
+    /// goes on and one broken object never strands the child. False when the step faulted. Guarded here, not through
+    /// a wrapper of the step, so that a step allocates nothing of its own.
     /// </summary>
-    public bool Step(Action step) => World.Guard(this, _ => step());
+    public bool Step(Action step)
+    {
+        try
+        {
+            step();
+            return true;
+        }
+        catch (Exception e)
+        {
+            World.Faults.Report(this, e);
+            return false;
+        }
+    }
 
     /// <summary>Starts a timed sequence owned by this script; it runs at once up to its first wait.</summary>
     public Sequence StartSequence(IEnumerator<Wait> routine) => World.Sequences.Start(this, routine);

@@ -144,6 +144,14 @@ public sealed class KeyFocusTests
         Key(InputState.RightKey);
         Assert.Equal([1, -1, 1], slider.Slides);
         Assert.Same(slider, Focus.Current);
+
+        // The keyboard player plans its way with the moves the keys make: from the slider, left and right lead
+        // nowhere else (else it would slide the level while it looks for the thing beside).
+        var at = Enumerable.Range(0, Focus.Count).Single(i => ReferenceEquals(Focus[i], slider));
+        Assert.Equal(at, Focus.After(at, FocusMove.Left));
+        Assert.Equal(at, Focus.After(at, FocusMove.Right));
+        Assert.Equal("below", Focus[Focus.After(at, FocusMove.Down)].Owner.Name);
+
         Key(InputState.DownKey);
         Assert.Equal("below", Focus.Current!.Owner.Name);
     }

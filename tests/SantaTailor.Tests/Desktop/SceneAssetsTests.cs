@@ -29,6 +29,9 @@ public sealed class SceneAssetsTests
             var big = scene.Add(w, "big");
             big.LocalScale = new Vector3(2f, 2f, 1f);
             big.AddComponent<SpriteRenderer>().Frames = frames;
+            var small = scene.Add(w, "small");
+            small.LocalScale = new Vector3(0.4f, 0.4f, 1f);
+            small.AddComponent<SpriteRenderer>().Sprite = S("thumbnail");
             var hidden = scene.Add(w, "hidden");
             hidden.SetActive(false);
             hidden.AddComponent<UIImage>().Sprite = S("bar");
@@ -51,6 +54,7 @@ public sealed class SceneAssetsTests
         Assert.Superset(new HashSet<(string, int)>
         {
             ("plain", 0), ("walk/a", 2), ("walk/b", 2), ("bar", 0), ("star", 3), ("happy", 0), ("sad", 0), ("spare", 0),
+            ("thumbnail", 0), ("thumbnail", SizeBuckets.For(0.4f)),
         }, found);
         Assert.Equal(new HashSet<SoundClip> { Click, Music }, clips);
     }

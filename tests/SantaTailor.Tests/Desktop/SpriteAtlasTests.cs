@@ -38,6 +38,10 @@ public sealed class SpriteAtlasTests : IDisposable
                 Add(scene, w, "green" + i, greens[i], -3.6f + i * 1.2f, 1.4f, i % 2 == 0 ? 0f : 30f, 1f);
                 Add(scene, w, "white" + i, whites[i], -3.6f + i * 1.2f, -2f, 0f, 1f);
             }
+
+            // One standing small (a thumbnail) between them in the drawing order: drawn from its small size, in the scene's page too.
+            Add(scene, w, "small green", greens[5], 0f, 0.3f, 0f, 0.4f);
+            Add(scene, w, "white last", whites[0], 3.6f, -0.6f, 0f, 1f);
         });
         using var window = new WindowWorld(scenes, new DesktopOptions
         {
@@ -60,8 +64,8 @@ public sealed class SpriteAtlasTests : IDisposable
         (batch.Sends, batch.Quads) = (0, 0);
         var path = world.Screenshots!.Save("atlas")!;
         session.Frame(null);
-        Assert.Equal(12, batch.Quads);
-        Assert.True(batch.Sends <= 2, $"the scene's twelve sprites are drawn in {batch.Sends} batches");
+        Assert.Equal(14, batch.Quads);
+        Assert.True(batch.Sends <= 2, $"the scene's fourteen sprites are drawn in {batch.Sends} batches");
 
         // Where a green square meets the red background its edge is a blend of the two: never any blue of white.
         using var shot = SKBitmap.Decode(path);
@@ -69,7 +73,7 @@ public sealed class SpriteAtlasTests : IDisposable
         var scale = shot.Width / 900f;
         var greenSeen = 0;
         var from = view.ToScreen(new Vector2(-4.5f, 2.9f));
-        var to = view.ToScreen(new Vector2(4.5f, -0.1f));
+        var to = view.ToScreen(new Vector2(4.5f, -0.05f));
         for (var y = (int)from.Y; y < (int)to.Y; y++)
         {
             for (var x = (int)from.X; x < (int)to.X; x++)
@@ -115,6 +119,45 @@ public sealed class SpriteAtlasTests : IDisposable
         var (reds, blues) = ReadBack(gameWindow, quads);
         Assert.True(reds > 10_000, $"the red picture is drawn ({reds} pixels)");
         Assert.Equal(0, blues);
+    }
+
+    [WindowFact]
+    public void A_sprite_first_drawn_shrunk_is_drawn_at_once_from_its_natural_size_while_its_small_size_is_made_in_the_background()
+    {
+        VirtualDisplay.Ensure();
+        using var window = new WindowWorld(new CodeSceneSource(), new DesktopOptions
+        {
+            Width = 600,
+            Height = 400,
+            CacheDir = Path.Combine(folder, "data", "spritecache"),
+            AssetsDir = DesktopFixtures.GameAssets,
+        }, mute: true);
+        var sprite = DesktopFixtures.Sprite("green_square.svg", 1.5f);
+        var half = SizeBuckets.For(0.45f);
+        using var textures = new SpriteTextures(window.Devices.Window, new SvgRasterizer(), new SpriteDiskCache(null), window.World.Log, 60f);
+        SpriteNeed[] needs = [new(sprite, 0)];
+        textures.Prepare(needs);
+        textures.ForgetSprites(needs);
+        var natural = textures.KeyFor(sprite, 0).Width + 2 * SvgRasterizer.Pad;
+        var rasters = textures.Rasterised;
+
+        // First drawn at 0.45 of its size: the natural texture stands in, nothing is rasterised in the frame.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var standIn = textures.Get(sprite, half);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(natural, standIn.Width);
+        Assert.Equal(rasters, textures.Rasterised);
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var small = standIn;
+        while (small == standIn && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            textures.PumpUploads();
+            small = textures.Get(sprite, half);
+        }
+
+        Assert.InRange(small.Width, natural / 2 - 2, natural / 2 + 2);
+        Assert.True(small.PageWidth > 0, "the small size goes into a shared page");
     }
 
     private static void Add(Scene scene, World world, string name, Sprite sprite, float x, float y, float turn, float scale)
