@@ -10,10 +10,11 @@ namespace SantaTailor.Desktop;
 /// <summary>
 /// The memory of the built game through the whole chain (the built-in player plays it in the window, from an empty
 /// data folder), against a bare SDL window drawing the same pictures: this program started with
-/// <see cref="BareOption"/> on the pictures the game's chain left in its disk cache, which it uploads one a frame as
-/// textures of its own and draws, all of them held to the end, as a program written straight on SDL would. Each
-/// process's resident memory is read as it runs; the figure is the last reading before it ends (the game back at
-/// its menu) and the peak.
+/// <see cref="BareOption"/> on the pictures the game's chain left in its disk cache. It plays them as a program
+/// written straight on SDL would play the same chain: scene by scene (<see cref="Scenes"/>: the pictures the game
+/// drew in one burst), each scene's pictures loaded as it comes, one a frame, as textures of its own, drawn for a
+/// second, and those of the scene before last freed. Each process's resident memory is read as it runs; the figure
+/// is the last reading before it ends (the game back at its menu) and the peak.
 /// </summary>
 public static class MemoryBench
 {
@@ -24,7 +25,13 @@ public static class MemoryBench
     public const double Goal = 2.0;
 
     /// <summary>Megabytes resident after the chain and at the peak, of the game and of the bare window; null when one could not run.</summary>
-    public sealed record Figures(double? Game, double? GamePeak, double? Bare, double? BarePeak, int Pictures, string Package);
+    public sealed record Figures(double? Game, double? GamePeak, double? Bare, double? BarePeak, int Pictures, int Scenes, string Package);
+
+    /// <summary>A pause in the disk cache's writes longer than this ends a burst of pictures: the game draws a scene's pictures together, ahead of it.</summary>
+    public static readonly TimeSpan SceneGap = TimeSpan.FromSeconds(1);
+
+    /// <summary>A burst of fewer pictures is the scene on screen wanting some at another size (an object grown): it joins that scene.</summary>
+    public const int FewestOfAScene = 5;
 
     /// <summary>Resident bytes of a process (Linux), 0 when it cannot be read.</summary>
     public static long ResidentBytes(int pid) => StatusKilobytes(pid, "VmRSS:") * 1024;
@@ -35,12 +42,12 @@ public static class MemoryBench
         var data = Path.Combine(Path.GetTempPath(), "santatailor-bench-memory-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
-            if (!File.Exists(package)) return new Figures(null, null, null, null, 0, package);
+            if (!File.Exists(package)) return new Figures(null, null, null, null, 0, 0, package);
             var game = Watch([package, "--autoplay", "--mute", "--seed", "1", "--data-dir", data]);
             var pictures = Path.Combine(data, "spritecache");
-            var count = Directory.Exists(pictures) ? Directory.GetFiles(pictures, "*.px").Length : 0;
+            var scenes = Scenes(pictures);
             var bare = Watch([.. StartupBench.Self(), BareOption, pictures]);
-            return new Figures(game?.Last, game?.Peak, bare?.Last, bare?.Peak, count, package);
+            return new Figures(game?.Last, game?.Peak, bare?.Last, bare?.Peak, scenes.Sum(s => s.Length), scenes.Count, package);
         }
         finally
         {
@@ -58,10 +65,41 @@ public static class MemoryBench
             yield break;
         }
 
-        yield return string.Create(inv, $"  memory after the chain    game {f.Game:0} MB (peak {f.GamePeak:0} MB), bare window with its {f.Pictures} pictures {f.Bare:0} MB (peak {f.BarePeak:0} MB)   {f.Game / f.Bare:0.00}x   goal <= {Goal:0.0}x");
+        yield return string.Create(inv, $"  memory after the chain    game {f.Game:0} MB (peak {f.GamePeak:0} MB), bare window with its {f.Pictures} pictures in {f.Scenes} scenes {f.Bare:0} MB (peak {f.BarePeak:0} MB)   {f.Game / f.Bare:0.00}x   goal <= {Goal:0.0}x");
     }
 
-    /// <summary>The bare window: every picture of <paramref name="folder"/> uploaded, one a frame, all drawn each frame, then a second more.</summary>
+    /// <summary>
+    /// The pictures of <paramref name="folder"/> scene by scene, in the order the game drew them: a scene's are
+    /// those written one after another with no pause longer than <see cref="SceneGap"/>, and the small bursts after
+    /// them (<see cref="FewestOfAScene"/>).
+    /// </summary>
+    public static List<string[]> Scenes(string folder)
+    {
+        var files = Directory.Exists(folder)
+            ? Directory.GetFiles(folder, "*.px").Select(f => (File: f, At: File.GetLastWriteTimeUtc(f))).OrderBy(f => f.At).ToList()
+            : [];
+        var scenes = new List<string[]>();
+        var start = 0;
+        for (var i = 1; i <= files.Count; i++)
+        {
+            if (i < files.Count && files[i].At - files[i - 1].At <= SceneGap) continue;
+            var burst = files[start..i].Select(f => f.File);
+            if (scenes.Count > 0 && i - start < FewestOfAScene) scenes[^1] = [.. scenes[^1], .. burst];
+            else scenes.Add([.. burst]);
+            start = i;
+        }
+
+        return scenes;
+    }
+
+    /// <summary>Frames each scene is drawn for once its pictures are in.</summary>
+    private const int FramesAScene = 60;
+
+    /// <summary>
+    /// The bare window: the pictures of <paramref name="folder"/> scene by scene, each scene's uploaded one a frame
+    /// as it comes and then drawn with those of the scene before for a second, those of the scene before last
+    /// destroyed as it comes.
+    /// </summary>
     public static unsafe int Bare(string folder)
     {
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO)) return 1;
@@ -70,32 +108,42 @@ public static class MemoryBench
         var renderer = window == null ? null : SDL_CreateRenderer(window, (byte*)null);
         if (renderer == null) return 1;
         SDL_SetRenderVSync(renderer, 1);
-        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.px") : [];
-        var textures = new List<nint>();
-        for (var frame = 0; frame < files.Length + 60; frame++)
+        List<nint> before = [], now = [];
+        foreach (var scene in Scenes(folder))
         {
-            SDL_Event e;
-            while (SDL_PollEvent(&e))
+            foreach (var t in before) SDL_DestroyTexture((SDL_Texture*)t);
+            (before, now) = (now, []);
+            for (var frame = 0; frame < scene.Length + FramesAScene; frame++)
             {
-            }
+                SDL_Event e;
+                while (SDL_PollEvent(&e))
+                {
+                }
 
-            if (frame < files.Length && Upload(renderer, files[frame]) is { } t) textures.Add(t);
-            SDL_SetRenderDrawColor(renderer, 40, 60, 120, 255);
-            SDL_RenderClear(renderer);
-            for (var i = 0; i < textures.Count; i++)
-            {
-                var at = new SDL_FRect { x = i % 20 * 60, y = i / 20 % 13 * 60, w = 120, h = 120 };
-                SDL_RenderTexture(renderer, (SDL_Texture*)textures[i], null, &at);
+                if (frame < scene.Length && Upload(renderer, scene[frame]) is { } t) now.Add(t);
+                SDL_SetRenderDrawColor(renderer, 40, 60, 120, 255);
+                SDL_RenderClear(renderer);
+                Draw(renderer, before, 0);
+                Draw(renderer, now, before.Count);
+                SDL_RenderPresent(renderer);
             }
-
-            SDL_RenderPresent(renderer);
         }
 
-        foreach (var t in textures) SDL_DestroyTexture((SDL_Texture*)t);
+        foreach (var t in before.Concat(now)) SDL_DestroyTexture((SDL_Texture*)t);
         SDL_DestroyRenderer(renderer);
         SDL_DestroyWindow(window);
         SDL_Quit();
         return 0;
+    }
+
+    private static unsafe void Draw(SDL_Renderer* renderer, List<nint> textures, int first)
+    {
+        for (var i = 0; i < textures.Count; i++)
+        {
+            var n = first + i;
+            var at = new SDL_FRect { x = n % 20 * 60, y = n / 20 % 13 * 60, w = 120, h = 120 };
+            SDL_RenderTexture(renderer, (SDL_Texture*)textures[i], null, &at);
+        }
     }
 
     /// <summary>A picture of the disk cache (a header of its size, then its RGBA pixels, deflated) as a texture; null when it cannot be read.</summary>

@@ -81,13 +81,19 @@ public static class PerformanceReport
         page.AppendLine(inv, $"| first frame, cold (a family's first start: every picture drawn afresh) | {StartupBench.Seconds(first.Cold)} | {StartupBench.Seconds(first.Bare)} | {StartupBench.Ratio(first.Cold, first.Bare)}{Mark(Within(first.Cold, first.Bare, StartupBench.Goal))} | within {StartupBench.Goal:0.0}x |");
         page.AppendLine(inv, $"| first frame, warm (pictures from the disk cache) | {StartupBench.Seconds(first.Warm)} | {StartupBench.Seconds(first.Bare)} | {StartupBench.Ratio(first.Warm, first.Bare)}{Mark(Within(first.Warm, first.Bare, StartupBench.Goal))} | within {StartupBench.Goal:0.0}x |");
         var m = built.Memory;
-        page.AppendLine(inv, $"| memory after the whole chain (the bare window: the {m.Pictures} pictures the chain drew, all held) | {Megabytes(m.Game)} (peak {Megabytes(m.GamePeak)}) | {Megabytes(m.Bare)} (peak {Megabytes(m.BarePeak)}) | {Ratio(m.Game, m.Bare)}{Mark(Within(m.Game, m.Bare, MemoryBench.Goal))} | within {MemoryBench.Goal:0.0}x |");
+        page.AppendLine(inv, $"| memory after the whole chain (the bare window: the {m.Pictures} pictures the chain drew, scene by scene, {m.Scenes} scenes, holding a scene's and the one's before) | {Megabytes(m.Game)} (peak {Megabytes(m.GamePeak)}) | {Megabytes(m.Bare)} (peak {Megabytes(m.BarePeak)}) | {Ratio(m.Game, m.Bare)}{Mark(Within(m.Game, m.Bare, MemoryBench.Goal))} | within {MemoryBench.Goal:0.0}x |");
         var c = built.Camera;
         page.AppendLine(inv, $"| a camera picture ({c.Saved} of {c.Pictures} saved in {c.Scene}, some pressed twice quickly): the press's frame and the {CameraBench.FramesAPicture - 1} after it, longest, and the frames that missed | {c.LongestFrame:0.0} ms ({c.LongestWork:0.0} ms of work), {c.Missed} of {c.Timed} missed | {c.MedianFrame:0.0} ms (the game's frames without one), {c.MissedWithout} of {c.TimedWithout} missed | | no frame over {CameraBench.GoalMs:0.0} ms{Mark(!CameraBench.Misses(c.LongestFrame, c.LongestWork))} |");
         page.AppendLine();
         page.AppendLine(inv, $"The first frames are the median of {first.Runs} starts of each, the game's and the bare window's taken in turn (the machine is shared).");
         page.AppendLine(inv, $"A picture's frame counts as met when its work fits in the display's period and the frame is not longer than the period and a tenth;");
         page.AppendLine(inv, $"the pictures are taken in the benchmark's own process (the game compiled as it starts) with the camera button, and its flash fades over the frames timed.");
+        page.AppendLine(inv, $"The memory is each process's resident memory, its last reading before it ends (the game back at its menu) and its highest.");
+        page.AppendLine(inv, $"The bare window plays the pictures the game's chain left in its disk cache as a plain SDL program would play the chain: scene");
+        page.AppendLine(inv, $"by scene (the pictures the game wrote in one burst, with the small bursts after them: a picture wanted at another size),");
+        page.AppendLine(inv, $"each scene's uploaded as it comes, one a frame, drawn with the scene before's for a second, and those of the scene before last destroyed.");
+        page.AppendLine(inv, $"The game lets go of a picture's pixels once they are on the GPU and in the disk cache, and on Linux has the C library give large");
+        page.AppendLine(inv, $"freed blocks back to the system at once, so the pictures of scenes left behind do not stay resident.");
 
         page.AppendLine();
         page.AppendLine("## Scene switches (vsync on)");

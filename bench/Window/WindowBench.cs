@@ -15,7 +15,7 @@ public static class WindowBench
     private const double ChainSeconds = 1200;
 
     /// <summary>The parts that <c>--part</c> runs alone.</summary>
-    private static readonly string[] Parts = ["first-frame", "memory", "camera", "scenes"];
+    private static readonly string[] Parts = ["first-frame", "memory", "camera", "scenes", "switches"];
 
     /// <summary>Reads the command line (<c>--part NAME</c> besides the benchmarks' own options) and runs the benchmark.</summary>
     public static int Start(string[] args)
@@ -42,6 +42,7 @@ public static class WindowBench
             "first-frame" => PrintFirstFrame(),
             "memory" => PrintMemory(),
             "camera" => Camera(assets, GameScripts.Registry()) == null ? 1 : 0,
+            "switches" => Switches(assets, GameScripts.Registry(), new DesktopOptions()) == null ? 1 : 0,
             _ => RunScenes(assets, GameScripts.Registry()) == null ? 1 : 0,
         });
     }
@@ -83,7 +84,7 @@ public static class WindowBench
 
         var figures = RunScenes(assets, scripts);
         if (idle == null || figures == null) return 1;
-        var switches = Switches(new DesktopOptions());
+        var switches = Switches(assets, scripts, new DesktopOptions());
         var camera = Camera(assets, scripts);
         if (switches == null || camera == null) return 1;
         var memory = MemoryBench.Measure(Package);
@@ -99,26 +100,26 @@ public static class WindowBench
             Console.Error.WriteLine($"bench/Window: cannot write the report \"{report}\": {e.Message}");
             return 1;
         }
+    }
 
-        // The chain as a child plays it (vsync on), on the game's first run: an empty cache of pictures.
-        List<SceneSwitches.SwitchTiming>? Switches(DesktopOptions options)
+    /// <summary>The chain as a child plays it (vsync on), on the game's first run: an empty cache of pictures.</summary>
+    private static List<SceneSwitches.SwitchTiming>? Switches(string assets, ScriptRegistry scripts, DesktopOptions options)
+    {
+        var cache = Path.Combine(Path.GetTempPath(), $"santatailor-bench-switches-{Environment.ProcessId}");
+        try
         {
-            var cache = Path.Combine(Path.GetTempPath(), $"santatailor-bench-switches-{Environment.ProcessId}");
-            try
-            {
-                using var game = Game(assets, scripts, options with { CacheDir = cache }, "Main");
-                if (game.Window == null) return null;
-                var autoplay = new AutoplayCommand();
-                using var driver = new ScriptDriver(game.World, new TraceWriter(TextWriter.Null), "autoplay");
-                driver.Enqueue(autoplay);
-                var timed = SceneSwitches.Run(game.World, game.Window, "Main", driver, ChainSeconds);
-                foreach (var s in timed) Console.WriteLine(SceneSwitches.Line(s));
-                return timed;
-            }
-            finally
-            {
-                if (Directory.Exists(cache)) Directory.Delete(cache, recursive: true);
-            }
+            using var game = Game(assets, scripts, options with { CacheDir = cache }, "Main");
+            if (game.Window == null) return null;
+            var autoplay = new AutoplayCommand();
+            using var driver = new ScriptDriver(game.World, new TraceWriter(TextWriter.Null), "autoplay");
+            driver.Enqueue(autoplay);
+            var timed = SceneSwitches.Run(game.World, game.Window, "Main", driver, ChainSeconds);
+            foreach (var s in timed) Console.WriteLine(SceneSwitches.Line(s));
+            return timed;
+        }
+        finally
+        {
+            if (Directory.Exists(cache)) Directory.Delete(cache, recursive: true);
         }
     }
 

@@ -19,6 +19,7 @@ internal readonly unsafe record struct GpuTexture(nint Id, int Width, int Height
         var texture = Create(window, image.Width, image.Height, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC) with { Pad = image.Pad };
         if (texture.Id == 0) return texture;
         fixed (byte* pixels = image.Pixels) SDL_UpdateTexture((SDL_Texture*)texture.Id, null, (nint)pixels, image.Width * 4);
+        GC.KeepAlive(image);
         return texture;
     }
 
@@ -74,6 +75,7 @@ internal readonly unsafe record struct GpuTexture(nint Id, int Width, int Height
         if (Id == 0) return;
         var rect = new SDL_Rect { x = x, y = y, w = image.Width, h = image.Height };
         fixed (byte* pixels = image.Pixels) SDL_UpdateTexture((SDL_Texture*)Id, &rect, (nint)pixels, image.Width * 4);
+        GC.KeepAlive(image);
     }
 
     /// <summary>

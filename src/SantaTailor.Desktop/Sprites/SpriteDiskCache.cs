@@ -26,7 +26,8 @@ internal sealed class SpriteDiskCache
 
     public bool Enabled => folder != null;
 
-    public RasterImage? TryRead(string contentHash, int width, int height)
+    /// <summary>The kept pixels of a picture of this size (inside a clear border of <paramref name="pad"/>), or null.</summary>
+    public RasterImage? TryRead(string contentHash, int width, int height, int pad = 0)
     {
         if (folder == null) return null;
         try
@@ -43,10 +44,18 @@ internal sealed class SpriteDiskCache
                 return null;
             }
 
-            var image = RasterImage.Blank(width, height);
-            using var z = new ZLibStream(file, CompressionMode.Decompress);
-            z.ReadExactly(image.Pixels);
-            return image;
+            var image = RasterImage.Blank(width, height, pad);
+            try
+            {
+                using var z = new ZLibStream(file, CompressionMode.Decompress);
+                z.ReadExactly(image.Pixels);
+                return image;
+            }
+            catch
+            {
+                image.Release();
+                throw;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -55,8 +64,9 @@ internal sealed class SpriteDiskCache
     }
 
     /// <summary>
-    /// Writes the pixels in the background (to a temporary file, then renamed into place); once the cache is closed,
-    /// nothing (a raster still being drawn when the window closed is drawn afresh next time).
+    /// Writes the pixels in the background (to a temporary file, then renamed into place), holding them until it is
+    /// written; once the cache is closed, nothing (a raster still being drawn when the window closed is drawn afresh
+    /// next time).
     /// </summary>
     public void Write(string contentHash, RasterImage image)
     {
@@ -74,7 +84,12 @@ internal sealed class SpriteDiskCache
             }
 
             writes.RemoveAll(static t => t.IsCompleted);
-            writes.Add(Task.Run(() => WriteNow(contentHash, image)));
+            image.Hold();
+            writes.Add(Task.Run(() =>
+            {
+                try { WriteNow(contentHash, image); }
+                finally { image.Release(); }
+            }));
         }
     }
 
@@ -117,7 +132,7 @@ internal sealed class SpriteDiskCache
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Height);
                 file.Write(header);
                 using var z = new ZLibStream(file, CompressionLevel.Fastest);
-                z.Write(image.Pixels.AsSpan(0, image.BaseBytes));
+                z.Write(image.Pixels);
             }
 
             File.Move(temp, path, overwrite: true);

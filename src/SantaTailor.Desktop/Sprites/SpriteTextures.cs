@@ -43,6 +43,7 @@ internal sealed class SpriteTextures : IDisposable
         this.disk = disk;
         this.log = log;
         PixelsPerUnit = pixelsPerUnit;
+        NativeHeap.ReturnLargeBlocks();
     }
 
     /// <summary>Texture pixels of one world unit at natural size: the view's pixels a unit times the display's scale.</summary>
@@ -301,6 +302,7 @@ internal sealed class SpriteTextures : IDisposable
 
     public void Dispose()
     {
+        while (finished.TryDequeue(out var r)) r.Image.Release();
         foreach (var texture in textures.Values)
         {
             if (texture.PageWidth == 0) texture.Unload();
@@ -349,8 +351,8 @@ internal sealed class SpriteTextures : IDisposable
         if (source.ContentHash != null)
         {
             var pad = SvgRasterizer.Pad;
-            var cached = disk.TryRead(source.ContentHash, key.Width + 2 * pad, key.Height + 2 * pad);
-            if (cached != null) return new Rastered(key, cached.WithPad(pad), null, FromDisk: true, atDensity);
+            var cached = disk.TryRead(source.ContentHash, key.Width + 2 * pad, key.Height + 2 * pad, pad);
+            if (cached != null) return new Rastered(key, cached, null, FromDisk: true, atDensity);
         }
 
         var (image, error) = rasterizer.Rasterize(key.Path, key.Width, key.Height, key.Recolour);
@@ -367,18 +369,26 @@ internal sealed class SpriteTextures : IDisposable
             log.Error($"Sprite \"{r.Key.Path}\" cannot be drawn: {r.Error}; a placeholder shows instead");
         }
 
-        if (textures.TryGetValue(r.Key, out var existing))
+        // Once on the GPU the pixels are let go (the disk cache may still hold them until they are written).
+        try
         {
-            // Only a picture being moved out of a page mostly let go comes again.
-            if (!atlas.TryWrite(r.Key, r.Image, alone: false, out var moved)) return existing;
-            Replace(r.Key, existing, moved);
-            return moved;
-        }
+            if (textures.TryGetValue(r.Key, out var existing))
+            {
+                // Only a picture being moved out of a page mostly let go comes again.
+                if (!atlas.TryWrite(r.Key, r.Image, alone: false, out var moved)) return existing;
+                Replace(r.Key, existing, moved);
+                return moved;
+            }
 
-        if (!atlas.TryWrite(r.Key, r.Image, alone: true, out var texture)) texture = GpuTexture.Upload(window, r.Image);
-        textures.Add(r.Key, texture);
-        textureDensity[r.Key] = r.Density;
-        return texture;
+            if (!atlas.TryWrite(r.Key, r.Image, alone: true, out var texture)) texture = GpuTexture.Upload(window, r.Image);
+            textures.Add(r.Key, texture);
+            textureDensity[r.Key] = r.Density;
+            return texture;
+        }
+        finally
+        {
+            r.Image.Release();
+        }
     }
 
     private sealed class Slot

@@ -172,7 +172,7 @@ internal sealed unsafe class GameWindow : IDisposable
     public void SetIcon(RasterImage premultiplied)
     {
         if (disposed) return;
-        var pixels = (byte[])premultiplied.Pixels.Clone();
+        var pixels = premultiplied.Pixels.ToArray();
         for (var i = 0; i < pixels.Length; i += 4)
         {
             var a = pixels[i + 3];

@@ -93,13 +93,32 @@ public sealed class SpriteRasterTests : IDisposable
         var cache = new SpriteDiskCache(temp);
         var image = RasterImage.Blank(7, 4);
         new Random(1).NextBytes(image.Pixels);
+        var pixels = image.Pixels.ToArray();
 
+        // The upload lets go of the pixels at once; the write still holds them until they are on disk.
         cache.Write("abc", image);
+        image.Release();
         cache.Flush(TimeSpan.FromSeconds(10));
 
-        Assert.Equal(image.Pixels, cache.TryRead("abc", 7, 4)!.Pixels);
+        Assert.False(image.Held);
+        Assert.Equal(pixels, cache.TryRead("abc", 7, 4)!.Pixels.ToArray());
         Assert.Null(cache.TryRead("abc", 8, 4));
         Assert.Null(cache.TryRead("other", 7, 4));
+    }
+
+    [Fact]
+    public void A_raster_is_freed_by_its_last_holder_and_then_has_no_pixels()
+    {
+        var image = RasterImage.Blank(3, 3).Hold();
+        image.Release();
+        Assert.True(image.Held);
+        image.Pixels[0] = 1;
+
+        image.Release();
+        Assert.False(image.Held);
+        Assert.Throws<ObjectDisposedException>(() => image.Pixels[0]);
+        image.Release();
+        Assert.False(image.Held);
     }
 
     [Theory]
