@@ -266,6 +266,9 @@ public sealed class ParentGateTests
 
         run.Wait(gate.MessageSeconds + 0.1);
         Assert.False(GateShown(run));
+
+        // Told once, not again every frame while the message shows.
+        Assert.Single(run.LogLines.Lines, l => l.Text.StartsWith("Parent gate: the page could not be opened", StringComparison.Ordinal));
     }
 
     [Fact]
