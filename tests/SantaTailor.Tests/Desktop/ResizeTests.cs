@@ -38,17 +38,19 @@ public sealed class ResizeTests : IDisposable
 
         // The 3:2 view goes from 1000 x 667 pixels to 600 x 400: the square's raster shrinks to six tenths.
         window.Devices.Window.Resize(600, 480);
+        // Until the new raster comes, a size already held stands in (the one before, or a size bucket's).
         var clock = Stopwatch.StartNew();
+        var wanted = before * 0.6;
         var drawnWidth = before;
         while (clock.Elapsed < TimeSpan.FromSeconds(5))
         {
             session.Frame(null);
             drawnWidth = session.Textures.Get(sprite, 0).Width;
-            if (drawnWidth != before) break;
+            if (Math.Abs(drawnWidth - wanted) <= 2) break;
         }
 
         var size = window.Devices.Window.Size;
         Assert.True(size == (600, 480), $"the window did not take the new size: {size}");
-        Assert.InRange(drawnWidth, before * 0.6 - 2, before * 0.6 + 2);
+        Assert.InRange(drawnWidth, wanted - 2, wanted + 2);
     }
 }
